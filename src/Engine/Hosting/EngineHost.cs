@@ -1,0 +1,81 @@
+using Engine.Scenes;
+using Engine.Storage;
+
+namespace Engine.Hosting;
+
+public sealed class HostOptions
+{
+    /// <summary>The game's data root: records in its "saves" folder, preferences beside them.</summary>
+    public required string DataRoot { get; init; }
+    /// <summary>Registers scenes, prefabs and services into a fresh world.</summary>
+    public Action<World>? Install { get; init; }
+    /// <summary>The scene loaded on the first frame.</summary>
+    public string? FirstScene { get; init; }
+}
+
+/// <summary>What both hosts share: one world, the data folders, the preferences and the application notices.</summary>
+public abstract class EngineHost : IDisposable
+{
+    bool _quit;
+
+    public World World { get; }
+    public HostOptions Options { get; }
+
+    protected EngineHost(HostOptions options)
+    {
+        Options = options;
+        ProcessState.ResetAll();
+        PersistentData.Use(options.DataRoot);
+        Preferences.Load(PersistentData.PreferencesFile);
+        World = new World();
+        World.MainThread.BindToCurrentThread();
+        var prev = World.MakeCurrent();
+        try
+        {
+            options.Install?.Invoke(World);
+            if (options.FirstScene != null) World.Scenes.LoadScene(options.FirstScene);
+        }
+        finally { World.Restore(prev); }
+    }
+
+    protected abstract IFrameBackend Backend { get; }
+
+    /// <summary>Runs one frame with this much real time passed.</summary>
+    protected void RunFrame(float realDelta)
+        => FrameLoop.RunFrame(World, realDelta, Backend, () => Preferences.Tick(World.Clock.UnscaledTime));
+
+    /// <summary>Runs code with this host's world current (outside a frame).</summary>
+    public void Do(Action action) => Do(() => { action(); return 0; });
+
+    public T Do<T>(Func<T> f)
+    {
+        var prev = World.MakeCurrent();
+        var prevContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.MainThread);
+        try { return f(); }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(prevContext);
+            World.Restore(prev);
+        }
+    }
+
+    public void Pause(bool paused) => Do(() => { World.NotifyPause(paused); if (paused) Preferences.Flush(); });
+
+    public void Focus(bool focused) => Do(() => { World.NotifyFocus(focused); if (!focused) Preferences.Flush(); });
+
+    /// <summary>The application quits: quit notices, then every pending preference is written.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        Do(World.NotifyQuit);
+        Preferences.Flush();
+    }
+
+    public virtual void Dispose()
+    {
+        Quit();
+        GC.SuppressFinalize(this);
+    }
+}
