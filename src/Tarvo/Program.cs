@@ -1,1 +1,52 @@
-namespace Tarvo; public static class Program { public static int Main(string[] args) => 0; }
+using System.Globalization;
+using Engine;
+using Engine.Hosting;
+using Engine.Storage;
+using Game;
+
+namespace Tarvo;
+
+public static class Program
+{
+    const string Usage = "usage: Tarvo [--data-dir DIR] [--frames N --screenshot FILE]";
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        string? dataDir = null, screenshot = null;
+        int frames = 0;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            try
+            {
+                switch (args[i])
+                {
+                    case "--data-dir": dataDir = Next(); break;
+                    case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--screenshot": screenshot = Next(); break;
+                    case "-h": case "--help": Console.WriteLine(Usage); return 0;
+                    default: Console.Error.WriteLine(Usage); return 2;
+                }
+            }
+            catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+            {
+                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+        }
+        if (screenshot != null && frames <= 0) { Console.Error.WriteLine("--screenshot needs --frames N"); return 2; }
+
+        var root = PersistentData.Resolve("Tarvo", dataDir, Environment.GetEnvironmentVariable("TARVO_DATA_DIR"));
+        using var host = new WindowHost(new HostOptions { DataRoot = root, Install = GameSetup.Install, FirstScene = GameSetup.FirstScene })
+        {
+            Title = "تارو",
+            FrameLimit = frames,
+            ScreenshotPath = screenshot,
+        };
+        Log.Info($"saves in {root}");
+        return host.Run();
+    }
+}

@@ -6,7 +6,7 @@ public enum LoadSceneMode { Single, Additive }
 public sealed class Scene
 {
     readonly List<GameObject> _roots = [];
-    internal World World { get; }
+    public World World { get; }
 
     public string Name { get; }
     public bool IsLoaded { get; internal set; } = true;

@@ -1,0 +1,106 @@
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Rendering.Backend;
+using Engine.Scenes;
+using Rl = Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// The desktop host: a resizable 1280x720 window with vsync, the real clock, Raylib input and
+/// drawing. Audio starts when a sound device exists and is silent otherwise.
+/// </summary>
+public sealed class WindowHost : EngineHost
+{
+    sealed class RaylibBackend(WindowHost host) : IFrameBackend
+    {
+        public void PollInput(World world) => RaylibInput.Poll(InputState.Of(world));
+        public void Draw(World world) => host._renderer!.Draw(world);
+    }
+
+    readonly RaylibBackend _backend;
+    RaylibRenderer? _renderer;
+    bool _quitRequested;
+
+    public string Title { get; init; } = "Game";
+    public ITextRasterizer? TextRasterizer { get; init; }
+    /// <summary>Stop after this many frames (0: run until closed).</summary>
+    public int FrameLimit { get; init; }
+    /// <summary>With a frame limit, the PNG written of the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool AudioAvailable { get; private set; }
+
+    public WindowHost(HostOptions options) : base(options) => _backend = new RaylibBackend(this);
+
+    protected override IFrameBackend Backend => _backend;
+
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Runs until the window closes (or the frame limit); returns the process exit code.</summary>
+    public int Run()
+    {
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
+        Rl.Raylib.InitWindow(1280, 720, Title);
+        if (!Rl.Raylib.IsWindowReady()) { Log.Error("the window could not be opened"); return 1; }
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Rl.Raylib.InitAudioDevice();
+        AudioAvailable = Rl.Raylib.IsAudioDeviceReady();
+        if (!AudioAvailable) Log.Warning("no sound device: the game runs silent");
+        _renderer = new RaylibRenderer(TextRasterizer);
+        int exit = 0;
+        try
+        {
+            bool focused = true, minimised = false;
+            int frames = 0;
+            bool first = true;
+            while (!_quitRequested && !Rl.Raylib.WindowShouldClose())
+            {
+                Screen.SetSize(World, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+                bool f = Rl.Raylib.IsWindowFocused();
+                if (f != focused)
+                {
+                    focused = f;
+                    if (!f) InputState.Of(World).ReleaseAll();
+                    Focus(f);
+                }
+                bool m = Rl.Raylib.IsWindowMinimized();
+                if (m != minimised) { minimised = m; Pause(m); }
+                frames++;
+                bool last = FrameLimit > 0 && frames >= FrameLimit;
+                if (last && ScreenshotPath != null) _renderer.BeforePresent = () => Capture(ScreenshotPath);
+                float dt = first ? 0f : Rl.Raylib.GetFrameTime();
+                first = false;
+                RunFrame(dt);
+                if (last) break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "the frame loop stopped");
+            exit = 1;
+        }
+        finally
+        {
+            Quit();
+            _renderer.Dispose();
+            if (AudioAvailable) Rl.Raylib.CloseAudioDevice();
+            Rl.Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    static unsafe void Capture(string path)
+    {
+        var img = Rl.Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var tmp = full + ".tmp.png";
+            if (!Rl.Raylib.ExportImage(img, tmp)) { Log.Error($"screenshot could not be written to {path}"); return; }
+            File.Move(tmp, full, overwrite: true);
+        }
+        finally { Rl.Raylib.UnloadImage(img); }
+    }
+}

@@ -1,0 +1,313 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Scenes;
+using Engine.UI;
+using Rl = Raylib_cs;
+
+namespace Engine.Rendering.Backend;
+
+/// <summary>Rasterises a UI text block: white glyphs with alpha, laid out inside a wrap width.</summary>
+public interface ITextRasterizer
+{
+    /// <summary>Null for an empty or unshapeable text. The same inputs return the same object (cached).</summary>
+    Texture? Rasterize(string text, float sizePx, float wrapWidth, TextAnchor alignment, bool bold, float lineSpacing);
+}
+
+/// <summary>
+/// Draws a world with Raylib: the sky, every visible mesh with the lit shader, then the UI. The
+/// engine's world is left-handed; Raylib's is right-handed, so the view mirrors Z and the face culling
+/// is flipped to match.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    readonly Dictionary<Mesh, (Rl.Mesh gpu, int version)> _meshes = [];
+    readonly Dictionary<Texture, (Rl.Texture2D gpu, int version, int lastUsed)> _textures = [];
+    readonly ITextRasterizer? _text;
+    readonly UIDrawList _ui = new();
+    readonly List<(MeshRenderer r, float dist)> _transparent = [];
+    readonly List<Light> _nearLights = [];
+    readonly Plane[] _planes = new Plane[6];
+    readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
+    readonly Vector4[] _lightCol = new Vector4[Shaders.MaxLights];
+    readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
+    Rl.Shader _shader;
+    Rl.Material _material;
+    int _frame;
+    int _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locViewPos, _locFogColor, _locFogRange, _locFogOn, _locLit, _locEmission,
+        _locLightCount, _locLightPos, _locLightColor, _locLightDir;
+
+    static readonly Matrix4x4 s_flipZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    public RaylibRenderer(ITextRasterizer? text)
+    {
+        _text = text;
+        _shader = Rl.Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        if (!Rl.Raylib.IsShaderValid(_shader)) Log.Error("[Renderer] the lit shader did not compile; drawing with the default shader");
+        _material = Rl.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        int L(string n) => Rl.Raylib.GetShaderLocation(_shader, n);
+        _locSunDir = L("sunDir"); _locSunColor = L("sunColor"); _locAmbSky = L("ambSky"); _locAmbGround = L("ambGround");
+        _locViewPos = L("viewPos"); _locFogColor = L("fogColor"); _locFogRange = L("fogRange"); _locFogOn = L("fogOn");
+        _locLit = L("lit"); _locEmission = L("emission"); _locLightCount = L("lightCount");
+        _locLightPos = L("lightPosRange"); _locLightColor = L("lightColor"); _locLightDir = L("lightDirCos");
+    }
+
+    static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static Rl.Color ToRl(Color c) => new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>Runs after everything is drawn and before the buffers swap: the moment to read the window back.</summary>
+    public Action? BeforePresent { get; set; }
+
+    public void Draw(World world)
+    {
+        _frame++;
+        var rw = RenderWorld.Of(world);
+        int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
+        Rl.Raylib.BeginDrawing();
+        var settings = rw.Settings;
+        Rl.Raylib.ClearBackground(ToRl(settings.SkyHorizon));
+        rw.LastTriangles = 0; rw.LastDrawCalls = 0;
+
+        Camera? main = null;
+        foreach (var c in rw.Cameras)
+            if (c.TargetTexture is null && c.IsActiveAndEnabled && (main is null || c.Depth > main.Depth || c.GameObject.Tag == "MainCamera")) main = c;
+        if (main != null)
+        {
+            if (main.Clear == CameraClear.Sky) Rl.Raylib.DrawRectangleGradientV(0, 0, w, h * 3 / 5, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+            else if (main.Clear == CameraClear.SolidColor) Rl.Raylib.ClearBackground(ToRl(main.BackgroundColor));
+            DrawScene(rw, main, w, h);
+        }
+        DrawUI(world);
+        BeforePresent?.Invoke();
+        Rl.Raylib.EndDrawing();
+        if (_frame % 120 == 0) ReleaseUnusedTextures();
+    }
+
+    void DrawScene(RenderWorld rw, Camera cam, int w, int h)
+    {
+        var s = rw.Settings;
+        var pos = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        var up = cam.Transform.Up;
+        float far = cam.FarClip;
+        if (s.Fog) far = MathF.Min(far, s.FogEnd + 20f);
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.LoadIdentity();
+        var proj = Rl.Raymath.MatrixPerspective(cam.FieldOfView * Maths.Deg2Rad, (double)w / h, cam.NearClip, far);
+        Rl.Rlgl.MultMatrixf(proj);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        var view = Rl.Raymath.MatrixLookAt(Mirror(pos), Mirror(pos + fwd), Mirror(up));
+        Rl.Rlgl.MultMatrixf(view);
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.SetCullFace(0); // front: mirroring turned the engine's clockwise fronts into counter-clockwise backs
+
+        SetFrameUniforms(rw, cam, pos);
+        cam.GetFrustumPlanes(_planes, far);
+        _transparent.Clear();
+        int mask = cam.CullingMask;
+        foreach (var r in rw.Renderers)
+        {
+            if (r.Mesh is null || r.SharedMaterial is null) continue;
+            int layer = r.GameObject.Layer;
+            if ((mask & (1 << layer)) == 0) continue;
+            var b = r.Bounds;
+            if (!Visible(b)) continue;
+            float cull = cam.LayerCullDistances[layer];
+            float dist = Vector3.Distance(ClosestPoint(b, pos), pos);
+            if (cull > 0 && dist > cull) continue;
+            if (r.SharedMaterial.Shader == ShaderKind.Transparent) { _transparent.Add((r, Vector3.DistanceSquared(b.Center, pos))); continue; }
+            DrawRenderer(rw, r);
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));
+            Rl.Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent) DrawRenderer(rw, r);
+            Rl.Rlgl.EnableDepthMask();
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetCullFace(1);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.DisableDepthTest();
+    }
+
+    static Vector3 ClosestPoint(Bounds b, Vector3 p) => Vector3.Clamp(p, b.Min, b.Max);
+
+    bool Visible(Bounds b)
+    {
+        var c = b.Center; var e = b.Extents;
+        foreach (var p in _planes)
+        {
+            float r = e.X * MathF.Abs(p.Normal.X) + e.Y * MathF.Abs(p.Normal.Y) + e.Z * MathF.Abs(p.Normal.Z);
+            if (Vector3.Dot(p.Normal, c) + p.D < -r) return false;
+        }
+        return true;
+    }
+
+    void SetFrameUniforms(RenderWorld rw, Camera cam, Vector3 camPos)
+    {
+        var s = rw.Settings;
+        Light? sun = null;
+        _nearLights.Clear();
+        foreach (var l in rw.Lights)
+        {
+            if (!l.IsActiveAndEnabled) continue;
+            if (l.Type == LightType.Directional) { if (sun is null || l.Intensity > sun.Intensity) sun = l; }
+            else _nearLights.Add(l);
+        }
+        var sunDir = sun != null ? Mirror(Vector3.Normalize(sun.Transform.Forward)) : new Vector3(0, -1, 0);
+        var sunCol = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        SetVec3(_locSunDir, sunDir); SetVec3(_locSunColor, sunCol);
+        SetVec3(_locAmbSky, Rgb(s.AmbientSky)); SetVec3(_locAmbGround, Rgb(s.AmbientGround));
+        SetVec3(_locViewPos, Mirror(camPos)); SetVec3(_locFogColor, Rgb(s.FogColor));
+        var fr = new Vector2(s.FogStart, s.FogEnd);
+        Rl.Raylib.SetShaderValue(_shader, _locFogRange, fr, Rl.ShaderUniformDataType.Vec2);
+        Rl.Raylib.SetShaderValue(_shader, _locFogOn, s.Fog ? 1 : 0, Rl.ShaderUniformDataType.Int);
+
+        // The nearest lamps light the geometry; the rest show only their own glow.
+        if (_nearLights.Count > Shaders.MaxLights)
+            _nearLights.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(b.Transform.Position, camPos)));
+        int n = Math.Min(_nearLights.Count, Shaders.MaxLights);
+        for (int i = 0; i < n; i++)
+        {
+            var l = _nearLights[i];
+            var p = Mirror(l.Transform.Position);
+            _lightPos[i] = new Vector4(p, l.Range);
+            _lightCol[i] = new Vector4(Rgb(l.Color) * l.Intensity, 1);
+            _lightDir[i] = l.Type == LightType.Spot
+                ? new Vector4(Mirror(l.Transform.Forward), MathF.Cos(l.SpotAngle * 0.5f * Maths.Deg2Rad))
+                : new Vector4(0, 0, 0, -2);
+        }
+        Rl.Raylib.SetShaderValue(_shader, _locLightCount, n, Rl.ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Rl.Raylib.SetShaderValueV(_shader, _locLightPos, _lightPos, Rl.ShaderUniformDataType.Vec4, n);
+            Rl.Raylib.SetShaderValueV(_shader, _locLightColor, _lightCol, Rl.ShaderUniformDataType.Vec4, n);
+            Rl.Raylib.SetShaderValueV(_shader, _locLightDir, _lightDir, Rl.ShaderUniformDataType.Vec4, n);
+        }
+    }
+
+    void SetVec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(_shader, loc, v, Rl.ShaderUniformDataType.Vec3);
+
+    void DrawRenderer(RenderWorld rw, MeshRenderer r)
+    {
+        var mat = r.SharedMaterial!;
+        var gpu = GpuMesh(r.Mesh!);
+        _material.Maps[0].Color = ToRl(mat.Color);
+        _material.Maps[0].Texture = mat.MainTexture is { } t ? GpuTexture(t) : new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        Rl.Raylib.SetShaderValue(_shader, _locLit, mat.Shader == ShaderKind.Unlit ? 0 : 1, Rl.ShaderUniformDataType.Int);
+        SetVec3(_locEmission, Rgb(mat.Emission));
+        var model = Matrix4x4.Transpose(r.Transform.LocalToWorld * s_flipZ);
+        Rl.Raylib.DrawMesh(gpu, _material, model);
+        rw.LastTriangles += r.Mesh!.TriangleCount;
+        rw.LastDrawCalls++;
+    }
+
+    Rl.Mesh GpuMesh(Mesh m)
+    {
+        if (_meshes.TryGetValue(m, out var e) && e.version == m.Version) return e.gpu;
+        if (_meshes.ContainsKey(m)) Rl.Raylib.UnloadMesh(e.gpu);
+        var g = new Rl.Mesh(m.VertexCount, m.TriangleCount);
+        g.AllocVertices(); g.AllocNormals(); g.AllocTexCoords(); g.AllocColors(); g.AllocIndices();
+        var v = g.VerticesAs<Vector3>(); var n = g.NormalsAs<Vector3>(); var uv = g.TexCoordsAs<Vector2>();
+        var c = g.ColorsAs<byte>(); var idx = g.IndicesAs<ushort>();
+        for (int i = 0; i < m.VertexCount; i++)
+        {
+            v[i] = m.Vertices[i]; // geometry stays in engine space; the model matrix mirrors
+            n[i] = m.Normals[i];
+            uv[i] = m.UVs[i];
+            var col = ToRl(m.Colors[i]);
+            c[i * 4] = col.R; c[i * 4 + 1] = col.G; c[i * 4 + 2] = col.B; c[i * 4 + 3] = col.A;
+        }
+        for (int i = 0; i < m.Indices.Length; i++) idx[i] = (ushort)m.Indices[i];
+        Rl.Raylib.UploadMesh(ref g, false);
+        _meshes[m] = (g, m.Version);
+        return g;
+    }
+
+    Rl.Texture2D GpuTexture(Texture t)
+    {
+        if (_textures.TryGetValue(t, out var e))
+        {
+            if (e.version != t.Version) { Rl.Raylib.UpdateTexture(e.gpu, t.Pixels); e.version = t.Version; }
+            _textures[t] = (e.gpu, e.version, _frame);
+            return e.gpu;
+        }
+        Rl.Texture2D gpu;
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Rl.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Rl.Raylib.LoadTextureFromImage(img);
+        }
+        Rl.Raylib.SetTextureFilter(gpu, t.Filter == FilterMode.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
+        Rl.Raylib.SetTextureWrap(gpu, t.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
+        _textures[t] = (gpu, t.Version, _frame);
+        return gpu;
+    }
+
+    void ReleaseUnusedTextures()
+    {
+        List<Texture>? old = null;
+        foreach (var kv in _textures) if (_frame - kv.Value.lastUsed > 600) (old ??= []).Add(kv.Key);
+        if (old is null) return;
+        foreach (var t in old) { Rl.Raylib.UnloadTexture(_textures[t].gpu); _textures.Remove(t); }
+    }
+
+    void DrawUI(World world)
+    {
+        _ui.Collect(world);
+        foreach (var c in _ui.Commands)
+        {
+            switch (c.Kind)
+            {
+                case UIDrawKind.Rect:
+                {
+                    var rect = new Rl.Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+                    float minSide = MathF.Min(c.Rect.Width, c.Rect.Height);
+                    if (c.CornerRadius > 0.5f && minSide > 1)
+                        Rl.Raylib.DrawRectangleRounded(rect, Math.Clamp(c.CornerRadius * 2 / minSide, 0, 1), 8, ToRl(c.Color));
+                    else Rl.Raylib.DrawRectangleRec(rect, ToRl(c.Color));
+                    break;
+                }
+                case UIDrawKind.Sprite:
+                {
+                    var tex = GpuTexture(c.Texture!);
+                    Rl.Raylib.DrawTexturePro(tex, new Rl.Rectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height),
+                        new Rl.Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), Vector2.Zero, 0, ToRl(c.Color));
+                    break;
+                }
+                case UIDrawKind.Text: DrawText(c); break;
+                case UIDrawKind.PushClip: Rl.Raylib.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
+                case UIDrawKind.PopClip: Rl.Raylib.EndScissorMode(); break;
+            }
+        }
+    }
+
+    void DrawText(in UIDrawCommand c)
+    {
+        if (_text is null || c.Text is null) return;
+        var img = _text.Rasterize(c.Text, c.FontSize, c.Wrap ? c.Rect.Width : 0, c.Alignment, c.Bold, c.LineSpacing);
+        if (img is null) return;
+        var tex = GpuTexture(img);
+        int col = (int)c.Alignment % 3, row = (int)c.Alignment / 3;
+        float x = col switch { 0 => c.Rect.X, 1 => c.Rect.X + (c.Rect.Width - img.Width) / 2, _ => c.Rect.XMax - img.Width };
+        float y = row switch { 0 => c.Rect.Y, 1 => c.Rect.Y + (c.Rect.Height - img.Height) / 2, _ => c.Rect.YMax - img.Height };
+        Rl.Raylib.DrawTexture(tex, (int)MathF.Round(x), (int)MathF.Round(y), ToRl(c.Color));
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values) Rl.Raylib.UnloadMesh(e.gpu);
+        foreach (var e in _textures.Values) Rl.Raylib.UnloadTexture(e.gpu);
+        _meshes.Clear(); _textures.Clear();
+        Rl.Raylib.UnloadShader(_shader);
+    }
+}

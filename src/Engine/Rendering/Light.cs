@@ -1,0 +1,19 @@
+using Engine.Scenes;
+
+namespace Engine.Rendering;
+
+public enum LightType { Directional, Point, Spot }
+
+/// <summary>A light: the sun (directional, along the object's forward), a lamp (point) or a headlight (spot).</summary>
+public sealed class Light : Behaviour
+{
+    public LightType Type { get; set; } = LightType.Point;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    public float Range { get; set; } = 10f;
+    /// <summary>Full cone angle of a spot light, degrees.</summary>
+    public float SpotAngle { get; set; } = 60f;
+
+    protected internal override void OnEnable() => RenderWorld.Of(GameObject.World).Lights.Add(this);
+    protected internal override void OnDisable() => RenderWorld.Of(GameObject.World).Lights.Remove(this);
+}

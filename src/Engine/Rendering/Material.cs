@@ -1,0 +1,66 @@
+namespace Engine.Rendering;
+
+public enum ShaderKind
+{
+    /// <summary>Sun, ambient, lamps and fog.</summary>
+    Lit,
+    /// <summary>Colour only, with fog: lit windows, lamps' glow, the sky.</summary>
+    Unlit,
+    /// <summary>Lit and blended by alpha: glass.</summary>
+    Transparent,
+}
+
+/// <summary>
+/// How a surface is drawn: a shader kind and named properties (colours, floats, textures), like
+/// "_Color", "_Smoothness", "_MainTex", "_Dirt". A copy made with the copy constructor is
+/// independent: changing one car's paint never changes another's.
+/// </summary>
+public sealed class Material
+{
+    public const string ColorProperty = "_Color";
+    public const string MainTextureProperty = "_MainTex";
+    public const string EmissionProperty = "_EmissionColor";
+
+    readonly Dictionary<string, Color> _colors = [];
+    readonly Dictionary<string, float> _floats = [];
+    readonly Dictionary<string, Texture?> _textures = [];
+
+    public string Name { get; set; }
+    public ShaderKind Shader { get; set; }
+    public int Version { get; private set; }
+
+    public Material(string name, Color color, ShaderKind shader = ShaderKind.Lit)
+    {
+        Name = name; Shader = shader;
+        _colors[ColorProperty] = color;
+    }
+
+    public Material(Material other)
+    {
+        Name = other.Name; Shader = other.Shader;
+        foreach (var kv in other._colors) _colors[kv.Key] = kv.Value;
+        foreach (var kv in other._floats) _floats[kv.Key] = kv.Value;
+        foreach (var kv in other._textures) _textures[kv.Key] = kv.Value;
+    }
+
+    public Color Color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
+    public Texture? MainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
+    public Color Emission { get => GetColor(EmissionProperty, Color.Black); set => SetColor(EmissionProperty, value); }
+
+    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name);
+    public bool HasColor(string name) => _colors.ContainsKey(name);
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+    public bool HasTexture(string name) => _textures.ContainsKey(name);
+
+    public Color GetColor(string name, Color fallback = default) => _colors.TryGetValue(name, out var c) ? c : (name == ColorProperty ? Color.White : fallback);
+    public void SetColor(string name, Color value) { _colors[name] = value; Version++; }
+    public float GetFloat(string name, float fallback = 0) => _floats.TryGetValue(name, out var f) ? f : fallback;
+    public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
+    public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
+    public void SetTexture(string name, Texture? value) { _textures[name] = value; Version++; }
+
+    public IEnumerable<string> ColorNames => _colors.Keys;
+    public IEnumerable<string> FloatNames => _floats.Keys;
+
+    public override string ToString() => Name;
+}

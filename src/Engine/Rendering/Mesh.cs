@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Axis-aligned bounds.</summary>
+public struct Bounds
+{
+    public Vector3 Min, Max;
+    public Bounds(Vector3 min, Vector3 max) { Min = min; Max = max; }
+    public readonly Vector3 Center => (Min + Max) * 0.5f;
+    public readonly Vector3 Size => Max - Min;
+    public readonly Vector3 Extents => (Max - Min) * 0.5f;
+    public static Bounds FromCenterSize(Vector3 c, Vector3 s) => new(c - s * 0.5f, c + s * 0.5f);
+    public static readonly Bounds Empty = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+    public readonly bool IsEmpty => Min.X > Max.X;
+
+    public void Encapsulate(Vector3 p) { Min = Vector3.Min(Min, p); Max = Vector3.Max(Max, p); }
+    public void Encapsulate(Bounds b) { if (b.IsEmpty) return; Min = Vector3.Min(Min, b.Min); Max = Vector3.Max(Max, b.Max); }
+    public readonly bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
+    public readonly bool Intersects(Bounds o) => Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+
+    /// <summary>The bounds of these bounds after a transform (the box of the eight moved corners).</summary>
+    public readonly Bounds Transformed(in Matrix4x4 m)
+    {
+        if (IsEmpty) return this;
+        var c = Vector3.Transform(Center, m);
+        var e = Extents;
+        var ex = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c - ex, c + ex);
+    }
+}
+
+/// <summary>
+/// Triangle geometry in the engine's left-handed space: a triangle's front is the side from which
+/// its corners run clockwise (so cross(b - a, c - a) points out of the front). At most 65,535
+/// vertices, as the GPU path indexes with 16 bits; <see cref="MeshBuilder"/> splits bigger sets.
+/// </summary>
+public sealed class Mesh
+{
+    public const int MaxVertices = 65535;
+
+    public string Name { get; set; } = "mesh";
+    public Vector3[] Vertices { get; private set; } = [];
+    public Vector3[] Normals { get; private set; } = [];
+    public Vector2[] UVs { get; private set; } = [];
+    public Color[] Colors { get; private set; } = [];
+    public int[] Indices { get; private set; } = [];
+    public Bounds Bounds { get; private set; } = Bounds.Empty;
+    /// <summary>Bumped on every change, so the GPU copy is refreshed.</summary>
+    public int Version { get; private set; }
+    public int VertexCount => Vertices.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    public Mesh() { }
+
+    public Mesh(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null)
+        => Set(vertices, indices, normals, uvs, colors);
+
+    public void Set(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null)
+    {
+        if (vertices.Length > MaxVertices) throw new ArgumentException($"a mesh holds at most {MaxVertices} vertices");
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in threes");
+        foreach (var i in indices) if ((uint)i >= (uint)vertices.Length) throw new ArgumentException("index out of range");
+        Vertices = vertices;
+        Indices = indices;
+        UVs = uvs is { } u && u.Length == vertices.Length ? u : new Vector2[vertices.Length];
+        Colors = colors is { } c && c.Length == vertices.Length ? c : Enumerable.Repeat(Color.White, vertices.Length).ToArray();
+        Normals = normals is { } n && n.Length == vertices.Length ? n : ComputeNormals(vertices, indices);
+        var b = Bounds.Empty;
+        foreach (var v in vertices) b.Encapsulate(v);
+        Bounds = b;
+        Version++;
+    }
+
+    /// <summary>Replaces the vertex colours (for example to tint a merged mesh) without touching the shape.</summary>
+    public void SetColors(Color[] colors)
+    {
+        if (colors.Length != Vertices.Length) throw new ArgumentException("one colour per vertex");
+        Colors = colors;
+        Version++;
+    }
+
+    static Vector3[] ComputeNormals(Vector3[] v, int[] idx)
+    {
+        var n = new Vector3[v.Length];
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            var a = v[idx[i]]; var b = v[idx[i + 1]]; var c = v[idx[i + 2]];
+            var f = Vector3.Cross(b - a, c - a);
+            n[idx[i]] += f; n[idx[i + 1]] += f; n[idx[i + 2]] += f;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        return n;
+    }
+}

@@ -1,0 +1,42 @@
+using Engine.Scenes;
+
+namespace Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    Material? _material;
+    bool _ownsMaterial;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The material shared with other renderers (a template's, say); changing it changes them all.</summary>
+    public Material? SharedMaterial
+    {
+        get => _material;
+        set { _material = value; _ownsMaterial = false; }
+    }
+
+    /// <summary>This renderer's own material: copied from the shared one on first use, so changes stay here.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_material != null && !_ownsMaterial) { _material = new Material(_material); _ownsMaterial = true; }
+            return _material;
+        }
+        set { _material = value; _ownsMaterial = true; }
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>The world bounds of the mesh.</summary>
+    public Bounds Bounds => Mesh is null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    protected internal override void OnEnable() => RenderWorld.Of(GameObject.World).Renderers.Add(this);
+    protected internal override void OnDisable() => RenderWorld.Of(GameObject.World).Renderers.Remove(this);
+
+    /// <summary>Adds a renderer for a mesh and material in one call, as scene builders do.</summary>
+    public static MeshRenderer Add(GameObject go, Mesh mesh, Material material)
+        => go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+}

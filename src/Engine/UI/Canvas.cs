@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. Its children are laid out on a 1920x1080 reference and scaled to the
+/// window, matching width and height half and half, as the game's screens were designed.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
+    /// <summary>0 matches the width, 1 the height.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    /// <summary>Canvases draw in order of this, the highest on top.</summary>
+    public int SortOrder { get; set; }
+
+    public float ScaleFactor
+    {
+        get
+        {
+            var s = Screen.SizeOf(GameObject.World);
+            float lw = MathF.Log2(s.X / ReferenceResolution.X), lh = MathF.Log2(s.Y / ReferenceResolution.Y);
+            return MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
+        }
+    }
+
+    /// <summary>The canvas's size in reference units: the window divided by the scale factor.</summary>
+    public Vector2 ReferenceSize => Screen.SizeOf(GameObject.World) / ScaleFactor;
+
+    protected internal override void OnEnable() => UIWorld.Of(GameObject.World).Canvases.Add(this);
+    protected internal override void OnDisable() => UIWorld.Of(GameObject.World).Canvases.Remove(this);
+
+    /// <summary>Creates a canvas object at the root of a scene.</summary>
+    public static Canvas Create(Scene scene, string name = "Canvas", int sortOrder = 0)
+    {
+        var go = scene.Create(name);
+        go.AddComponent<RectTransform>().Stretch();
+        return go.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+    }
+}
+
+/// <summary>The UI of one world: its canvases.</summary>
+public sealed class UIWorld
+{
+    public List<Canvas> Canvases { get; } = [];
+
+    public static UIWorld Of(World world)
+    {
+        var u = world.GetService<UIWorld>();
+        if (u is null) { u = new UIWorld(); world.SetService(u); }
+        return u;
+    }
+
+    /// <summary>Canvases in drawing order (lowest sort order first; ties by creation).</summary>
+    public IEnumerable<Canvas> InDrawOrder() => Canvases.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c);
+}
+
+/// <summary>Shortcuts for building UI in scene code.</summary>
+public static class UIBuild
+{
+    /// <summary>A child UI object with a rectangle.</summary>
+    public static RectTransform Child(this Component parent, string name) => Child(parent.GameObject, name);
+
+    public static RectTransform Child(this GameObject parent, string name)
+    {
+        var go = parent.CreateChild(name);
+        return go.AddComponent<RectTransform>();
+    }
+}
