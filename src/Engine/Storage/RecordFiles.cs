@@ -1,0 +1,133 @@
+using System.Text;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The one place that turns record names into paths and writes record files.
+/// Writes go to a temporary file that is renamed over the old one, so a crash
+/// leaves either the old file or the new one, never half of either.
+/// </summary>
+public static class RecordFiles
+{
+    /// <summary>Appended to a file that could not be read and was moved out of the way.</summary>
+    public const string DamagedSuffix = ".damaged";
+
+    const string TempPrefix = ".";
+    const string TempSuffix = ".tmp";
+
+    static readonly char[] InvalidFileNameChars = Path.GetInvalidFileNameChars();
+    static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // Lets a test fail a write after the temporary file is complete and before the rename,
+    // which is where a crash would hurt. Flows with the test's own calls only.
+    static readonly AsyncLocal<Action<string>?> _afterTempWrite = new();
+
+    internal static Action<string>? AfterTempWrite
+    {
+        get => _afterTempWrite.Value;
+        set => _afterTempWrite.Value = value;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="name"/> may name a file directly inside a folder:
+    /// not empty, not "." or "..", not rooted, no '/', '\\' or NUL.
+    /// </summary>
+    public static bool IsValidName(string? name) => IsValidName(Path.GetTempPath(), name);
+
+    /// <summary>As <see cref="IsValidName(string?)"/>, and the resolved path lies directly inside <paramref name="folder"/>.</summary>
+    public static bool IsValidName(string folder, string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name == "." || name == "..") return false;
+        if (name.AsSpan().IndexOfAny('/', '\\', '\0') >= 0) return false;
+        // On Windows this also refuses ':' (alternate streams), '*', '?' and the like.
+        if (name.AsSpan().IndexOfAny(InvalidFileNameChars) >= 0) return false;
+        if (Path.IsPathRooted(name)) return false;
+        try
+        {
+            var dir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+            var full = Path.GetFullPath(Path.Join(dir, name));
+            var parent = Path.GetDirectoryName(full);
+            var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+                ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+            return parent is not null && string.Equals(Path.TrimEndingDirectorySeparator(parent), dir, comparison)
+                && !string.Equals(full, dir, comparison);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The file of record <paramref name="name"/> in <paramref name="folder"/>; throws for a refused name.</summary>
+    public static string PathOf(string folder, string name)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        if (!IsValidName(folder, name))
+            throw new ArgumentException($"'{Printable(name)}' cannot name a record file.", nameof(name));
+        return Path.Join(folder, name);
+    }
+
+    /// <summary>Whether <paramref name="fileName"/> is one of the temporary files of an atomic write.</summary>
+    public static bool IsTemporaryName(string fileName)
+        => fileName.StartsWith(TempPrefix, StringComparison.Ordinal) && fileName.EndsWith(TempSuffix, StringComparison.Ordinal);
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 (no byte-order mark), replacing the file atomically.</summary>
+    public static void WriteAllTextAtomic(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        WriteAllBytesAtomic(path, Utf8NoBom.GetBytes(text));
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> to a temporary file, flushes it to disk, then renames it over <paramref name="path"/>.</summary>
+    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' has no folder.", nameof(path));
+        Directory.CreateDirectory(dir);
+
+        var temp = Path.Join(dir, TempPrefix + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..12] + TempSuffix);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            AfterTempWrite?.Invoke(temp);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <inheritdoc cref="WriteAllBytesAtomic(string, ReadOnlySpan{byte})"/>
+    public static void WriteAllBytesAtomic(string path, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        WriteAllBytesAtomic(path, bytes.AsSpan());
+    }
+
+    /// <summary>
+    /// Moves a file that cannot be read to its name + ".damaged", replacing an older one,
+    /// and returns the new path. The player's data is kept for a look later, not deleted.
+    /// </summary>
+    public static string MoveAside(string path)
+    {
+        var target = path + DamagedSuffix;
+        File.Move(path, target, overwrite: true);
+        return target;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    internal static string Printable(string? name)
+        => name is null ? "(null)" : name.Replace("\0", "\\0", StringComparison.Ordinal);
+}

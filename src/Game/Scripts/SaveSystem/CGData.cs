@@ -1,0 +1,84 @@
+using System.Text.Json;
+using Engine;
+using Engine.Storage;
+
+namespace Game;
+
+/// <summary>
+/// Process-wide access to the global save record. The record is loaded on first use and
+/// the same object is handed to every caller for the life of the process; callers change
+/// it in place and save it. Money moves only through these operations.
+/// </summary>
+public static class CGData
+{
+    public const string SavePath = "Global Data";
+
+    static CGSubData? data;
+
+    /// <summary>The cached record; loaded on first use, created with the defaults when missing.</summary>
+    public static CGSubData Data => data ??= Load();
+
+    /// <summary>Writes the whole record. A failed write is logged; the record in memory stays and the next save tries again.</summary>
+    public static void SaveData()
+    {
+        var record = Data;
+        try
+        {
+            JsonSaveSystem.SaveData(SavePath, record);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[CGData] Cannot save \"{SavePath}\": {e.Message}");
+        }
+    }
+
+    /// <summary>Adds <paramref name="Amount"/> (any sign, no bounds) to the balance and saves.</summary>
+    public static void SetMoney(int Amount)
+    {
+        unchecked { Data.Money += Amount; }
+        SaveData();
+    }
+
+    /// <summary>Pays <paramref name="Amount"/> when the balance covers it and saves; false changes nothing.</summary>
+    public static bool SetPurchase(int Amount)
+    {
+        var record = Data;
+        if (record.Money < Amount) return false;
+        unchecked { record.Money -= Amount; }
+        SaveData();
+        return true;
+    }
+
+    /// <summary>Adds <paramref name="point"/> to the rating, clamped to [0, MaxTarvoRate]; not saved here.</summary>
+    public static void SetTarvoRate(float point)
+    {
+        var record = Data;
+        var sum = record.TarvoRate + point;
+        if (sum < 0) record.TarvoRate = 0;
+        else if (sum > record.MaxTarvoRate) record.TarvoRate = record.MaxTarvoRate;
+        else record.TarvoRate = sum;
+    }
+
+    /// <summary>Forgets the cached record, as at process start; the next access loads the file again.</summary>
+    public static void ResetProcessState() => data = null;
+
+    static CGSubData Load()
+    {
+        if (!JsonSaveSystem.DataExist(SavePath))
+            JsonSaveSystem.SaveData(SavePath, new CGSubData());
+        try
+        {
+            return JsonSaveSystem.LoadData<CGSubData>(SavePath);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            // A damaged record would otherwise fail every start. Keep it beside for a look
+            // and start again from the defaults.
+            var file = System.IO.Path.Join(PersistentData.Path, SavePath);
+            var aside = RecordFiles.MoveAside(file);
+            Log.Warning($"[CGData] \"{SavePath}\" cannot be read ({e.Message}); moved it to {aside} and started from the defaults.");
+            JsonSaveSystem.SaveData(SavePath, new CGSubData());
+            return JsonSaveSystem.LoadData<CGSubData>(SavePath);
+        }
+    }
+}
