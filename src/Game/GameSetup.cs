@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Scenes;
 using Game.Scenes;
 
@@ -8,8 +9,16 @@ public static class GameSetup
 {
     public const string FirstScene = StartScene.Name;
 
+    static bool s_registered;
+
     public static void Install(World world)
     {
+        if (!s_registered)
+        {
+            // The process-wide records, cleared by every new host so each run starts clean.
+            s_registered = true;
+            ProcessState.Register(CGData.ResetProcessState);
+        }
         world.Scenes.Register(StartScene.Name, StartScene.Build);
     }
 }

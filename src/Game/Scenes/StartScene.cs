@@ -80,5 +80,5 @@ public sealed class CoinLabel : Behaviour
         if (_label != null) _label.Text = "سکه: " + Coins().ToString(CultureInfo.InvariantCulture);
     }
 
-    static int Coins() => 6000;
+    static int Coins() => CGData.Data.Money;
 }
