@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Game.Tests.Window;
+
+/// <summary>Opens the real window under a virtual screen and looks at what it drew.</summary>
+public class WindowTests
+{
+    static string TarvoDll => typeof(Tarvo.Program).Assembly.Location;
+
+    /// <summary>Runs the game for some frames and returns the screenshot's path.</summary>
+    internal static string RunAndCapture(int frames, string name, params string[] extra)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tarvo-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, name + ".png");
+        var psi = new ProcessStartInfo();
+        bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (!haveDisplay)
+        {
+            Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: run the tests through ./test.sh, which installs it");
+            psi.FileName = "/usr/bin/xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = "dotnet";
+        foreach (var a in new[] { TarvoDll, "--data-dir", Path.Combine(dir, "data"), "--frames", frames.ToString(), "--screenshot", shot }) psi.ArgumentList.Add(a);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
+        psi.RedirectStandardError = true;
+        psi.RedirectStandardOutput = true;
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the game did not finish its frames within two minutes");
+        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}:\n{stdout.Result}\n{stderr.Result}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        return shot;
+    }
+
+    /// <summary>How many distinct colours a picture has, on a coarse grid.</summary>
+    internal static int DistinctColours(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        Assert.NotNull(bmp);
+        var seen = new HashSet<uint>();
+        for (int y = 0; y < bmp.Height; y += 8)
+            for (int x = 0; x < bmp.Width; x += 8)
+                seen.Add((uint)bmp.GetPixel(x, y));
+        return seen.Count;
+    }
+
+    [Fact]
+    public void The_first_scene_draws_a_picture_that_is_not_one_flat_colour()
+    {
+        var shot = RunAndCapture(60, "start");
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
+        Assert.True(DistinctColours(shot) > 20, "the picture is (nearly) one flat colour");
+    }
+}
