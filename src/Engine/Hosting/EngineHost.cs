@@ -41,8 +41,10 @@ public abstract class EngineHost : IDisposable
     protected abstract IFrameBackend Backend { get; }
 
     /// <summary>Runs one frame with this much real time passed.</summary>
-    protected void RunFrame(float realDelta)
-        => FrameLoop.RunFrame(World, realDelta, Backend, () => Preferences.Tick(World.Clock.UnscaledTime));
+    protected void RunFrame(float realDelta) => FrameLoop.RunFrame(World, realDelta, Backend, _afterFrame ??= AfterFrame);
+
+    Action? _afterFrame;
+    void AfterFrame() => Preferences.Tick(World.Clock.UnscaledTime);
 
     /// <summary>Runs code with this host's world current (outside a frame).</summary>
     public void Do(Action action) => Do(() => { action(); return 0; });

@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Diagnostics;
+using Engine.Hosting;
+using Engine.Scenes;
+using Game;
+
+namespace Bench;
+
+/// <summary>Figures for the frame loop and the save record. Run: dotnet run --project tools/Bench -c Release</summary>
+public static class Program
+{
+    sealed class Spinner : Behaviour
+    {
+        public float Angle;
+        protected override void Update() => Angle += 1f;
+    }
+
+    sealed class Looper : Behaviour
+    {
+        protected override void Start() => StartRoutine(Loop());
+        static IEnumerator Loop() { while (true) yield return null; }
+    }
+
+    public static int Main()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tarvo-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            FrameLoopFigures(dir);
+            SaveFigures(dir);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        return 0;
+    }
+
+    static void FrameLoopFigures(string dir)
+    {
+        using var host = HeadlessHost.Start(dir, w => w.Scenes.Register("Bench", scene =>
+        {
+            for (int i = 0; i < 2000; i++) scene.Create("spinner " + i).AddComponent<Spinner>();
+            for (int i = 0; i < 200; i++) scene.Create("looper " + i).AddComponent<Looper>();
+        }), "Bench");
+        host.Step(300); // warm up: JIT, lists at their final size
+        const int frames = 5000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"frame loop, 2000 per-frame components + 200 routines: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated");
+    }
+
+    static void SaveFigures(string dir)
+    {
+        using var host = HeadlessHost.Start(dir);
+        host.Do(() =>
+        {
+            _ = CGData.Data;
+            for (int i = 0; i < 50; i++) CGData.SaveData();
+            const int n = 1000;
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < n; i++) CGData.SaveData();
+            sw.Stop();
+            Console.WriteLine($"CGData.SaveData(): {sw.Elapsed.TotalMicroseconds / n:0.0} µs/save");
+        });
+    }
+}
