@@ -30,6 +30,9 @@ public sealed class MeshRenderer : Behaviour
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Which rendering layers draw this renderer (a bit mask; 1 is the first).</summary>
+    public uint RenderingLayerMask { get; set; } = 1;
+
     /// <summary>The world bounds of the mesh.</summary>
     public Bounds Bounds => Mesh is null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 

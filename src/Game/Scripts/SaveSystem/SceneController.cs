@@ -1,0 +1,69 @@
+using System.Collections;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Game;
+
+/// <summary>Changes scenes through the light loading scene: switch there at once, wait, then load the target in the background.</summary>
+public sealed class SceneController : Behaviour
+{
+    public static SceneController? Instance;
+    public string LoadingSceneName = "Loading";
+    public string CurrentScene = "";
+    public float LoadingWait = 1f;
+    public string CitySceneName = "City";
+    public bool AwakeLoad = true;
+
+    Routine? _loading;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        if (AwakeLoad) LoadScene(CitySceneName);
+        SceneManager.SceneLoaded.AddListener(OnSceneLoaded);
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded.RemoveListener(OnSceneLoaded);
+        if (Instance == this) Instance = null;
+    }
+
+    public void LoadScene(string SceneName)
+    {
+        CurrentScene = SceneName;
+        SceneManager.LoadScene(LoadingSceneName);
+    }
+
+    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (!string.Equals(scene.Name, LoadingSceneName, StringComparison.Ordinal)) return;
+        // A change asked for while an earlier one still waits replaces it: the latest target loads once.
+        StopRoutine(_loading);
+        _loading = StartRoutine(Loading());
+    }
+
+    IEnumerator Loading()
+    {
+        yield return new WaitForSeconds(LoadingWait);
+        SceneManager.LoadSceneAsync(CurrentScene);
+    }
+}
+
+/// <summary>The static shortcut to the scene's controller.</summary>
+public sealed class ChangeScene : Behaviour
+{
+    public static void Set(string SceneName)
+    {
+        var controller = World.Current.FindObjectOfType<SceneController>();
+        if (controller is null) { Engine.Log.Warning($"[ChangeScene] no SceneController to load '{SceneName}'"); return; }
+        controller.LoadScene(SceneName);
+    }
+}
+
+/// <summary>From the moment it starts, the object that carries it survives scene loads.</summary>
+public sealed class SceneKeepAlive : Behaviour
+{
+    protected override void Start() => SceneManager.KeepAcrossLoads(GameObject);
+}

@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>The splash: fades its logos in, holds them and fades them out, one after another.</summary>
+public sealed class LogoShower : Behaviour
+{
+    public enum State { FadeIn = 0, ShowTime = 1, FadeOut = 2 }
+
+    public List<Image> logos = [];
+    public float FadeSpeed = 1f;
+    public float ShowTime = 2f;
+    public string CitySceneName = "";
+    public State state = State.FadeIn;
+    public bool done;
+    public int currentindex;
+    public float time;
+
+    protected override void Start()
+    {
+        foreach (var logo in logos) logo.Color = logo.Color.WithAlpha(0);
+    }
+
+    protected override void Update()
+    {
+        if (done) return;
+        float dt = Time.DeltaTime;
+        switch (state)
+        {
+            case State.FadeIn:
+                if (currentindex > logos.Count - 1) { done = true; return; }
+                time += FadeSpeed * dt;
+                SetAlpha(time);
+                if ((double)time > 0.99) { time = 0; state = State.ShowTime; }
+                break;
+            case State.ShowTime:
+                time += dt;
+                if (time > ShowTime) { time = 1; state = State.FadeOut; }
+                break;
+            case State.FadeOut:
+                time -= FadeSpeed * dt;
+                SetAlpha(time);
+                if (time < 0) { state = State.FadeIn; currentindex++; time = 0; }
+                break;
+        }
+    }
+
+    void SetAlpha(float a)
+    {
+        var logo = logos[currentindex];
+        logo.Color = logo.Color.WithAlpha(a);
+    }
+}
+
+/// <summary>Records the screen size into the save record, written with the next save.</summary>
+public sealed class ScreenCatcher : Behaviour
+{
+    protected override void Start()
+    {
+        var data = CGData.Data;
+        data.ScreenHeight = Screen.Height;
+        data.ScreenWidth = Screen.Width;
+    }
+}
+
+/// <summary>A developer aid: puts every renderer of a hierarchy on the second rendering layer.</summary>
+public sealed class Test : Behaviour
+{
+    public Transform? root;
+
+    public void SetMeshLayer()
+    {
+        if (root is null) return;
+        foreach (var r in root.GameObject.GetComponentsInChildren<MeshRenderer>()) r.RenderingLayerMask = 2;
+    }
+}
+
+/// <summary>Marks the object that links the sprite atlas; it has no behaviour.</summary>
+public sealed class SpriteAtlasLinker : Behaviour { }

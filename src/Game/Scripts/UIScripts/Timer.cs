@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Events;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>A time limit as scene data keeps it: hours, minutes and (fractional) seconds.</summary>
+public sealed class TimeSetting
+{
+    public int Hour;
+    public int Minute;
+    public float Second;
+
+    public TimeSetting() { }
+    public TimeSetting(int hour, int minute, float second) { Hour = hour; Minute = minute; Second = second; }
+}
+
+/// <summary>The HUD's countdown clock of the timed missions.</summary>
+public sealed class Timer : Behaviour
+{
+    public TimeSetting TimeSettings = new();
+    public int CriticalSecond = 30;
+    public bool FirstStart;
+    public Color NormalColor = new(1, 1, 1, 1);
+    public Color CriticalTimeColor = new(1, 0, 0, 1);
+    public GameObject? TimerUI;
+    public Label? GlobalTimimg;
+    public string Between = ":";
+    public readonly GameEvent Done = new();
+
+    bool _finished;
+
+    protected override void Start()
+    {
+        if (FirstStart) StartTimer();
+    }
+
+    public void StartTimer(TimeSetting time, Action @event) => StartTimer(time.Hour, time.Minute, time.Second, @event);
+
+    public void StartTimer(int hour, int minute, float second, Action @event)
+    {
+        TimeSettings.Hour = hour;
+        TimeSettings.Minute = minute;
+        TimeSettings.Second = second;
+        Done.SetOnlyRuntimeListener(@event);
+        StopTimer();
+        StartRoutine(Countdown());
+    }
+
+    /// <summary>Counts down again from the time left, keeping the listeners.</summary>
+    public void StartTimer()
+    {
+        StopAllRoutines();
+        StartRoutine(Countdown());
+    }
+
+    public void StopTimer()
+    {
+        StopAllRoutines();
+        TimerUI?.SetActive(false);
+    }
+
+    public int TotalTime => GetTotalTime();
+
+    public int GetTotalTime() => TimeSettings.Hour * 3600 + TimeSettings.Minute * 60 + (int)TimeSettings.Second;
+
+    IEnumerator Countdown()
+    {
+        TimerUI?.SetActive(true);
+        _finished = false;
+        bool resumed = false;
+        while (true)
+        {
+            if (resumed && _finished)
+            {
+                TimerUI?.SetActive(false);
+                Done.Invoke();
+                yield break;
+            }
+            resumed = true;
+            var t = TimeSettings;
+            t.Second -= Time.DeltaTime;
+            if (t.Second <= 0)
+            {
+                if (t.Minute >= 1) { t.Minute--; t.Second = 60; }
+                else if (t.Hour >= 1) { t.Hour--; t.Minute = 59; t.Second = 60; }
+                else _finished = true;
+            }
+            if (GlobalTimimg != null)
+            {
+                GlobalTimimg.Text = Format(t, Between);
+                GlobalTimimg.Color = GetTotalTime() <= CriticalSecond ? CriticalTimeColor : NormalColor;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    /// <summary>Hours and minutes plain, seconds rounded half away from zero to two digits, never below 00.</summary>
+    public static string Format(TimeSetting t, string between)
+    {
+        int seconds = Math.Max(0, (int)MathF.Round(t.Second, MidpointRounding.AwayFromZero));
+        string s = seconds.ToString("00", CultureInfo.InvariantCulture);
+        if (t.Hour >= 1) return string.Concat(t.Hour.ToString(CultureInfo.InvariantCulture), between, t.Minute.ToString(CultureInfo.InvariantCulture), between, s);
+        if (t.Minute >= 1) return string.Concat(t.Minute.ToString(CultureInfo.InvariantCulture), between, s);
+        return s;
+    }
+}
