@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>Everything the game puts into a fresh world: its scenes, prefabs and services.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = StartScene.Name;
+    public const string FirstScene = SplashScene.Name;
 
     static bool s_registered;
 
@@ -19,6 +19,9 @@ public static class GameSetup
             s_registered = true;
             ProcessState.Register(CGData.ResetProcessState);
         }
+        world.Scenes.Register(SplashScene.Name, SplashScene.Build);
         world.Scenes.Register(StartScene.Name, StartScene.Build);
+        world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        world.Scenes.Register(CityScene.Name, CityScene.Build);
     }
 }

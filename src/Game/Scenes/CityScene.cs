@@ -7,10 +7,10 @@ using Game.Content;
 
 namespace Game.Scenes;
 
-/// <summary>The first scene the window shows for now: a corner of the city at night and the coin balance.</summary>
-public static class StartScene
+/// <summary>The city: for now a corner of it at night, with the HUD's coin balance.</summary>
+public static class CityScene
 {
-    public const string Name = "Start";
+    public const string Name = "City";
 
     public static void Build(Scene scene)
     {
