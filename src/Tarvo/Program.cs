@@ -8,13 +8,13 @@ namespace Tarvo;
 
 public static class Program
 {
-    const string Usage = "usage: Tarvo [--data-dir DIR] [--frames N --screenshot FILE]";
+    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--frames N --screenshot FILE]";
 
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        string? dataDir = null, screenshot = null;
+        string? dataDir = null, screenshot = null, scene = null;
         int frames = 0;
         for (int i = 0; i < args.Length; i++)
         {
@@ -26,6 +26,7 @@ public static class Program
                     case "--data-dir": dataDir = Next(); break;
                     case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--screenshot": screenshot = Next(); break;
+                    case "--scene": scene = Next(); break;
                     case "-h": case "--help": Console.WriteLine(Usage); return 0;
                     default: Console.Error.WriteLine(Usage); return 2;
                 }
@@ -40,9 +41,10 @@ public static class Program
         if (screenshot != null && frames <= 0) { Console.Error.WriteLine("--screenshot needs --frames N"); return 2; }
 
         var root = PersistentData.Resolve("Tarvo", dataDir, Environment.GetEnvironmentVariable("TARVO_DATA_DIR"));
-        using var host = new WindowHost(new HostOptions { DataRoot = root, Install = GameSetup.Install, FirstScene = GameSetup.FirstScene })
+        using var host = new WindowHost(new HostOptions { DataRoot = root, Install = GameSetup.Install, FirstScene = scene ?? GameSetup.FirstScene })
         {
-            Title = "تارو",
+            Title = "Tarvo",
+            TextRasterizer = new Engine.Rendering.Backend.ShapedTextSource(Engine.Text.TextRasterizer.Shared),
             FrameLimit = frames,
             ScreenshotPath = screenshot,
         };

@@ -5,9 +5,9 @@ using SkiaSharp;
 namespace Engine.Rendering;
 
 /// <summary>An RGBA8 picture, rows top to bottom, not premultiplied. The pixel array is shared, not copied.</summary>
-public sealed record Image
+public sealed record Bitmap
 {
-    public Image(int width, int height, byte[] pixels)
+    public Bitmap(int width, int height, byte[] pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
@@ -21,11 +21,11 @@ public sealed record Image
     }
 
     /// <summary>A fully transparent image.</summary>
-    public static Image Blank(int width, int height)
+    public static Bitmap Blank(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
-        return new Image(width, height, new byte[checked(width * height * 4)]);
+        return new Bitmap(width, height, new byte[checked(width * height * 4)]);
     }
 
     public int Width { get; }
@@ -36,19 +36,19 @@ public sealed record Image
 /// <summary>PNG and JPEG in and out of RGBA8, through Skia.</summary>
 public static class ImageCodec
 {
-    public static byte[] EncodePng(Image image) => Encode(image, SKEncodedImageFormat.Png, 100);
+    public static byte[] EncodePng(Bitmap image) => Encode(image, SKEncodedImageFormat.Png, 100);
 
-    public static byte[] EncodePng(int width, int height, byte[] rgba) => EncodePng(new Image(width, height, rgba));
+    public static byte[] EncodePng(int width, int height, byte[] rgba) => EncodePng(new Bitmap(width, height, rgba));
 
     /// <summary>JPEG has no alpha; transparent pixels come out as their colour over black.</summary>
-    public static byte[] EncodeJpeg(Image image, int quality = 90) => Encode(image, SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100));
+    public static byte[] EncodeJpeg(Bitmap image, int quality = 90) => Encode(image, SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100));
 
     /// <summary>Decodes a PNG or JPEG; throws <see cref="InvalidDataException"/> when the bytes are not one.</summary>
-    public static Image Decode(ReadOnlySpan<byte> data) =>
+    public static Bitmap Decode(ReadOnlySpan<byte> data) =>
         TryDecode(data, out var image) ? image : throw new InvalidDataException("The data is not a PNG or JPEG image that can be decoded.");
 
     /// <summary>Decodes a PNG or JPEG; false for anything else, for truncated files and for empty input.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> data, [NotNullWhen(true)] out Image? image)
+    public static bool TryDecode(ReadOnlySpan<byte> data, [NotNullWhen(true)] out Bitmap? image)
     {
         image = null;
         if (data.IsEmpty) return false;
@@ -66,11 +66,11 @@ public static class ImageCodec
             if (codec.GetPixels(info, handle.AddrOfPinnedObject()) != SKCodecResult.Success) return false;
         }
         finally { handle.Free(); }
-        image = new Image(size.Width, size.Height, pixels);
+        image = new Bitmap(size.Width, size.Height, pixels);
         return true;
     }
 
-    static byte[] Encode(Image image, SKEncodedImageFormat format, int quality)
+    static byte[] Encode(Bitmap image, SKEncodedImageFormat format, int quality)
     {
         ArgumentNullException.ThrowIfNull(image);
         if (image.Width == 0 || image.Height == 0) throw new ArgumentException("An empty image cannot be encoded.", nameof(image));

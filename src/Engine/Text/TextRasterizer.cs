@@ -10,12 +10,12 @@ namespace Engine.Text;
 /// </summary>
 public sealed class TextImage
 {
-    internal TextImage(Image image, TextLayout layout, int padding)
+    internal TextImage(Bitmap image, TextLayout layout, int padding)
     {
         Image = image; Layout = layout; Padding = padding;
     }
 
-    public Image Image { get; }
+    public Bitmap Image { get; }
     public int Width => Image.Width;
     public int Height => Image.Height;
     public byte[] Pixels => Image.Pixels;
@@ -114,7 +114,7 @@ public sealed class TextRasterizer
             rgba[j] = rgba[j + 1] = rgba[j + 2] = 255;
             rgba[j + 3] = coverage[i];
         }
-        return new TextImage(new Image(width, height, rgba), layout, padding);
+        return new TextImage(new Bitmap(width, height, rgba), layout, padding);
     }
 
     static void DrawGlyphs(SKCanvas canvas, SKPaint paint, TextLayout layout, int padding)

@@ -4,7 +4,7 @@ namespace Engine.Tests.Text;
 
 public class ImageCodecTests
 {
-    static Image Sample()
+    static Bitmap Sample()
     {
         // Opaque, half-transparent and fully transparent pixels with colour, so premultiplication would show.
         byte[] px =
@@ -12,7 +12,7 @@ public class ImageCodecTests
             255, 0, 0, 255,    0, 255, 0, 128,    0, 0, 255, 0,
             10, 20, 30, 1,     200, 100, 50, 77,  255, 255, 255, 255,
         ];
-        return new Image(3, 2, px);
+        return new Bitmap(3, 2, px);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class ImageCodecTests
     {
         var px = new byte[16 * 16 * 4];
         for (int i = 0; i < px.Length; i += 4) { px[i] = 200; px[i + 1] = 120; px[i + 2] = 40; px[i + 3] = 255; }
-        var jpeg = ImageCodec.EncodeJpeg(new Image(16, 16, px), quality: 95);
+        var jpeg = ImageCodec.EncodeJpeg(new Bitmap(16, 16, px), quality: 95);
 
         Assert.True(ImageCodec.TryDecode(jpeg, out var back));
         Assert.Equal(16, back.Width);
@@ -68,12 +68,12 @@ public class ImageCodecTests
     [InlineData(-1, 2, 0)]
     public void An_image_needs_four_bytes_per_pixel(int width, int height, int bytes)
     {
-        Assert.ThrowsAny<ArgumentException>(() => new Image(width, height, new byte[bytes]));
+        Assert.ThrowsAny<ArgumentException>(() => new Bitmap(width, height, new byte[bytes]));
     }
 
     [Fact]
     public void An_empty_image_cannot_be_encoded()
     {
-        Assert.Throws<ArgumentException>(() => ImageCodec.EncodePng(Image.Blank(0, 4)));
+        Assert.Throws<ArgumentException>(() => ImageCodec.EncodePng(Bitmap.Blank(0, 4)));
     }
 }

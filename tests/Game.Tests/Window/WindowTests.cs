@@ -48,10 +48,12 @@ public class WindowTests
         return seen.Count;
     }
 
-    [Fact]
-    public void The_first_scene_draws_a_picture_that_is_not_one_flat_colour()
+    [Theory]
+    [InlineData("splash", 60)]
+    [InlineData("City", 30)]
+    public void A_scene_draws_a_picture_that_is_not_one_flat_colour(string scene, int frames)
     {
-        var shot = RunAndCapture(60, "start");
+        var shot = scene == "splash" ? RunAndCapture(frames, scene) : RunAndCapture(frames, scene, "--scene", scene);
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
         Assert.True(DistinctColours(shot) > 20, "the picture is (nearly) one flat colour");

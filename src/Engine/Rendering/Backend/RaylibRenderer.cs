@@ -6,11 +6,14 @@ using Rl = Raylib_cs;
 
 namespace Engine.Rendering.Backend;
 
+/// <summary>A rasterised text block; its laid-out box starts <see cref="Padding"/> pixels in from the top-left.</summary>
+public readonly record struct TextTexture(Texture Texture, int Padding, float BoxWidth, float BoxHeight);
+
 /// <summary>Rasterises a UI text block: white glyphs with alpha, laid out inside a wrap width.</summary>
 public interface ITextRasterizer
 {
-    /// <summary>Null for an empty or unshapeable text. The same inputs return the same object (cached).</summary>
-    Texture? Rasterize(string text, float sizePx, float wrapWidth, TextAnchor alignment, bool bold, float lineSpacing);
+    /// <summary>Null for an empty text. The same inputs return the same texture (cached).</summary>
+    TextTexture? Rasterize(string text, float sizePx, float wrapWidth, TextAnchor alignment, bool bold, float lineSpacing);
 }
 
 /// <summary>
@@ -79,7 +82,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawScene(rw, main, w, h);
         }
         DrawUI(world);
-        BeforePresent?.Invoke();
+        if (BeforePresent != null) { Rl.Rlgl.DrawRenderBatchActive(); BeforePresent(); }
         Rl.Raylib.EndDrawing();
         if (_frame % 120 == 0) ReleaseUnusedTextures();
     }
@@ -294,13 +297,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawText(in UIDrawCommand c)
     {
         if (_text is null || c.Text is null) return;
-        var img = _text.Rasterize(c.Text, c.FontSize, c.Wrap ? c.Rect.Width : 0, c.Alignment, c.Bold, c.LineSpacing);
-        if (img is null) return;
-        var tex = GpuTexture(img);
+        if (_text.Rasterize(c.Text, c.FontSize, c.Wrap ? MathF.Max(1, c.Rect.Width) : 0, c.Alignment, c.Bold, c.LineSpacing) is not { } t) return;
+        var tex = GpuTexture(t.Texture);
         int col = (int)c.Alignment % 3, row = (int)c.Alignment / 3;
-        float x = col switch { 0 => c.Rect.X, 1 => c.Rect.X + (c.Rect.Width - img.Width) / 2, _ => c.Rect.XMax - img.Width };
-        float y = row switch { 0 => c.Rect.Y, 1 => c.Rect.Y + (c.Rect.Height - img.Height) / 2, _ => c.Rect.YMax - img.Height };
-        Rl.Raylib.DrawTexture(tex, (int)MathF.Round(x), (int)MathF.Round(y), ToRl(c.Color));
+        float x = col switch { 0 => c.Rect.X, 1 => c.Rect.X + (c.Rect.Width - t.BoxWidth) / 2, _ => c.Rect.XMax - t.BoxWidth };
+        float y = row switch { 0 => c.Rect.Y, 1 => c.Rect.Y + (c.Rect.Height - t.BoxHeight) / 2, _ => c.Rect.YMax - t.BoxHeight };
+        Rl.Raylib.DrawTexture(tex, (int)MathF.Round(x) - t.Padding, (int)MathF.Round(y) - t.Padding, ToRl(c.Color));
     }
 
     public void Dispose()
