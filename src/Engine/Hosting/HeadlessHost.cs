@@ -12,7 +12,8 @@ public sealed class HeadlessHost : EngineHost
     {
         public Action<World>? InputHook;
         public void PollInput(World world) => InputHook?.Invoke(world);
-        public void Draw(World world) { }
+        // Nothing is drawn or heard, but sounds still run their course in real time.
+        public void Draw(World world) => Audio.AudioMixer.Of(world).Advance(world.Clock.UnscaledDeltaTime);
     }
 
     readonly NullBackend _backend = new();

@@ -15,11 +15,17 @@ public sealed class WindowHost : EngineHost
     sealed class RaylibBackend(WindowHost host) : IFrameBackend
     {
         public void PollInput(World world) => RaylibInput.Poll(InputState.Of(world));
-        public void Draw(World world) => host._renderer!.Draw(world);
+        public void Draw(World world)
+        {
+            host._renderer!.Draw(world);
+            if (host._audio != null) host._audio.Pump(Audio.AudioMixer.Of(world));
+            else Audio.AudioMixer.Of(world).Advance(world.Clock.UnscaledDeltaTime);
+        }
     }
 
     readonly RaylibBackend _backend;
     RaylibRenderer? _renderer;
+    Audio.RaylibAudioOutput? _audio;
     bool _quitRequested;
 
     public string Title { get; init; } = "Game";
@@ -47,6 +53,7 @@ public sealed class WindowHost : EngineHost
         Rl.Raylib.InitAudioDevice();
         AudioAvailable = Rl.Raylib.IsAudioDeviceReady();
         if (!AudioAvailable) Log.Warning("no sound device: the game runs silent");
+        else _audio = new Audio.RaylibAudioOutput();
         _renderer = new RaylibRenderer(TextRasterizer);
         int exit = 0;
         try
@@ -84,6 +91,7 @@ public sealed class WindowHost : EngineHost
         {
             Quit();
             _renderer.Dispose();
+            _audio?.Dispose();
             if (AudioAvailable) Rl.Raylib.CloseAudioDevice();
             Rl.Raylib.CloseWindow();
         }
