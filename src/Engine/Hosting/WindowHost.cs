@@ -36,7 +36,16 @@ public sealed class WindowHost : EngineHost
     public string? ScreenshotPath { get; init; }
     public bool AudioAvailable { get; private set; }
 
-    public WindowHost(HostOptions options) : base(options) => _backend = new RaylibBackend(this);
+    public WindowHost(HostOptions options) : base(options)
+    {
+        _backend = new RaylibBackend(this);
+        World.SetService<Device.IApplicationControl>(new QuitControl(this));
+    }
+
+    sealed class QuitControl(WindowHost host) : Device.IApplicationControl
+    {
+        public void Quit() => host.RequestQuit();
+    }
 
     protected override IFrameBackend Backend => _backend;
 
