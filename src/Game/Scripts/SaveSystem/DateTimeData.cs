@@ -1,0 +1,75 @@
+using System.Text.Json;
+using Engine;
+using Engine.Device;
+using Engine.Events;
+using Engine.Scenes;
+
+namespace Game;
+
+/// <summary>A saved local time stamp that stays valid for a number of hours.</summary>
+public struct DateTimeData
+{
+    public string Path;
+    public int HowManyHours;
+    public int Year;
+    public int Month;
+    public int Day;
+    public int Hour;
+    public int Minite;
+    public int Second;
+
+    /// <summary>True when no stamp was saved or more than its hours have passed since it.</summary>
+    public bool HasPassed()
+    {
+        if (!JsonSaveSystem.DataExist(Path)) return true;
+        try
+        {
+            Load();
+            double elapsed = (DeviceServices.Now - GetDateTime()).TotalHours;
+            return elapsed > HowManyHours;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or IOException)
+        {
+            // A stamp that cannot be read unlocks nothing, rather than failing the button that asked.
+            Log.Warning($"[DateTimeData] stamp \"{Path}\" cannot be read ({e.Message}); counted as expired");
+            return true;
+        }
+    }
+
+    public void Save()
+    {
+        var now = DeviceServices.Now;
+        Year = now.Year; Month = now.Month; Day = now.Day; Hour = now.Hour; Minite = now.Minute; Second = now.Second;
+        JsonSaveSystem.SaveData(Path, this);
+    }
+
+    public void Load()
+    {
+        if (JsonSaveSystem.DataExist(Path)) this = JsonSaveSystem.LoadData<DateTimeData>(Path);
+    }
+
+    public readonly DateTime GetDateTime() => new(Year, Month, Day, Hour, Minite, Second, DateTimeKind.Local);
+
+    public readonly bool IsDataExisted(string path) => JsonSaveSystem.DataExist(path);
+    public readonly void DeleteData(string path) => JsonSaveSystem.DeleteData(path);
+}
+
+/// <summary>Wraps one stamp for scene data: tests it and reports through events.</summary>
+public sealed class DateTimeCaculator : Behaviour
+{
+    public DateTimeData DateTimeData;
+    public readonly GameEvent OnPassed = new();
+    public readonly GameEvent OnHaventPassed = new();
+
+    public bool HasPassed()
+    {
+        bool passed = DateTimeData.HasPassed();
+        (passed ? OnPassed : OnHaventPassed).Invoke();
+        return passed;
+    }
+
+    public void SetDate() => DateTimeData.Save();
+}
+
+/// <summary>An empty component kept for scene data.</summary>
+public sealed class Delay : Behaviour { }
