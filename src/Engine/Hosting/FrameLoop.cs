@@ -27,6 +27,7 @@ public static class FrameLoop
             var clock = world.Clock;
             clock.BeginFrame(realDelta);
             backend.PollInput(world);
+            UI.EventSystem.Of(world).Process();
 
             clock.FixedAccumulator += clock.DeltaTime;
             int guard = 0;

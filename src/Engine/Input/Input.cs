@@ -51,6 +51,10 @@ public sealed class InputState
     public Vector2 MouseDelta { get; private set; }
     public float MouseWheel { get; private set; }
     public bool GamepadConnected { get; set; }
+    /// <summary>Counts <see cref="ReleaseAll"/> calls, so pointer and key consumers can let go of what they held.</summary>
+    public int ReleaseCount { get; private set; }
+    /// <summary>A text field has the keyboard: key-bound controls and actions keep still while it is set.</summary>
+    public bool TextInputActive { get; set; }
     public IReadOnlyList<Touch> Touches => _touches;
     /// <summary>Characters typed this frame, for text fields.</summary>
     public IReadOnlyList<char> TypedCharacters => _chars;
@@ -103,6 +107,8 @@ public sealed class InputState
         for (int i = 0; i < 3; i++) SetMouseButton((MouseButton)i, false);
         foreach (var b in _padHeld.ToArray()) SetGamepadButton(b, false);
         Array.Clear(_axes);
+        _touches.Clear();
+        ReleaseCount++;
     }
 
     /// <summary>Ends the host's writing for this frame: derives the mouse delta and the mouse's touch.</summary>

@@ -53,8 +53,31 @@ public sealed class UIWorld
         return u;
     }
 
-    /// <summary>Canvases in drawing order (lowest sort order first; ties by creation).</summary>
-    public IEnumerable<Canvas> InDrawOrder() => Canvases.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c);
+    readonly List<Canvas> _ordered = [];
+
+    /// <summary>
+    /// Root canvases in drawing order (lowest sort order first; ties by the order they were enabled).
+    /// A canvas inside another canvas is drawn as part of its parent, not a second time on its own.
+    /// </summary>
+    public IReadOnlyList<Canvas> InDrawOrder()
+    {
+        _ordered.Clear();
+        foreach (var c in Canvases)
+        {
+            if (IsNested(c)) continue;
+            int i = _ordered.Count;
+            while (i > 0 && _ordered[i - 1].SortOrder > c.SortOrder) i--;
+            _ordered.Insert(i, c);
+        }
+        return _ordered;
+    }
+
+    static bool IsNested(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() != null) return true;
+        return false;
+    }
 }
 
 /// <summary>Shortcuts for building UI in scene code.</summary>

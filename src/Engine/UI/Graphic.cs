@@ -9,6 +9,8 @@ public abstract class Graphic : Behaviour
     public Color Color { get; set; } = Color.White;
     /// <summary>Whether pointer hits stop at this element.</summary>
     public bool RaycastTarget { get; set; } = true;
+    /// <summary>Multiplies <see cref="Color"/> when drawn: the state tint a selectable gives its target graphic.</summary>
+    public Color TintColor { get; set; } = Color.White;
 
     public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 

@@ -16,10 +16,18 @@ public readonly record struct UIDrawCommand(
         => new(UIDrawKind.Text, r, c, Text: text, FontSize: size, Alignment: a, Wrap: wrap, Bold: bold, LineSpacing: spacing);
 }
 
-/// <summary>The UI of a frame flattened into drawing order: canvases by sort order, each depth first.</summary>
+/// <summary>
+/// The UI of a frame flattened into drawing order: canvases by sort order, each depth first. The walk
+/// is the one pointer hit tests use. A clip command carries the mask's rectangle already cut by the
+/// masks around it.
+/// </summary>
 public sealed class UIDrawList
 {
     readonly List<UIDrawCommand> _commands = [];
+    readonly Collector _collector;
+
+    public UIDrawList() => _collector = new Collector(this);
+
     public IReadOnlyList<UIDrawCommand> Commands => _commands;
     public void Add(in UIDrawCommand c) => _commands.Add(c);
     public void Clear() => _commands.Clear();
@@ -28,34 +36,27 @@ public sealed class UIDrawList
     public void Collect(Scenes.World world)
     {
         _commands.Clear();
-        foreach (var canvas in UIWorld.Of(world).InDrawOrder())
-        {
-            if (!canvas.IsActiveAndEnabled) continue;
-            float scale = canvas.ScaleFactor;
-            Walk(canvas.GameObject, scale);
-        }
+        UITraversal.Walk(world, _collector);
     }
 
-    void Walk(Scenes.GameObject go, float scale)
+    sealed class Collector(UIDrawList list) : UIVisitor
     {
-        if (!go.ActiveInHierarchy) return;
-        var comps = go.Components;
-        RectTransform? rt = null;
-        for (int i = 0; i < comps.Count; i++)
+        public override void Graphic(Graphic graphic, RectangleF rect, float scale, in UIWalkState state)
         {
-            if (comps[i] is RectTransform r) rt = r;
-            else if (comps[i] is Graphic g && g.IsActiveAndEnabled)
-            {
-                rt ??= go.GetComponent<RectTransform>();
-                if (rt != null) g.Populate(this, rt.ScreenRect, scale * MathF.Abs(go.Transform.LocalScale.Y));
-            }
+            if (state.Alpha <= 0f) return;
+            var cmds = list._commands;
+            int start = cmds.Count;
+            graphic.Populate(list, rect, scale);
+            var tint = graphic.TintColor;
+            if (state.Alpha >= 1f && tint == Color.White) return;
+            tint.A *= state.Alpha;
+            for (int i = start; i < cmds.Count; i++) cmds[i] = cmds[i] with { Color = cmds[i].Color * tint };
         }
-        var clip = go.GetComponent<RectMask>();
-        if (clip is { IsActiveAndEnabled: true } && rt != null) Add(new UIDrawCommand(UIDrawKind.PushClip, rt.ScreenRect, Color.White));
-        foreach (var child in go.Transform.Children) Walk(child.GameObject, scale);
-        if (clip is { IsActiveAndEnabled: true } && rt != null) Add(new UIDrawCommand(UIDrawKind.PopClip, default, Color.White));
+
+        public override void EnterClip(RectangleF clip) => list.Add(new UIDrawCommand(UIDrawKind.PushClip, clip, Color.White));
+        public override void ExitClip() => list.Add(new UIDrawCommand(UIDrawKind.PopClip, default, Color.White));
     }
 }
 
-/// <summary>Clips the drawing of an object's children to its rectangle (scroll lists).</summary>
+/// <summary>Clips the drawing and the pointer hits of an object's children to its rectangle (scroll lists).</summary>
 public sealed class RectMask : Scenes.Behaviour { }
