@@ -8,13 +8,13 @@ namespace Tarvo;
 
 public static class Program
 {
-    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--frames N --screenshot FILE]";
+    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--frames N --screenshot FILE]";
 
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        string? dataDir = null, screenshot = null, scene = null;
+        string? dataDir = null, screenshot = null, scene = null, notice = null;
         int frames = 0;
         for (int i = 0; i < args.Length; i++)
         {
@@ -27,6 +27,7 @@ public static class Program
                     case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--screenshot": screenshot = Next(); break;
                     case "--scene": scene = Next(); break;
+                    case "--notice": notice = Next(); break;
                     case "-h": case "--help": Console.WriteLine(Usage); return 0;
                     default: Console.Error.WriteLine(Usage); return 2;
                 }
@@ -41,7 +42,14 @@ public static class Program
         if (screenshot != null && frames <= 0) { Console.Error.WriteLine("--screenshot needs --frames N"); return 2; }
 
         var root = PersistentData.Resolve("Tarvo", dataDir, Environment.GetEnvironmentVariable("TARVO_DATA_DIR"));
-        using var host = new WindowHost(new HostOptions { DataRoot = root, Install = GameSetup.Install, FirstScene = scene ?? GameSetup.FirstScene })
+        void Install(Engine.Scenes.World world)
+        {
+            GameSetup.Install(world);
+            // A message posted as each scene loads: for looking at the notifications.
+            if (notice != null)
+                world.Scenes.SceneLoaded.AddListener((_, _) => KZN_Notification.Notif(new KZN_Notification_Message(3, 30, notice, "", null, null, null)));
+        }
+        using var host = new WindowHost(new HostOptions { DataRoot = root, Install = Install, FirstScene = scene ?? GameSetup.FirstScene })
         {
             Title = "Tarvo",
             TextRasterizer = new Engine.Rendering.Backend.ShapedTextSource(Engine.Text.TextRasterizer.Shared),

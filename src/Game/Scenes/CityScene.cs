@@ -56,29 +56,13 @@ public static class CityScene
         cam.Transform.LookAt(new Vector3(10, 3, 8));
         cam.AddComponent<Camera>(c => { c.FieldOfView = 60; c.FarClip = 500; });
 
-        var canvas = Canvas.Create(scene, "HUD");
-        var panel = canvas.Child("Coins");
-        panel.Place(new Vector2(1, 0), new Vector2(420, 110), new Vector2(-40, 40));
-        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; });
-        var label = panel.Child("Label").Stretch(24, 10, 24, 10);
-        label.GameObject.AddComponent<CoinLabel>();
+        var hud = CityHud.Build(scene);
+        scene.Create("Scene Values").AddComponent<SceneValues>(v =>
+        {
+            v.PlayerControllerUI = hud.WalkingControls;
+            v.ButtonInstantiate = hud.ButtonParent.Transform;
+        });
+        scene.Create("Save Controller").AddComponent<SaveController>();
+        scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();
     }
-}
-
-/// <summary>Shows the coin balance in Persian.</summary>
-public sealed class CoinLabel : Behaviour
-{
-    Label? _label;
-
-    protected override void Awake()
-    {
-        _label = GameObject.AddComponent<Label>(l => { l.FontSize = 44; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
-    }
-
-    protected override void Update()
-    {
-        if (_label != null) _label.Text = "سکه: " + Coins().ToString(CultureInfo.InvariantCulture);
-    }
-
-    static int Coins() => CGData.Data.Money;
 }

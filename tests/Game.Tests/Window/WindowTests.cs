@@ -53,7 +53,8 @@ public class WindowTests
     [InlineData("City", 30)]
     public void A_scene_draws_a_picture_that_is_not_one_flat_colour(string scene, int frames)
     {
-        var shot = scene == "splash" ? RunAndCapture(frames, scene) : RunAndCapture(frames, scene, "--scene", scene);
+        // The city shows a Persian toast on screen as it loads.
+        var shot = scene == "splash" ? RunAndCapture(frames, scene) : RunAndCapture(frames, scene, "--scene", scene, "--notice", "یک درخواست جدید پیدا شد");
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
         Assert.True(DistinctColours(shot) > 20, "the picture is (nearly) one flat colour");

@@ -267,6 +267,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawUI(World world)
     {
         _ui.Collect(world);
+        _clips.Clear();
         foreach (var c in _ui.Commands)
         {
             switch (c.Kind)
@@ -288,10 +289,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     break;
                 }
                 case UIDrawKind.Text: DrawText(c); break;
-                case UIDrawKind.PushClip: Rl.Raylib.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
-                case UIDrawKind.PopClip: Rl.Raylib.EndScissorMode(); break;
+                case UIDrawKind.PushClip:
+                    _clips.Push(c.Rect);
+                    Scissor(c.Rect);
+                    break;
+                case UIDrawKind.PopClip:
+                    if (_clips.Count > 0) _clips.Pop();
+                    if (_clips.Count > 0) Scissor(_clips.Peek());
+                    else Rl.Raylib.EndScissorMode();
+                    break;
             }
         }
+    }
+
+    // Masks nest: an inner mask's end brings back the outer one's clip.
+    readonly Stack<RectangleF> _clips = new();
+
+    static void Scissor(RectangleF r)
+    {
+        Rl.Raylib.EndScissorMode();
+        Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
     }
 
     void DrawText(in UIDrawCommand c)

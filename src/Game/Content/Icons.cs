@@ -1,0 +1,34 @@
+using Engine.Rendering;
+
+namespace Game.Content;
+
+/// <summary>Small generated images for the on-screen controls and buttons.</summary>
+public static class Icons
+{
+    static Sprite? s_ring, s_disc;
+
+    /// <summary>A white ring, the joystick's base.</summary>
+    public static Sprite Ring() => s_ring ??= Make("Ring", t =>
+    {
+        TexturePainter.FillCircle(t, 128, 128, 124, Color.White);
+        TexturePainter.FillCircle(t, 128, 128, 104, new Color(1, 1, 1, 0.25f));
+    }, erase: (128, 128, 104));
+
+    /// <summary>A white disc, the joystick's knob and round buttons.</summary>
+    public static Sprite Disc() => s_disc ??= Make("Disc", t => TexturePainter.FillCircle(t, 128, 128, 124, Color.White));
+
+    static Sprite Make(string name, Action<Texture> paint, (float x, float y, float r)? erase = null)
+    {
+        var t = new Texture(256, 256) { Name = name, Repeat = false };
+        paint(t);
+        if (erase is { } e)
+            for (int y = 0; y < t.Height; y++)
+                for (int x = 0; x < t.Width; x++)
+                {
+                    float dx = x + 0.5f - e.x, dy = y + 0.5f - e.y;
+                    if (dx * dx + dy * dy < (e.r - 1) * (e.r - 1)) t.SetPixel(x, y, new Color(1, 1, 1, 0.18f));
+                }
+        t.Apply();
+        return new Sprite(name, t);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Content;
+
+namespace Game.Scenes;
+
+/// <summary>The city's screen furniture: the HUD read-outs, the timer, the fader, the notification presets.</summary>
+public static class CityHud
+{
+    public sealed record Parts(Canvas Hud, Canvas Overlay, KZN_Notification Notifications, Timer Timer, ScreenFader Fader, RectTransform ButtonParent, GameObject WalkingControls);
+
+    public static Parts Build(Scene scene)
+    {
+        var hud = Canvas.Create(scene, "HUD", sortOrder: 0);
+        var overlay = Canvas.Create(scene, "Overlay", sortOrder: 10);
+
+        // Coins, top right.
+        var coins = hud.Child("Coins").Place(new Vector2(1, 0), new Vector2(420, 100), new Vector2(-36, 32));
+        coins.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; });
+        coins.Child("Label").Stretch(28, 8, 28, 8).GameObject.AddComponent<CoinLabel>();
+
+        // The countdown clock, top centre, shown while a timed leg runs.
+        var timerPanel = hud.Child("Timer").Place(new Vector2(0.5f, 0), new Vector2(260, 96), new Vector2(0, 32));
+        timerPanel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; });
+        var timerText = timerPanel.Child("Time").Stretch(10, 6, 10, 6).GameObject.AddComponent<Label>(l => { l.FontSize = 56; l.Bold = true; });
+        timerPanel.GameObject.SetActive(false);
+        var timer = hud.GameObject.AddComponent<Timer>(t => { t.TimerUI = timerPanel.GameObject; t.GlobalTimimg = timerText; });
+
+        // Parent of world-pinned buttons.
+        var buttons = hud.Child("Button Instantiate").Stretch();
+        buttons.GameObject.Tag = "Button Instantiate";
+
+        // The full-screen fader, above everything.
+        var faderRect = overlay.Child("Fader").Stretch();
+        faderRect.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0));
+        faderRect.GameObject.SetActive(false);
+        var fader = overlay.GameObject.AddComponent<ScreenFader>(f => { f.FadeSpeed = 1.5f; f.FadeTime = 0.5f; f.Fader = faderRect.GameObject; });
+
+        var walking = BuildWalkingControls(hud);
+        var queue = BuildNotifications(overlay);
+        return new Parts(hud, overlay, queue, timer, fader, buttons, walking);
+    }
+
+    /// <summary>The on-foot controls: a floating joystick "Walk" on the left half, the look pad "View" on the right.</summary>
+    static GameObject BuildWalkingControls(Canvas hud)
+    {
+        var panel = hud.Child("Player Controller UI").Stretch();
+        panel.GameObject.AddComponent<MB_InputManager>();
+        var left = panel.Child("Walk Area");
+        left.AnchorMin = new Vector2(0, 0.35f); left.AnchorMax = new Vector2(0.45f, 1); left.SizeDelta = Vector2.Zero; left.AnchoredPosition = Vector2.Zero;
+        left.GameObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0)); // catches the finger, draws nothing
+        var bg = left.Child("Joystick Base").Place(new Vector2(0.3f, 0.65f), new Vector2(240, 240));
+        bg.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = new Color(1, 1, 1, 0.35f); i.RaycastTarget = false; });
+        var knob = left.Child("Joystick Knob").Place(new Vector2(0.3f, 0.65f), new Vector2(110, 110));
+        knob.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.Color = new Color(1, 1, 1, 0.55f); i.RaycastTarget = false; });
+        // Shown where the finger goes down.
+        bg.GameObject.SetActive(false);
+        knob.GameObject.SetActive(false);
+        left.GameObject.AddComponent<MB_Joystick>(j => { j.Name = "Walk"; j.Background = bg.GameObject; j.JoyStick = knob.GameObject; j.Radious = 80; });
+
+        var right = panel.Child("View Area");
+        right.AnchorMin = new Vector2(0.5f, 0); right.AnchorMax = new Vector2(1, 1); right.SizeDelta = Vector2.Zero; right.AnchoredPosition = Vector2.Zero;
+        right.GameObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0));
+        right.GameObject.AddComponent<MB_TouchPad>(t => t.Name = "View");
+        return panel.GameObject;
+    }
+
+    static KZN_Notification BuildNotifications(Canvas overlay)
+    {
+        var root = overlay.Child("Notifications").Stretch();
+        var presets = new KZN_Notification.KZN_NotificationUI?[5];
+        presets[0] = Toast(root, "Success", Palette.TarvoGreen, "✓");
+        presets[1] = Toast(root, "Failure", Palette.FailRed, "!");
+        presets[2] = Dialog(root);
+        presets[3] = Toast(root, "Instruction", Color.FromHex("#4DA3FF"), "i");
+        presets[4] = Toast(root, "Hint", Palette.Amber, "?");
+        return root.GameObject.AddComponent<KZN_Notification>(n => n.Notifications = presets);
+    }
+
+    /// <summary>A toast: a dark-glass strip at the top with a coloured mark on its right, where Persian starts.</summary>
+    static KZN_Notification.KZN_NotificationUI Toast(RectTransform root, string name, Color accent, string mark)
+    {
+        var panel = root.Child(name + " Toast").Place(new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, 150));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
+        var bar = panel.Child("Accent").Place(new Vector2(1, 0.5f), new Vector2(96, 96), new Vector2(-12, 0));
+        bar.GameObject.AddComponent<Image>(i => { i.Color = accent; i.CornerRadius = 24; });
+        bar.Child("Mark").Stretch().GameObject.AddComponent<Label>(l => { l.Text = mark; l.FontSize = 54; l.Bold = true; });
+        var title = panel.Child("Title").Stretch(40, 10, 130, 10).GameObject.AddComponent<Label>(l => { l.FontSize = 44; l.Alignment = TextAnchor.MiddleRight; });
+        panel.GameObject.SetActive(false);
+        return new KZN_Notification.KZN_NotificationUI { NotificationName = name, ShowTime = 2f, UI_obj = panel.GameObject, TitleText = title };
+    }
+
+    /// <summary>A dialog: stays until closed; its OK button runs the message's work.</summary>
+    static KZN_Notification.KZN_NotificationUI Dialog(RectTransform root)
+    {
+        var panel = root.Child("Dialog").Stretch();
+        panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.45f));
+        var box = panel.Child("Box").Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 520));
+        box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.92f); i.CornerRadius = 36; });
+        var title = box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 110), new Vector2(0, 40)).GameObject.AddComponent<Label>(l => { l.FontSize = 50; l.Bold = true; });
+        var desc = box.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(900, 200), new Vector2(0, 160)).GameObject.AddComponent<Label>(l => { l.FontSize = 38; l.Color = Palette.Cream; });
+        var ok = MakeButton(box, "OK", "تایید", Palette.TarvoGreen, new Vector2(170, -50));
+        var cancel = MakeButton(box, "Close", "بستن", Color.FromHex("#4A4F5C"), new Vector2(-170, -50));
+        panel.GameObject.SetActive(false);
+        return new KZN_Notification.KZN_NotificationUI { NotificationName = "Dialog", ShowTime = 0, UI_obj = panel.GameObject, TitleText = title, DescriptionText = desc, OkayButton = ok, CancelButton = cancel };
+    }
+
+    /// <summary>A rounded button with a Persian caption.</summary>
+    public static Button MakeButton(RectTransform parent, string name, string caption, Color color, Vector2 offsetFromBottom)
+    {
+        var rt = parent.Child(name).Place(new Vector2(0.5f, 1), new Vector2(300, 100), offsetFromBottom);
+        var img = rt.GameObject.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = 26; });
+        rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = 40; l.Bold = true; });
+        return rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = img);
+    }
+}
+
+/// <summary>Shows the coin balance in Persian.</summary>
+public sealed class CoinLabel : Behaviour
+{
+    Label? _label;
+    int _shown = int.MinValue;
+
+    protected override void Awake()
+        => _label = GameObject.AddComponent<Label>(l => { l.FontSize = 44; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
+
+    protected override void Update()
+    {
+        int coins = CGData.Data.Money;
+        if (_label is null || coins == _shown) return;
+        _shown = coins;
+        _label.Text = "سکه: " + coins.ToString(CultureInfo.InvariantCulture);
+    }
+}
