@@ -145,6 +145,8 @@ public sealed partial class PhysicsWorld
 
     static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     // ---- bodies ----
 
     void PrepareBodies(float dt)
@@ -611,8 +613,19 @@ public sealed partial class PhysicsWorld
             var b = _bodies[i];
             ref var s = ref _sb[i];
             bool kinematicMove = b.IsKinematic && (b._moveTarget.HasValue || b._rotateTarget.HasValue);
+            if (b.IsKinematic) b.SetVelocities(s.V, s.W); // what it moved with this step, for game code to read
             if (!s.Dynamic && !kinematicMove) continue;
             var t = b.Transform;
+            if (!Finite(s.X) || !Finite(s.V) || !Finite(s.W) || !float.IsFinite(s.Q.X + s.Q.Y + s.Q.Z + s.Q.W))
+            {
+                // A bad force or setting from game code: keep the object where it was rather than spread NaN.
+                Log.Warning($"[Physics] '{b.Name}' reached an invalid state (a force or velocity that is not a number?); its motion was stopped");
+                b.SetVelocities(Vector3.Zero, Vector3.Zero);
+                b._moveTarget = null;
+                b._rotateTarget = null;
+                b._writtenVersion = t.Version;
+                continue;
+            }
             t.SetPositionAndRotation(s.X - Rotate(s.Q, b._comLocal), s.Q);
             b._writtenVersion = t.Version;
             b._moveTarget = null;

@@ -30,6 +30,48 @@ public class CollisionEventTests
     }
 
     [Fact]
+    public void A_car_rolling_on_its_wheels_into_a_wall_at_30_kmh_reports_the_impact_speed_once()
+    {
+        using var t = new TestWorld();
+        Calls onCar = null!;
+        Rigidbody car = null!;
+        t.Do(() =>
+        {
+            Build.Ground(400);
+            Build.Box("wall", new Vector3(0, 1.5f, 40), new Vector3(10, 3, 0.3f));
+            WheelCollider[] w;
+            (car, w) = Build.Car(new Vector3(0, 0.66f, 0));
+            onCar = car.GameObject.AddComponent<Calls>();
+            car.GameObject.AddComponent<Cruise>(c => { c.Speed = 30f / 3.6f; c.Driven = [w[2], w[3]]; });
+        });
+        float before = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            if (onCar.Count("collision enter wall") == 0) before = car.Velocity.Length();
+            t.Step();
+        }
+        Assert.Equal(1, onCar.Count("collision enter wall"));
+        Assert.InRange(onCar.EnterSpeed, 8.33f - 0.3f, 8.33f + 0.3f);
+        Assert.Equal(before, onCar.EnterSpeed, 0.1f); // the speed the car had just before it hit
+        Assert.DoesNotContain(onCar.Log, l => l.Contains("ground")); // it rode on its wheels all the way
+    }
+
+    /// <summary>Holds a speed with the motor until the car hits something.</summary>
+    sealed class Cruise : Behaviour
+    {
+        public float Speed;
+        public WheelCollider[] Driven = [];
+        bool _hit;
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            float torque = _hit ? 0 : Math.Clamp((Speed - rb.Velocity.Length()) * 2000f, 0f, 1200f);
+            foreach (var w in Driven) w.MotorTorque = torque;
+        }
+        protected internal override void OnCollisionEnter(Collision c) => _hit = true;
+    }
+
+    [Fact]
     public void A_crash_at_30_kmh_calls_one_enter_with_the_impact_speed_stays_while_resting_and_one_exit()
     {
         using var t = new TestWorld();

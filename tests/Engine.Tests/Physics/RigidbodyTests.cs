@@ -219,10 +219,19 @@ public class RigidbodyTests
         {
             t.Do(() => paddle.MovePosition(new Vector3(-2 + 3f * (i + 1) / 120f, 0.5f, 0)));
             t.Step();
+            // 3 m in 2 s, with targets set per frame (60 Hz) and taken per step (50 Hz): 1.25 or 2.5 m/s a step.
+            if (i == 60) Assert.InRange(paddle.Velocity.X, 1.2f, 2.6f);
         }
         t.Step(5);
         Assert.Equal(new Vector3(1, 0.5f, 0), t.Do(() => paddle.Position), new VectorTolerance(1e-4f));
         Assert.True(t.Do(() => crate.Position.X) >= 1.74f, "the crate was not pushed ahead of the paddle");
+        for (int i = 0; i < 30; i++)
+        {
+            t.Do(() => paddle.MoveRotation(Maths.FromEuler(0, i + 1, 0)));
+            t.Step();
+        }
+        t.Step(5);
+        Assert.Equal(30f, t.Do(() => paddle.Transform.EulerAngles.Y), 2);
     }
 
     [Fact]
