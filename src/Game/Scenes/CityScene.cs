@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -50,13 +51,21 @@ public static class CityScene
             MeshRenderer.Add(lamp, Primitives.UnitSphere, new Material("lamp glow", Color.FromHex("#FFD9A0"), ShaderKind.Unlit));
         }
 
-        var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(-30, 6, -4);
-        cam.Transform.LookAt(new Vector3(10, 3, 8));
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 60; c.FarClip = 500; });
-
+        // Static colliders: the ground and the blocks.
+        var ground = scene.Create("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(400, 1, 400));
+        for (int i = 0; i < 10; i++)
+        {
+            foreach (var (z, h) in new[] { (24f, 8 + (i * 7 % 5) * 4f), (-24f, 6 + (i * 3 % 4) * 5f) })
+            {
+                var block = scene.Create("Block Collider");
+                block.Transform.Position = new Vector3(-45 + i * 10, h / 2, z);
+                block.AddComponent<BoxCollider>(b => b.Size = new Vector3(8.5f, h, 12));
+            }
+        }
         var hud = CityHud.Build(scene);
+        Walker.Build(scene, new Vector3(-30, 0.2f, -6), 60f, hud.WalkingControls.GetComponent<MB_InputManager>()!);
         scene.Create("Scene Values").AddComponent<SceneValues>(v =>
         {
             v.PlayerControllerUI = hud.WalkingControls;
