@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Game;
+
+/// <summary>A garage hotspot under a car; the garage groups them by type.</summary>
+public class PannelButton : Behaviour
+{
+    public int ButtonType;
+}
+
+/// <summary>The car's customisation: its fixed settings (price, icon, premium flag, upgrade ranges) and its saved record.</summary>
+public sealed partial class CarSetter : Behaviour
+{
+    public sealed class ChangablePart
+    {
+        public string Name = "";
+        public bool SetZero;
+        public bool ChangableTexture, ChangableColor, ChangableSmoothness, ChangableIndex;
+        public int ResourceIndex;
+        public MaterialHolder? MaterialHolder;
+        public List<GameObject> DefaultObjects = [];
+        public List<GameObject> TunedObjects = [];
+    }
+
+    public sealed class ChangablePartData
+    {
+        public List<bool> BoughtTextures = [];
+        public List<bool> BoughtParts = [];
+        public int TextureIndex;
+        public int ObjectIndex;
+        public bool Default = true;
+        public Color Color;
+        public float Smoothness;
+    }
+
+    /// <summary>The saved record, one JSON file per car named by <see cref="name"/>.</summary>
+    public struct Data
+    {
+        public string name;
+        public List<ChangablePartData> ChangablePartDatas;
+        public bool CarBought;
+        public int CurrentEngineTorqueLevel;
+        public int CurrentEngineSpeedLevel;
+        public int CurrentFuelConsumptionLevel;
+        public int CurrentStrenghtLevel;
+        public int CurrentBrakeTorqueLevel;
+        public bool UseNOS;
+        public bool UseBackFire;
+        public bool UseTurbo;
+        public float CurrentFHeight;
+        public float CurrentRHeight;
+        public float CurrentFcamber;
+        public float CurrentRCamber;
+        public string PlaqueText;
+
+        public readonly void Save() => JsonSaveSystem.SaveData(name, this);
+        public void Load() { var saved = JsonSaveSystem.LoadData<Data>(name); this = saved; ChangablePartDatas ??= []; PlaqueText ??= ""; name ??= ""; }
+        public readonly bool IsDataExisted() => JsonSaveSystem.DataExist(name);
+        public readonly void DeleteData() => JsonSaveSystem.DeleteData(name);
+    }
+
+    public Data CarData = new() { name = "", ChangablePartDatas = [], PlaqueText = "" };
+    public int Price;
+    public Sprite? CarIcon;
+    public bool FirstSpawn;
+    public List<ChangablePart> ChangableParts = [];
+    public AudioSource? HornAudioSource;
+    public WheelCollider? FrontLeftWheelCollider, FrontRightWheelCollider, RearLeftWheelCollider, RearRightWheelCollider;
+    public List<TextLabel3D> Plaques = [];
+    public int AmountOfLevelUpgrade = 5;
+    public float MinEngineTorque, MaxEngineTorque;
+    public float MinEngineTorqueAtRPM, MaxEngineTorqueAtRPM;
+    public float MinEngineSpeed, MaxEngineSpeed;
+    public float MinBrakeTorque, MaxBrakeTorque;
+    public float MinFuelConsumption, MaxFuelConsumption;
+    public float MinStrenght, MaxStrenght;
+    public float MaxCamber, MinCamber;
+    public int HowMuchchangesTobeAFancyCar = 3;
+    public bool Velmo;
+    public List<PannelButton> PannelButtons = [];
+    public GarageResources? Resources;
+
+    /// <summary>The car's save name, by which the scene data keys every per-car save.</summary>
+    string SaveName => CarData.name;
+
+    protected override void Start()
+    {
+        Resources = World.Current.FindObjectOfType<GarageResources>();
+        PannelButtons = [.. GetComponentsInChildren<PannelButton>()];
+        Plaques = [.. GetComponentsInChildren<TextLabel3D>()];
+        SetGarageButton(false);
+        if (!FirstSpawn) return;
+        string key = SaveName;
+        if (JsonSaveSystem.DataExist(key))
+        {
+            CarData.Load();
+            // The scene-data name is the key: a record never redirects the car's saves elsewhere.
+            CarData.name = key;
+            FitRecordToParts();
+        }
+        else
+        {
+            CarData.ChangablePartDatas = [.. ChangableParts.Select(FirstUseEntry)];
+            CarData.CurrentFHeight = FrontLeftWheelCollider?.SuspensionDistance ?? 0f;
+            CarData.CurrentRHeight = RearLeftWheelCollider?.SuspensionDistance ?? 0f;
+            CarData.CurrentFcamber = 0.5f;
+            CarData.CurrentRCamber = 0.5f;
+            CarData.Save();
+        }
+        SetDefault();
+    }
+
+    ChangablePartData FirstUseEntry(ChangablePart part)
+    {
+        var e = new ChangablePartData { Default = true };
+        var res = ResourceOf(part);
+        if (part.ChangableIndex) e.BoughtParts = [.. Enumerable.Repeat(false, res?.Objects.Count ?? 0)];
+        if (part.ChangableTexture) e.BoughtTextures = [.. Enumerable.Range(0, res?.textures.Count ?? 0).Select(i => i == 0)];
+        var slot = part.MaterialHolder ?? part.DefaultObjects.FirstOrDefault()?.GetComponent<MaterialHolder>();
+        if (part.ChangableColor) e.Color = slot?.GetColor() ?? new Color(1, 1, 1, 1);
+        if (part.ChangableSmoothness) e.Smoothness = slot?.GetSmoothness() ?? 0f;
+        return e;
+    }
+
+    /// <summary>A record written for another part layout is padded with first-use entries or trimmed to this car's parts.</summary>
+    void FitRecordToParts()
+    {
+        var list = CarData.ChangablePartDatas ??= [];
+        if (list.Count > ChangableParts.Count) list.RemoveRange(ChangableParts.Count, list.Count - ChangableParts.Count);
+        for (int i = list.Count; i < ChangableParts.Count; i++) list.Add(FirstUseEntry(ChangableParts[i]));
+        for (int i = 0; i < list.Count; i++)
+        {
+            var res = ResourceOf(ChangableParts[i]);
+            if (ChangableParts[i].ChangableIndex) Resize(list[i].BoughtParts ??= [], res?.Objects.Count ?? 0, _ => false);
+            if (ChangableParts[i].ChangableTexture) Resize(list[i].BoughtTextures ??= [], res?.textures.Count ?? 0, k => k == 0);
+        }
+    }
+
+    static void Resize(List<bool> l, int n, Func<int, bool> fill)
+    {
+        if (l.Count > n) l.RemoveRange(n, l.Count - n);
+        while (l.Count < n) l.Add(fill(l.Count));
+    }
+
+    GarageResources.ChangablePartResource? ResourceOf(ChangablePart part)
+        => Resources is { } r && part.ResourceIndex >= 0 && part.ResourceIndex < r.Resources.Count ? r.Resources[part.ResourceIndex] : null;
+
+    public void SaveData() => CarData.Save();
+    public void DeleteData() => JsonSaveSystem.DeleteData(CarData.name);
+}

@@ -1,0 +1,98 @@
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Storage;
+
+namespace Game.Tests.GarageNew;
+
+[Collection("Process state")]
+public class CarSetterTests
+{
+    // A car with three parts: a texture part (catalogue entry 0 with 3 textures), a swappable part
+    // (entry 1 with 2 objects) whose default object carries a red slot, and a colour part with no slot at all.
+    static CarSetter MakeCar(GameHost g, string name, bool firstSpawn = true)
+    {
+        CarSetter car = null!;
+        g.Do(() =>
+        {
+            var res = new GameObject("Garage Resources").AddComponent<GarageResources>(r => r.Resources =
+            [
+                new() { textures = [new Texture(2, 2), new Texture(2, 2), new Texture(2, 2)], TexturesPrices = [0, 100, 200] },
+                new() { Objects = [new Prefab("spoiler a", _ => { }), new Prefab("spoiler b", _ => { })], ObjectPrices = [300, 400] },
+            ]);
+            var root = new GameObject("Car " + name);
+            var wheelFL = root.CreateChild("FL").AddComponent<WheelCollider>(w => w.SuspensionDistance = 0.25f);
+            var wheelRL = root.CreateChild("RL").AddComponent<WheelCollider>(w => w.SuspensionDistance = 0.3f);
+            var spoiler = root.CreateChild("Spoiler");
+            MeshRenderer.Add(spoiler, Primitives.Cube, new Material("paint", new Color(1, 0, 0, 1)));
+            spoiler.AddComponent<MaterialHolder>();
+            car = root.AddComponent<CarSetter>(c =>
+            {
+                c.CarData = new CarSetter.Data { name = name, ChangablePartDatas = [], PlaqueText = "12 ب 345" };
+                c.FirstSpawn = firstSpawn;
+                c.FrontLeftWheelCollider = wheelFL; c.RearLeftWheelCollider = wheelRL;
+                c.MinCamber = -2; c.MaxCamber = 4; c.AmountOfLevelUpgrade = 5;
+                c.ChangableParts =
+                [
+                    new() { ChangableTexture = true, ResourceIndex = 0 },
+                    new() { ChangableIndex = true, ChangableColor = true, ResourceIndex = 1, DefaultObjects = [spoiler] },
+                    new() { ChangableColor = true, ChangableSmoothness = true, ResourceIndex = 0 },
+                ];
+            });
+        });
+        g.Step(2);
+        return car;
+    }
+
+    [Fact]
+    public void First_use_builds_and_writes_the_record_from_the_car()
+    {
+        using var g = new GameHost();
+        var car = MakeCar(g, "Sedan");
+        var d = car.CarData;
+        Assert.Equal([true, false, false], d.ChangablePartDatas[0].BoughtTextures);
+        Assert.Equal([false, false], d.ChangablePartDatas[1].BoughtParts);
+        Assert.Equal(new Color(1, 0, 0, 1), d.ChangablePartDatas[1].Color);
+        Assert.Equal((new Color(1, 1, 1, 1), 0f), (d.ChangablePartDatas[2].Color, d.ChangablePartDatas[2].Smoothness));
+        Assert.Equal((0.25f, 0.3f, 0.5f, 0.5f), (d.CurrentFHeight, d.CurrentRHeight, d.CurrentFcamber, d.CurrentRCamber));
+        var json = File.ReadAllText(Path.Combine(PersistentData.Path, "Sedan"));
+        Assert.StartsWith("{\"name\":\"Sedan\",\"ChangablePartDatas\":[{\"BoughtTextures\":[true,false,false],\"BoughtParts\":[],\"TextureIndex\":0,\"ObjectIndex\":0,\"Default\":true,\"Color\":{\"r\":", json);
+        Assert.Contains("\"PlaqueText\":\"12 ب 345\"}", json);
+        Assert.Equal(1.0f, car.FrontLeftWheelCollider!.Camber); // the middle of -2..4, applied at the end of the first frame
+    }
+
+    [Fact]
+    public void A_car_without_first_spawn_keeps_its_scene_record_and_writes_nothing()
+    {
+        using var g = new GameHost();
+        var car = MakeCar(g, "Display", firstSpawn: false);
+        Assert.Empty(car.CarData.ChangablePartDatas);
+        Assert.False(File.Exists(Path.Combine(PersistentData.Path, "Display")));
+    }
+
+    [Fact]
+    public void A_stored_record_never_moves_the_cars_saves_and_is_fitted_to_the_parts()
+    {
+        using var g = new GameHost();
+        g.Do(() => File.WriteAllText(Path.Combine(PersistentData.Path, "Hatch"),
+            "{\"name\":\"../Elsewhere\",\"ChangablePartDatas\":[{\"BoughtTextures\":[true,true],\"Default\":true}],\"CurrentFcamber\":2}"));
+        var car = MakeCar(g, "Hatch");
+        Assert.Equal("Hatch", car.CarData.name);
+        Assert.Equal(3, car.CarData.ChangablePartDatas.Count);
+        Assert.Equal([true, true, false], car.CarData.ChangablePartDatas[0].BoughtTextures);
+        Assert.Equal(4f, car.FrontLeftWheelCollider!.Camber); // a stored 2 is clamped to the top of the range
+        g.Do(car.SaveData);
+        Assert.False(File.Exists(Path.Combine(PersistentData.Root, "Elsewhere")));
+    }
+
+    [Theory]
+    [InlineData(2000f, 3000f, 2, 2400f)]
+    [InlineData(2000f, 3000f, 5, 3000f)]
+    [InlineData(2000f, 3000f, 7, 3400f)]
+    public void Upgrade_levels_map_linearly_from_min_to_max(float min, float max, int level, float expected)
+    {
+        using var g = new GameHost();
+        var car = MakeCar(g, "Upgrade", firstSpawn: false);
+        Assert.Equal(expected, car.GetCurrentValue(min, max, level), 2);
+    }
+}
