@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Game;
+
+/// <summary>
+/// People walking the pavements near the player. Each is a kinematic capsule tagged for the ride's
+/// pedestrian-hit rule; a person hit by a car falls over, lies a while and walks on elsewhere.
+/// </summary>
+public sealed class PedestrianCrowd : Behaviour
+{
+    public List<Vector3[]> Paths = [];
+    public Transform? Player;
+    public int Count = 24;
+    public float SpawnRadius = 70f;
+    public float RemoveRadius = 110f;
+    public string PedestrianTag = "Pedestrian";
+    public int Seed = 7;
+
+    readonly List<Walker> _walkers = [];
+    Random _rng = new(7);
+    static readonly Color[] s_shirts = [Color.FromHex("#2F6FB0"), Color.FromHex("#B04A2F"), Color.FromHex("#3E8C5A"), Color.FromHex("#D8C29A"), Color.FromHex("#6B4E8C"), Color.FromHex("#2B2C30")];
+    static Mesh? s_body;
+
+    sealed class Walker
+    {
+        public GameObject Go = null!;
+        public int Path, Segment;
+        public float T, Speed;
+        public bool Forward = true;
+        public float DownFor;
+    }
+
+    public IReadOnlyList<GameObject> People => _walkers.Select(w => w.Go).ToList();
+
+    protected override void Start()
+    {
+        _rng = new Random(Seed);
+        s_body ??= PersonMesh();
+        for (int i = 0; i < Count && Paths.Count > 0; i++) _walkers.Add(Make(i));
+        foreach (var w in _walkers) Place(w);
+    }
+
+    Walker Make(int i)
+    {
+        var go = GameObject.CreateChild("Pedestrian " + i);
+        go.Tag = PedestrianTag;
+        var mat = new Material("clothes", s_shirts[i % s_shirts.Length]);
+        MeshRenderer.Add(go, s_body!, mat).Material = mat;
+        go.AddComponent<CapsuleCollider>(c => { c.Radius = 0.28f; c.Height = 1.75f; c.Center = new Vector3(0, 0.88f, 0); });
+        go.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.Mass = 70; });
+        go.AddComponent<PedestrianBody>();
+        return new Walker { Go = go, Speed = 1.1f + (float)_rng.NextDouble() * 0.6f };
+    }
+
+    /// <summary>Puts a person somewhere on a path near the player.</summary>
+    void Place(Walker w)
+    {
+        var centre = Player?.Position ?? Vector3.Zero;
+        for (int tries = 0; tries < 20; tries++)
+        {
+            int p = _rng.Next(Paths.Count);
+            var path = Paths[p];
+            if (path.Length < 2) continue;
+            int s = _rng.Next(path.Length - 1);
+            float t = (float)_rng.NextDouble();
+            var at = Vector3.Lerp(path[s], path[s + 1], t);
+            if (Player != null && Vector3.Distance(at, centre) > SpawnRadius && tries < 19) continue;
+            (w.Path, w.Segment, w.T, w.Forward) = (p, s, t, _rng.Next(2) == 0);
+            w.Go.Transform.Position = at;
+            return;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        float dt = Time.DeltaTime;
+        var centre = Player?.Position ?? Vector3.Zero;
+        for (int i = 0; i < _walkers.Count; i++)
+        {
+            var w = _walkers[i];
+            var body = w.Go.GetComponent<PedestrianBody>()!;
+            if (body.Down)
+            {
+                w.DownFor += dt;
+                if (w.DownFor > 6f) { body.StandUp(); w.DownFor = 0; Place(w); }
+                continue;
+            }
+            if (Player != null && Vector3.DistanceSquared(w.Go.Transform.Position, centre) > RemoveRadius * RemoveRadius) { Place(w); continue; }
+            Step(w, dt);
+        }
+    }
+
+    void Step(Walker w, float dt)
+    {
+        var path = Paths[w.Path];
+        var a = path[w.Segment]; var b = path[w.Segment + 1];
+        float len = MathF.Max(0.01f, Vector3.Distance(a, b));
+        w.T += (w.Forward ? 1 : -1) * w.Speed * dt / len;
+        if (w.T > 1) { if (w.Segment + 2 < path.Length) { w.Segment++; w.T -= 1; } else { w.T = 1; w.Forward = false; } }
+        else if (w.T < 0) { if (w.Segment > 0) { w.Segment--; w.T += 1; } else { w.T = 0; w.Forward = true; } }
+        a = path[w.Segment]; b = path[w.Segment + 1];
+        var pos = Vector3.Lerp(a, b, w.T);
+        var dir = (w.Forward ? b - a : a - b);
+        var rb = w.Go.GetComponent<Rigidbody>()!;
+        rb.MovePosition(pos);
+        if (dir.LengthSquared() > 1e-6f) rb.MoveRotation(Maths.LookRotation(new Vector3(dir.X, 0, dir.Z)));
+    }
+
+    static Mesh PersonMesh()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, 1.15f, 0), new Vector3(0.42f, 0.6f, 0.24f), Color.White);                 // body, tinted by clothes
+        b.AddBox(new Vector3(0, 0.45f, 0), new Vector3(0.36f, 0.85f, 0.2f), Color.FromHex("#3A3E48"));  // legs
+        b.AddBox(new Vector3(0, 1.6f, 0), new Vector3(0.22f, 0.24f, 0.22f), Color.FromHex("#C99A72"));  // head
+        b.AddBox(new Vector3(0, 1.72f, 0), new Vector3(0.24f, 0.06f, 0.24f), Color.FromHex("#2A1E16")); // hair
+        return b.Build("person");
+    }
+}
+
+/// <summary>A person's body: knocked down by a hard hit, standing up when told.</summary>
+public sealed class PedestrianBody : Behaviour
+{
+    public float KnockSpeed = 3f;
+    public bool Down { get; private set; }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (Down || collision.RelativeVelocity.Length() < KnockSpeed) return;
+        Down = true;
+        var rb = GetComponent<Rigidbody>();
+        if (rb is null) return;
+        rb.IsKinematic = false;
+        rb.AddForce(-collision.RelativeVelocity * 0.5f + new Vector3(0, 2, 0), ForceMode.VelocityChange);
+    }
+
+    public void StandUp()
+    {
+        Down = false;
+        if (GetComponent<Rigidbody>() is { } rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
+        Transform.Rotation = Quaternion.Identity;
+    }
+}
