@@ -164,7 +164,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         // Nearest first, so hidden pixels fail the depth test before they are shaded.
         _opaque.Sort(static (a, b) => a.dist.CompareTo(b.dist));
+        // Opaque means opaque: a colour's alpha below one must not let the sky show through a wall.
+        Rl.Rlgl.DisableColorBlend();
         foreach (var (r, _) in _opaque) DrawRenderer(rw, r);
+        Rl.Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));

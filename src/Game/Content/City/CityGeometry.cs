@@ -174,7 +174,7 @@ public sealed class CityGeometry
             foreach (var s in b.Slab) SlabPiece(mb, At(b.Rect).Detail, s, b.Slab);
             // Courtyards inside the ring of buildings are a little darker than the pavement.
             if (b.Kind is BlockKind.Ordinary or BlockKind.Dealer)
-                Flat(mb, b.Zone.Inset(0.2f), Kerb + 0.004f, Paving * 0.86f);
+                Flat(mb, b.Zone.Inset(0.2f), Kerb + 0.004f, Paving.Shade(0.86f));
         }
         // The long strips round the city are cut at block lines, so each piece lands in the chunk it lies in.
         var outskirts = _plan.Outskirts.SelectMany(SplitByGrid).ToList();
@@ -208,7 +208,7 @@ public sealed class CityGeometry
             var (bl, right, w) = Face(s, side, 0);
             var mid = bl + right * (w / 2) + n * 0.05f;
             if (all.Any(o => o != s && o.Contains(mid.X, mid.Z) && o.Contains(mid.X - n.X * 0.1f, mid.Z - n.Z * 0.1f, 0.2f))) continue;
-            Wall(mb, bl, right, w, Kerb, KerbStone * 0.7f, KerbStone);
+            Wall(mb, bl, right, w, Kerb, KerbStone.Shade(0.7f), KerbStone);
             // The kerb stone on top, 0.25 m in from the edge.
             var a = bl + new Vector3(0, Kerb + 0.003f, 0); var d = a + right * w;
             var inward = -n * 0.25f;
@@ -235,7 +235,7 @@ public sealed class CityGeometry
         var r = b.Rect;
         float y0 = b.Base, g = b.Base + b.GroundFloor, top = b.Top;
         var facade = b.Facade;
-        var plinth = facade * 0.8f; plinth.A = 1;
+        var plinth = facade.Shade(0.8f);
         int side = 0;
         foreach (var s in AllSides)
         {
@@ -249,25 +249,25 @@ public sealed class CityGeometry
             else
             {
                 var gUv = new Vector2(uv0.X, (b.PatternV + 7) % CityTextures.Cells * CityTextures.Cell);
-                Wall(mb, bl, right, w, b.GroundFloor, plinth * 0.7f, plinth, gUv, new Vector2(cells * CityTextures.Cell, CityTextures.Cell));
+                Wall(mb, bl, right, w, b.GroundFloor, plinth.Shade(0.7f), plinth, gUv, new Vector2(cells * CityTextures.Cell, CityTextures.Cell));
             }
             // Upper floors with their window grid.
             if (b.Floors > 0)
             {
                 var uvSize = new Vector2(cells * CityTextures.Cell, b.Floors * CityTextures.Cell);
-                var low = facade * 0.82f; low.A = 1;
+                var low = facade.Shade(0.82f);
                 Wall(mb, bl + Vector3.UnitY * b.GroundFloor, right, w, b.Floors * FloorHeight, low, facade, uv0, uvSize);
                 if (b.Style == BuildingStyle.Balconies && street) Balconies(chunk.Detail, bl, right, w, Normal(s), g, b);
             }
         }
-        var roof = Color.Lerp(Palette.Concrete, facade, 0.3f) * 0.62f; roof.A = 1;
+        var roof = Color.Lerp(Palette.Concrete, facade, 0.3f).Shade(0.62f);
         Flat(mb, r, top, roof);
         if (b.Style != BuildingStyle.Backdrop)
         {
             // A cornice round the top, a little proud of the wall.
             var light = Color.Lerp(facade, Color.White, 0.25f);
-            var dark = facade * 0.55f; dark.A = 1;
-            Box(mb, r.Inset(-0.25f), top - 0.45f, top + 0.25f, light, roof * 1.1f, 0.85f, dark);
+            var dark = facade.Shade(0.55f);
+            Box(mb, r.Inset(-0.25f), top - 0.45f, top + 0.25f, light, roof.Shade(1.1f), 0.85f, dark);
         }
         if (b.Style == BuildingStyle.Tower)
         {
@@ -277,12 +277,12 @@ public sealed class CityGeometry
             foreach (var s in AllSides)
             {
                 var (bl, right, w) = Face(crown, s, top + 0.25f);
-                Wall(mb, bl, right, w, 2 * FloorHeight, facade * 0.8f, facade, cUv, new Vector2(MathF.Round(w / 3f) * CityTextures.Cell, 2 * CityTextures.Cell));
+                Wall(mb, bl, right, w, 2 * FloorHeight, facade.Shade(0.8f), facade, cUv, new Vector2(MathF.Round(w / 3f) * CityTextures.Cell, 2 * CityTextures.Cell));
             }
             Flat(mb, crown, top + 0.25f + 2 * FloorHeight, roof);
             var c = r.Center;
             float ct = top + 0.25f + 2 * FloorHeight;
-            Box(mb, new RectXZ(c.X - 3, c.Y - 2.5f, c.X + 3, c.Y + 2.5f), ct, ct + 2.6f, Palette.Concrete, Palette.Concrete * 0.9f);
+            Box(mb, new RectXZ(c.X - 3, c.Y - 2.5f, c.X + 3, c.Y + 2.5f), ct, ct + 2.6f, Palette.Concrete, Palette.Concrete.Shade(0.9f));
             Block(mb, new Vector3(c.X + 2, ct + 2.6f + 5, c.Y), new Vector3(0.3f, 10, 0.3f), 0, Metal);
             // A red warning light on the mast.
             Halo(glow, new Vector3(c.X + 2, ct + 12.8f, c.Y), 1.6f, new Color(1f, 0.15f, 0.1f), 0.9f);
@@ -293,8 +293,8 @@ public sealed class CityGeometry
 
     void ShopFront(MeshBuilder wall, MeshBuilder mb, MeshBuilder glow, Vector3 bl, Vector3 right, float w, Vector3 n, float y0, BuildingSpec b)
     {
-        var plinth = b.Facade * 0.78f; plinth.A = 1;
-        Wall(wall, bl, right, w, b.GroundFloor, plinth * 0.65f, plinth);
+        var plinth = b.Facade.Shade(0.78f);
+        Wall(wall, bl, right, w, b.GroundFloor, plinth.Shade(0.65f), plinth);
         int units = Math.Max(1, (int)MathF.Round(w / 6.5f));
         float uw = w / units;
         var rnd = new CityRandom((ulong)(bl.X * 73 + bl.Z * 131 + 7));
@@ -306,8 +306,8 @@ public sealed class CityGeometry
             float gw = uw - 2 * inset, gh = 2.7f;
             bool lit = rnd.Chance(0.78f);
             var k = rnd.Range(0.3f, 0.5f);
-            var c = ShopLight * k; c.A = 1;
-            var low = c * 0.4f; low.A = 1;
+            var c = ShopLight.Shade(k);
+            var low = c.Shade(0.4f);
             // Panes between slim frames; a lit shop glows behind each.
             int panes = Math.Max(1, (int)MathF.Round(gw / 1.8f));
             float pw = gw / panes;
@@ -327,9 +327,9 @@ public sealed class CityGeometry
             var lightA = Color.Lerp(awning, Color.White, 0.1f);
             // Top faces up and out: corners clockwise seen from above-front.
             mb.AddQuad(o0, a0, a1, o1, uv, uv, uv, uv, awning, lightA, lightA, awning);
-            var dark = awning * 0.45f; dark.A = 1;
+            var dark = awning.Shade(0.45f);
             mb.AddQuad(a0, o0, o1, a1, uv, uv, uv, uv, dark, dark, dark, dark);
-            Wall(mb, o0 - Vector3.UnitY * 0.3f, right, uw - 0.5f, 0.3f, awning * 0.8f, awning);
+            Wall(mb, o0 - Vector3.UnitY * 0.3f, right, uw - 0.5f, 0.3f, awning.Shade(0.8f), awning);
             if (lit)
             {
                 // Light spilling out onto the pavement.
@@ -348,7 +348,7 @@ public sealed class CityGeometry
     {
         if (w < 6) return;
         var slab = Color.Lerp(b.Facade, Color.White, 0.2f);
-        var under = b.Facade * 0.45f; under.A = 1;
+        var under = b.Facade.Shade(0.45f);
         var rail = Color.FromHex("#4A4C50");
         for (int k = b.Shops ? 1 : 0; k < b.Floors; k++)
         {
@@ -381,7 +381,7 @@ public sealed class CityGeometry
         {
             var (bl, right, w) = Face(r, s, y0);
             var n = Normal(s);
-            Wall(mb, bl, right, w, top - y0, frame * 0.75f, frame);
+            Wall(mb, bl, right, w, top - y0, frame.Shade(0.75f), frame);
             if ((b.Street & s) == 0) continue;
             // Tall glass between slim mullions, a sign band above.
             int panes = Math.Max(2, (int)(w / 3.2f));
@@ -389,21 +389,21 @@ public sealed class CityGeometry
             for (int k = 0; k < panes; k++)
             {
                 var pbl = bl + right * (0.3f + k * pw + 0.08f) + n * 0.03f + Vector3.UnitY * 0.3f;
-                Wall(mb, pbl, right, pw - 0.16f, 5.6f, Glass, Glass * 1.6f);
+                Wall(mb, pbl, right, pw - 0.16f, 5.6f, Glass, Glass.Shade(1.6f));
                 // Brightest low down, where the cars stand under the lights.
                 GlowWall(glow, pbl + n * 0.02f, right, pw - 0.16f, 5.6f, new Color(0.42f, 0.44f, 0.46f), new Color(0.14f, 0.16f, 0.2f));
             }
-            Wall(mb, bl + n * 0.05f + Vector3.UnitY * 6.1f, right, w, 1.1f, Palette.TarvoGreen * 0.8f, Palette.TarvoGreen);
-            GlowWall(glow, bl + n * 0.08f + Vector3.UnitY * 6.25f, right, w, 0.8f, Palette.TarvoGreen * 0.55f, Palette.TarvoGreen * 0.55f);
+            Wall(mb, bl + n * 0.05f + Vector3.UnitY * 6.1f, right, w, 1.1f, Palette.TarvoGreen.Shade(0.8f), Palette.TarvoGreen);
+            GlowWall(glow, bl + n * 0.08f + Vector3.UnitY * 6.25f, right, w, 0.8f, Palette.TarvoGreen.Shade(0.55f), Palette.TarvoGreen.Shade(0.55f));
             FloorSpill(glow, bl, right, w, n, y0, 5f, new Color(0.8f, 0.88f, 1f), 0.35f);
         }
         // The door: a darker frame in the middle of the front.
         var door = _plan.Dealer.ShowroomDoorX;
         var dbl = new Vector3(door + 1.4f, y0, r.Z1 + 0.06f);
-        Wall(mb, dbl, -Vector3.UnitX, 2.8f, 3.0f, Metal, Metal * 1.2f);
-        Wall(mb, dbl + new Vector3(-0.12f, 0, 0.02f), -Vector3.UnitX, 2.56f, 2.85f, Glass * 1.4f, GlassTop);
-        Flat(mb, r, top, Palette.Concrete * 0.9f);
-        Box(mb, r.Inset(-0.2f), top - 0.3f, top + 0.35f, Color.White * 0.9f, Palette.Concrete, 0.9f, Palette.Concrete * 0.6f);
+        Wall(mb, dbl, -Vector3.UnitX, 2.8f, 3.0f, Metal, Metal.Shade(1.2f));
+        Wall(mb, dbl + new Vector3(-0.12f, 0, 0.02f), -Vector3.UnitX, 2.56f, 2.85f, Glass.Shade(1.4f), GlassTop);
+        Flat(mb, r, top, Palette.Concrete.Shade(0.9f));
+        Box(mb, r.Inset(-0.2f), top - 0.3f, top + 0.35f, Color.White.Shade(0.9f), Palette.Concrete, 0.9f, Palette.Concrete.Shade(0.6f));
     }
 
     void Garage(CityChunk chunk, BuildingSpec b)
@@ -414,7 +414,7 @@ public sealed class CityGeometry
         foreach (var s in AllSides)
         {
             var (bl, right, w) = Face(r, s, y0);
-            Wall(mb, bl, right, w, top - y0, wall * 0.7f, wall);
+            Wall(mb, bl, right, w, top - y0, wall.Shade(0.7f), wall);
         }
         // Roller doors: horizontal slats under a sign band, a lamp over each.
         foreach (float dx in _plan.Dealer.GarageDoorsX)
@@ -423,7 +423,7 @@ public sealed class CityGeometry
             for (int k = 0; k < 8; k++)
             {
                 var c = (k % 2 == 0 ? new Color(0.62f, 0.64f, 0.66f) : new Color(0.52f, 0.54f, 0.56f));
-                Wall(mb, dbl + Vector3.UnitY * (k * 0.48f), -Vector3.UnitX, 4.2f, 0.48f, c * 0.92f, c);
+                Wall(mb, dbl + Vector3.UnitY * (k * 0.48f), -Vector3.UnitX, 4.2f, 0.48f, c.Shade(0.92f), c);
             }
             Wall(mb, dbl + new Vector3(0.15f, 3.84f, 0), -Vector3.UnitX, 4.5f, 0.2f, Metal, Metal);
             var lamp = new Vector3(dx, y0 + 4.6f, r.Z1 + 0.35f);
@@ -432,10 +432,10 @@ public sealed class CityGeometry
             Pool(glow, new Vector3(dx, y0 + 0.03f, r.Z1 + 2.2f), 4f, LampWarm, 0.5f);
         }
         var band = b.Awning;
-        Wall(mb, new Vector3(r.X1, top - 1.3f, r.Z1 + 0.06f), -Vector3.UnitX, r.Width, 0.9f, band * 0.85f, band);
-        GlowWall(glow, new Vector3(r.X1, top - 1.2f, r.Z1 + 0.1f), -Vector3.UnitX, r.Width, 0.7f, band * 0.45f, band * 0.45f);
-        Flat(mb, r, top, Palette.Concrete * 0.85f);
-        Box(mb, r.Inset(-0.2f), top - 0.3f, top + 0.3f, wall * 1.05f, Palette.Concrete, 0.9f, wall * 0.5f);
+        Wall(mb, new Vector3(r.X1, top - 1.3f, r.Z1 + 0.06f), -Vector3.UnitX, r.Width, 0.9f, band.Shade(0.85f), band);
+        GlowWall(glow, new Vector3(r.X1, top - 1.2f, r.Z1 + 0.1f), -Vector3.UnitX, r.Width, 0.7f, band.Shade(0.45f), band.Shade(0.45f));
+        Flat(mb, r, top, Palette.Concrete.Shade(0.85f));
+        Box(mb, r.Inset(-0.2f), top - 0.3f, top + 0.3f, wall.Shade(1.05f), Palette.Concrete, 0.9f, wall.Shade(0.5f));
     }
 
     void CarWash(CityChunk chunk, BuildingSpec b)
@@ -447,12 +447,12 @@ public sealed class CityGeometry
         Box(mb, new RectXZ(r.X0, r.Z0, r.X0 + wall, r.Z1), 0, top, c, c, 0.7f);
         Box(mb, new RectXZ(r.X1 - wall, r.Z0, r.X1, r.Z1), 0, top, c, c, 0.7f);
         Box(mb, new RectXZ(r.X0, r.Z0, r.X1, r.Z0 + wall), 0, top, c, c, 0.7f);
-        var inside = c * 0.55f; inside.A = 1;
+        var inside = c.Shade(0.55f);
         Box(mb, new RectXZ(r.X0, r.Z0, r.X1, r.Z1), top - 0.6f, top, c, Palette.Concrete, 0.9f, inside);
         // A blue band over the mouth of the bay, lit at night, and a light strip inside.
         var band = b.Awning;
-        Wall(mb, new Vector3(r.X1, top - 1.4f, r.Z1 + 0.03f), -Vector3.UnitX, r.Width, 0.8f, band * 0.8f, band);
-        GlowWall(glow, new Vector3(r.X1, top - 1.35f, r.Z1 + 0.06f), -Vector3.UnitX, r.Width, 0.7f, band * 0.6f, band * 0.6f);
+        Wall(mb, new Vector3(r.X1, top - 1.4f, r.Z1 + 0.03f), -Vector3.UnitX, r.Width, 0.8f, band.Shade(0.8f), band);
+        GlowWall(glow, new Vector3(r.X1, top - 1.35f, r.Z1 + 0.06f), -Vector3.UnitX, r.Width, 0.7f, band.Shade(0.6f), band.Shade(0.6f));
         Flat(mb, new RectXZ(r.X0 + wall, r.Z0 + wall, r.X1 - wall, r.Z1), 0.01f, Color.FromHex("#3C4046"));
         Pool(glow, new Vector3(r.Center.X, 0.03f, r.Center.Y), 6f, new Color(0.7f, 0.85f, 1f), 0.45f);
     }
@@ -464,15 +464,15 @@ public sealed class CityGeometry
         foreach (var s in AllSides)
         {
             var (bl, right, w) = Face(r, s, y0);
-            Wall(mb, bl, right, w, top - y0, b.Facade * 0.7f, b.Facade);
+            Wall(mb, bl, right, w, top - y0, b.Facade.Shade(0.7f), b.Facade);
             if ((b.Street & s) == 0) continue;
             var n = Normal(s);
             var gbl = bl + right * 0.6f + n * 0.03f + Vector3.UnitY * 0.4f;
             Wall(mb, gbl, right, w - 1.2f, 2.4f, Glass, GlassTop);
-            GlowWall(glow, gbl + n * 0.02f, right, w - 1.2f, 2.4f, ShopLight * 0.7f, ShopLight * 0.55f);
-            Wall(mb, bl + n * 0.05f + Vector3.UnitY * (top - y0 - 0.8f), right, w, 0.8f, b.Awning * 0.8f, b.Awning);
+            GlowWall(glow, gbl + n * 0.02f, right, w - 1.2f, 2.4f, ShopLight.Shade(0.7f), ShopLight.Shade(0.55f));
+            Wall(mb, bl + n * 0.05f + Vector3.UnitY * (top - y0 - 0.8f), right, w, 0.8f, b.Awning.Shade(0.8f), b.Awning);
         }
-        Flat(mb, r, top, Palette.Concrete * 0.85f);
+        Flat(mb, r, top, Palette.Concrete.Shade(0.85f));
     }
 
     static void FloorSpill(MeshBuilder glow, Vector3 bl, Vector3 right, float w, Vector3 n, float y0, float depth, Color c, float strength)
@@ -501,13 +501,13 @@ public sealed class CityGeometry
         var c = s.Canopy;
         const float canopyLow = 4.6f, canopyTop = 5.4f;
         var white = Color.FromHex("#ECEEEF");
-        Box(mb, c, canopyLow, canopyTop, white, Palette.Concrete * 0.9f, 0.95f, new Color(0.55f, 0.57f, 0.6f));
+        Box(mb, c, canopyLow, canopyTop, white, Palette.Concrete.Shade(0.9f), 0.95f, new Color(0.55f, 0.57f, 0.6f));
         // The canopy's fascia in the station's green, lit at night.
         foreach (var side in AllSides)
         {
             var (bl, right, w) = Face(c, side, canopyLow + 0.2f);
-            Wall(mb, bl + Normal(side) * 0.03f, right, w, 0.45f, Palette.TarvoGreen * 0.85f, Palette.TarvoGreen);
-            GlowWall(glow, bl + Normal(side) * 0.06f, right, w, 0.45f, Palette.TarvoGreen * 0.5f, Palette.TarvoGreen * 0.5f);
+            Wall(mb, bl + Normal(side) * 0.03f, right, w, 0.45f, Palette.TarvoGreen.Shade(0.85f), Palette.TarvoGreen);
+            GlowWall(glow, bl + Normal(side) * 0.06f, right, w, 0.45f, Palette.TarvoGreen.Shade(0.5f), Palette.TarvoGreen.Shade(0.5f));
         }
         foreach (var (px, pz) in new[] { (c.X0 + 1, c.Z0 + 1), (c.X1 - 1, c.Z0 + 1), (c.X0 + 1, c.Z1 - 1), (c.X1 - 1, c.Z1 - 1) })
             Block(mb, new Vector3(px, canopyLow / 2, pz), new Vector3(0.45f, canopyLow, 0.45f), 0, white);
@@ -532,9 +532,9 @@ public sealed class CityGeometry
         // The price sign by the road.
         var sign = new Vector3(s.Forecourt.X0 + 17.5f, 0, s.Forecourt.Z1 + 1.2f);
         Block(mb, sign + new Vector3(0, 2.5f, 0), new Vector3(0.3f, 5, 0.3f), 0, Metal);
-        Block(mb, sign + new Vector3(0, 5.6f, 0), new Vector3(2.2f, 2.4f, 0.35f), 0, Palette.TarvoGreen * 0.9f);
-        GlowWall(glow, sign + new Vector3(1.0f, 4.55f, 0.2f), -Vector3.UnitX, 2.0f, 2.1f, Palette.TarvoGreen * 0.5f, Palette.TarvoGreen * 0.6f);
-        GlowWall(glow, sign + new Vector3(-1.0f, 4.55f, -0.2f), Vector3.UnitX, 2.0f, 2.1f, Palette.TarvoGreen * 0.5f, Palette.TarvoGreen * 0.6f);
+        Block(mb, sign + new Vector3(0, 5.6f, 0), new Vector3(2.2f, 2.4f, 0.35f), 0, Palette.TarvoGreen.Shade(0.9f));
+        GlowWall(glow, sign + new Vector3(1.0f, 4.55f, 0.2f), -Vector3.UnitX, 2.0f, 2.1f, Palette.TarvoGreen.Shade(0.5f), Palette.TarvoGreen.Shade(0.6f));
+        GlowWall(glow, sign + new Vector3(-1.0f, 4.55f, -0.2f), Vector3.UnitX, 2.0f, 2.1f, Palette.TarvoGreen.Shade(0.5f), Palette.TarvoGreen.Shade(0.6f));
     }
 
     // ---- the park ----

@@ -11,6 +11,9 @@ public static class CityKit
 {
     static readonly Vector3 Up = Vector3.UnitY;
 
+    /// <summary>A colour darkened or lightened, its alpha kept (multiplying by a number would scale the alpha too).</summary>
+    public static Color Shade(this Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
     /// <summary>The outward normal of a side.</summary>
     public static Vector3 Normal(Sides side) => side switch
     {
@@ -57,7 +60,7 @@ public static class CityKit
     /// <summary>An axis-aligned box: sides shaded darker at the foot, a top of its own colour, an underside if asked for.</summary>
     public static void Box(MeshBuilder mb, RectXZ r, float y0, float y1, Color side, Color? top = null, float footShade = 0.75f, Color? under = null, Sides skip = Sides.None)
     {
-        var foot = side * footShade; foot.A = 1;
+        var foot = side.Shade(footShade);
         foreach (var s in AllSides)
         {
             if ((skip & s) != 0) continue;
@@ -75,7 +78,7 @@ public static class CityKit
         var h = size / 2;
         Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), m);
         var wuv = CityTextures.WallUV;
-        var foot = c * 0.8f; foot.A = 1;
+        var foot = c.Shade(0.8f);
         void Q(Vector3 a, Vector3 b, Vector3 cc, Vector3 d, Color lo, Color hi) => mb.AddQuad(a, b, cc, d, wuv, wuv, wuv, wuv, lo, hi, hi, lo);
         Q(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), foot, c);
         Q(P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1), foot, c);
