@@ -20,6 +20,9 @@ public class CityWorldTests
             foreach (var b in new[] { c.Solid, c.Detail, c.Glow }) Assert.InRange(b.VertexCount, 1, Mesh.MaxVertices);
         }
         Assert.InRange(chunks.Sum(c => c.Triangles), 50_000, 150_000);
+        // Solid geometry is fully opaque; the glow fades out by alpha, so it must have some.
+        Assert.All(chunks, c => Assert.All(c.Solid.Build().Colors.Concat(c.Detail.Build().Colors), col => Assert.Equal(1f, col.A)));
+        Assert.Contains(chunks.SelectMany(c => c.Glow.Build().Colors), col => col.A == 0);
         Assert.InRange(geometry.Signals.VertexCount, 12, Mesh.MaxVertices);
     }
 
