@@ -146,25 +146,20 @@ public static class CityKit
     public static void GlowWall(MeshBuilder glow, Vector3 bl, Vector3 right, float width, float height, Color bottom, Color top)
         => Wall(glow, bl, right, width, height, bottom, top, CityTextures.GlowUV, Vector2.Zero);
 
-    static Mesh? s_crown;
+    static readonly Lazy<Mesh> s_crown = new(() =>
+    {
+        var sphere = Primitives.Sphere(1f, 9, 6);
+        var colors = new Color[sphere.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float h = sphere.Vertices[i].Y * 0.5f + 0.5f;
+            float k = 0.5f + 0.55f * h;
+            colors[i] = new Color(k, k, k);
+        }
+        var uvs = Enumerable.Repeat(CityTextures.WallUV, sphere.VertexCount).ToArray();
+        return new Mesh(sphere.Vertices, sphere.Indices, sphere.Normals, uvs, colors) { Name = "crown" };
+    });
 
     /// <summary>A round tree crown of radius 1, darker underneath.</summary>
-    public static Mesh Crown
-    {
-        get
-        {
-            if (s_crown != null) return s_crown;
-            var sphere = Primitives.Sphere(1f, 9, 6);
-            var colors = new Color[sphere.VertexCount];
-            for (int i = 0; i < colors.Length; i++)
-            {
-                float h = sphere.Vertices[i].Y * 0.5f + 0.5f;
-                float k = 0.5f + 0.55f * h;
-                colors[i] = new Color(k, k, k);
-            }
-            var uvs = Enumerable.Repeat(CityTextures.WallUV, sphere.VertexCount).ToArray();
-            s_crown = new Mesh(sphere.Vertices, sphere.Indices, sphere.Normals, uvs, colors) { Name = "crown" };
-            return s_crown;
-        }
-    }
+    public static Mesh Crown => s_crown.Value;
 }
