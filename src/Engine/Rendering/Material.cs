@@ -8,6 +8,8 @@ public enum ShaderKind
     Unlit,
     /// <summary>Lit and blended by alpha: glass.</summary>
     Transparent,
+    /// <summary>Colour only, added to what is behind (alpha scales it) and faded out by fog: light pools, glows.</summary>
+    Additive,
 }
 
 /// <summary>
@@ -20,6 +22,7 @@ public sealed class Material
     public const string ColorProperty = "_Color";
     public const string MainTextureProperty = "_MainTex";
     public const string EmissionProperty = "_EmissionColor";
+    public const string EmissionMapProperty = "_EmissionMap";
 
     readonly Dictionary<string, Color> _colors = [];
     readonly Dictionary<string, float> _floats = [];
@@ -46,6 +49,8 @@ public sealed class Material
     public Color Color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
     public Texture? MainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
     public Color Emission { get => GetColor(EmissionProperty, Color.Black); set => SetColor(EmissionProperty, value); }
+    /// <summary>Where the emission shows, multiplied by it texel by texel (lit windows on a facade); everywhere when unset.</summary>
+    public Texture? EmissionMap { get => GetTexture(EmissionMapProperty); set => SetTexture(EmissionMapProperty, value); }
 
     public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name);
     public bool HasColor(string name) => _colors.ContainsKey(name);

@@ -33,6 +33,40 @@ public sealed class MeshBuilder
         _i.Add(s); _i.Add(s + 2); _i.Add(s + 3);
     }
 
+    /// <summary>A flat quad with its own texture coordinate and colour at each corner (shading baked into
+    /// the colours, a window grid laid by the coordinates).</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d,
+        Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD,
+        Color colorA, Color colorB, Color colorC, Color colorD)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        int s = _v.Count;
+        _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
+        for (int k = 0; k < 4; k++) _n.Add(n);
+        _uv.Add(uvA); _uv.Add(uvB); _uv.Add(uvC); _uv.Add(uvD);
+        _c.Add(colorA); _c.Add(colorB); _c.Add(colorC); _c.Add(colorD);
+        _i.Add(s); _i.Add(s + 1); _i.Add(s + 2);
+        _i.Add(s); _i.Add(s + 2); _i.Add(s + 3);
+    }
+
+    /// <summary>A flat fan around a centre: the centre takes one colour and each rim point its own
+    /// (a glow that fades out by alpha). The rim runs clockwise seen from the front.</summary>
+    public void AddFan(Vector3 center, ReadOnlySpan<Vector3> rim, Color centerColor, ReadOnlySpan<Color> rimColors, Vector2 uv, bool closed = true)
+    {
+        if (rim.Length < 2 || rimColors.Length != rim.Length) throw new ArgumentException("a fan needs rim points with one colour each");
+        int s = _v.Count;
+        var n = Vector3.Cross(rim[0] - center, rim[1] - center);
+        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        _v.Add(center); _n.Add(n); _uv.Add(uv); _c.Add(centerColor);
+        for (int k = 0; k < rim.Length; k++) { _v.Add(rim[k]); _n.Add(n); _uv.Add(uv); _c.Add(rimColors[k]); }
+        int count = closed ? rim.Length : rim.Length - 1;
+        for (int k = 0; k < count; k++)
+        {
+            _i.Add(s); _i.Add(s + 1 + k); _i.Add(s + 1 + (k + 1) % rim.Length);
+        }
+    }
+
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         var n = Vector3.Cross(b - a, c - a);

@@ -30,6 +30,10 @@ public sealed class MeshRenderer : Behaviour
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Not drawn when the camera is farther than this from its bounds (0: no limit of its own),
+    /// so small detail drops out where nobody could see it.</summary>
+    public float CullDistance { get; set; }
+
     /// <summary>Which rendering layers draw this renderer (a bit mask; 1 is the first).</summary>
     public uint RenderingLayerMask { get; set; } = 1;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>Paints into textures in memory: the game's generated icons and logos. Colours blend over what is there.</summary>
@@ -38,6 +40,60 @@ public static class TexturePainter
                 if (a > 0) Blend(t, tx, ty, c, a / 255f);
             }
         }
+    }
+
+    /// <summary>A straight stroke with round ends, anti-aliased; coordinates in pixels.</summary>
+    public static void DrawLine(Texture t, Vector2 a, Vector2 b, float width, Color c)
+    {
+        float r = MathF.Max(width, 0.5f) / 2;
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, b.X) - r - 1)), y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - r - 1));
+        int x1 = Math.Min(t.Width, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + r + 1)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + r + 1));
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        for (int py = y0; py < y1; py++)
+            for (int px = x0; px < x1; px++)
+            {
+                var p = new Vector2(px + 0.5f, py + 0.5f);
+                float k = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+                float d = Vector2.Distance(p, a + ab * k) - r;
+                float cover = Math.Clamp(0.5f - d, 0f, 1f);
+                if (cover > 0) Blend(t, px, py, c, cover);
+            }
+    }
+
+    /// <summary>Strokes a polyline segment by segment; a closed one also joins its last point to its first.</summary>
+    public static void DrawPolyline(Texture t, IReadOnlyList<Vector2> points, float width, Color c, bool closed = false)
+    {
+        for (int i = 0; i + 1 < points.Count; i++) DrawLine(t, points[i], points[i + 1], width, c);
+        if (closed && points.Count > 2) DrawLine(t, points[^1], points[0], width, c);
+    }
+
+    /// <summary>Fills a simple polygon (even-odd rule), anti-aliased along its edges; coordinates in pixels.</summary>
+    public static void FillPolygon(Texture t, IReadOnlyList<Vector2> points, Color c)
+    {
+        if (points.Count < 3) return;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in points) { minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y); maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y); }
+        int x0 = Math.Max(0, (int)MathF.Floor(minX)), y0 = Math.Max(0, (int)MathF.Floor(minY));
+        int x1 = Math.Min(t.Width, (int)MathF.Ceiling(maxX)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(maxY));
+        for (int py = y0; py < y1; py++)
+            for (int px = x0; px < x1; px++)
+            {
+                var p = new Vector2(px + 0.5f, py + 0.5f);
+                bool inside = false;
+                float edge = float.MaxValue;
+                for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
+                {
+                    var a = points[j]; var b = points[i];
+                    if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * (b.X - a.X)) inside = !inside;
+                    var ab = b - a;
+                    float len2 = ab.LengthSquared();
+                    float k = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+                    edge = MathF.Min(edge, Vector2.Distance(p, a + ab * k));
+                }
+                float cover = Math.Clamp(0.5f + (inside ? edge : -edge), 0f, 1f);
+                if (cover > 0) Blend(t, px, py, c, cover);
+            }
     }
 
     static void Blend(Texture t, int x, int y, Color c, float cover)

@@ -28,31 +28,65 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly ITextRasterizer? _text;
     readonly UIDrawList _ui = new();
     readonly List<(MeshRenderer r, float dist)> _transparent = [];
+    readonly List<(MeshRenderer r, float dist)> _opaque = [];
     readonly List<Light> _nearLights = [];
     readonly Plane[] _planes = new Plane[6];
     readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
     readonly Vector4[] _lightCol = new Vector4[Shaders.MaxLights];
     readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
-    Rl.Shader _shader;
+    readonly Vector4[] _drawPos = new Vector4[Shaders.MaxLights];
+    readonly Vector4[] _drawCol = new Vector4[Shaders.MaxLights];
+    readonly Vector4[] _drawDir = new Vector4[Shaders.MaxLights];
+    int _lightCount;
+    // One build of the lit shader per number of lamps reaching a renderer (0: no lamp loop at all),
+    // made when first needed.
+    readonly Program?[] _programs = new Program?[Shaders.MaxLights + 1];
+    readonly Program _plain;
+    FrameValues _frameValues;
+    int _frameStamp;
+
+    /// <summary>What every program needs each frame: set on a program the first time it draws in a frame.</summary>
+    struct FrameValues
+    {
+        public Vector3 SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor;
+        public Vector2 FogRange;
+        public int FogOn;
+    }
     Rl.Material _material;
     int _frame;
-    int _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locViewPos, _locFogColor, _locFogRange, _locFogOn, _locLit, _locEmission,
-        _locLightCount, _locLightPos, _locLightColor, _locLightDir;
+
+    sealed class Program
+    {
+        public readonly Rl.Shader Shader;
+        public readonly int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogRange, FogOn, Lit, Emission,
+            LightPos, LightColor, LightDir;
+        public int Stamp = -1;
+
+        public Program(string fragment)
+        {
+            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.Vertex, fragment);
+            if (!Rl.Raylib.IsShaderValid(Shader)) Log.Error("[Renderer] the lit shader did not compile; drawing with the default shader");
+            int L(string n) => Rl.Raylib.GetShaderLocation(Shader, n);
+            SunDir = L("sunDir"); SunColor = L("sunColor"); AmbSky = L("ambSky"); AmbGround = L("ambGround");
+            ViewPos = L("viewPos"); FogColor = L("fogColor"); FogRange = L("fogRange"); FogOn = L("fogOn");
+            Lit = L("lit"); Emission = L("emission");
+            LightPos = L("lightPosRange"); LightColor = L("lightColor"); LightDir = L("lightDirCos");
+            // The emission map is bound as the material's emission map (texture slot 5).
+            Shader.Locs[(int)Rl.ShaderLocationIndex.MapEmission] = L("emissionMap");
+        }
+
+        public void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec3);
+        public void Int(int loc, int v) => Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Int);
+    }
 
     static readonly Matrix4x4 s_flipZ = Matrix4x4.CreateScale(1, 1, -1);
 
     public RaylibRenderer(ITextRasterizer? text)
     {
         _text = text;
-        _shader = Rl.Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
-        if (!Rl.Raylib.IsShaderValid(_shader)) Log.Error("[Renderer] the lit shader did not compile; drawing with the default shader");
+        _plain = _programs[0] = new Program(Shaders.FragmentFor(0));
         _material = Rl.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        int L(string n) => Rl.Raylib.GetShaderLocation(_shader, n);
-        _locSunDir = L("sunDir"); _locSunColor = L("sunColor"); _locAmbSky = L("ambSky"); _locAmbGround = L("ambGround");
-        _locViewPos = L("viewPos"); _locFogColor = L("fogColor"); _locFogRange = L("fogRange"); _locFogOn = L("fogOn");
-        _locLit = L("lit"); _locEmission = L("emission"); _locLightCount = L("lightCount");
-        _locLightPos = L("lightPosRange"); _locLightColor = L("lightColor"); _locLightDir = L("lightDirCos");
+        _material.Shader = _plain.Shader;
     }
 
     static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -112,6 +146,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetFrameUniforms(rw, cam, pos);
         cam.GetFrustumPlanes(_planes, far);
         _transparent.Clear();
+        _opaque.Clear();
         int mask = cam.CullingMask;
         foreach (var r in rw.Renderers)
         {
@@ -123,14 +158,34 @@ public sealed unsafe class RaylibRenderer : IDisposable
             float cull = cam.LayerCullDistances[layer];
             float dist = Vector3.Distance(ClosestPoint(b, pos), pos);
             if (cull > 0 && dist > cull) continue;
-            if (r.SharedMaterial.Shader == ShaderKind.Transparent) { _transparent.Add((r, Vector3.DistanceSquared(b.Center, pos))); continue; }
-            DrawRenderer(rw, r);
+            if (r.CullDistance > 0 && dist > r.CullDistance) continue;
+            if (r.SharedMaterial.Shader is ShaderKind.Transparent or ShaderKind.Additive) { _transparent.Add((r, Vector3.DistanceSquared(b.Center, pos))); continue; }
+            _opaque.Add((r, dist));
         }
+        // Nearest first, so hidden pixels fail the depth test before they are shaded.
+        _opaque.Sort(static (a, b) => a.dist.CompareTo(b.dist));
+        // Opaque means opaque: a colour's alpha below one must not let the sky show through a wall.
+        Rl.Rlgl.DisableColorBlend();
+        foreach (var (r, _) in _opaque) DrawRenderer(rw, r);
+        Rl.Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));
             Rl.Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawRenderer(rw, r);
+            bool additive = false;
+            foreach (var (r, _) in _transparent)
+            {
+                bool add = r.SharedMaterial!.Shader == ShaderKind.Additive;
+                if (add != additive)
+                {
+                    additive = add;
+                    // Added light fades to nothing in the fog, not to the fog's colour.
+                    Use(0).Vec3(_plain.FogColor, add ? Vector3.Zero : Rgb(s.FogColor));
+                    if (add) Rl.Raylib.BeginBlendMode(Rl.BlendMode.Additive); else Rl.Raylib.EndBlendMode();
+                }
+                DrawRenderer(rw, r);
+            }
+            if (additive) { Rl.Raylib.EndBlendMode(); _plain.Vec3(_plain.FogColor, Rgb(s.FogColor)); }
             Rl.Rlgl.EnableDepthMask();
         }
         Rl.Rlgl.DrawRenderBatchActive();
@@ -168,12 +223,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         var sunDir = sun != null ? Mirror(Vector3.Normalize(sun.Transform.Forward)) : new Vector3(0, -1, 0);
         var sunCol = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
-        SetVec3(_locSunDir, sunDir); SetVec3(_locSunColor, sunCol);
-        SetVec3(_locAmbSky, Rgb(s.AmbientSky)); SetVec3(_locAmbGround, Rgb(s.AmbientGround));
-        SetVec3(_locViewPos, Mirror(camPos)); SetVec3(_locFogColor, Rgb(s.FogColor));
-        var fr = new Vector2(s.FogStart, s.FogEnd);
-        Rl.Raylib.SetShaderValue(_shader, _locFogRange, fr, Rl.ShaderUniformDataType.Vec2);
-        Rl.Raylib.SetShaderValue(_shader, _locFogOn, s.Fog ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        _frameValues = new FrameValues
+        {
+            SunDir = sunDir, SunColor = sunCol, AmbSky = Rgb(s.AmbientSky), AmbGround = Rgb(s.AmbientGround),
+            ViewPos = Mirror(camPos), FogColor = Rgb(s.FogColor), FogRange = new Vector2(s.FogStart, s.FogEnd), FogOn = s.Fog ? 1 : 0,
+        };
+        _frameStamp++;
 
         // The nearest lamps light the geometry; the rest show only their own glow.
         if (_nearLights.Count > Shaders.MaxLights)
@@ -189,25 +244,59 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 ? new Vector4(Mirror(l.Transform.Forward), MathF.Cos(l.SpotAngle * 0.5f * Maths.Deg2Rad))
                 : new Vector4(0, 0, 0, -2);
         }
-        Rl.Raylib.SetShaderValue(_shader, _locLightCount, n, Rl.ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            Rl.Raylib.SetShaderValueV(_shader, _locLightPos, _lightPos, Rl.ShaderUniformDataType.Vec4, n);
-            Rl.Raylib.SetShaderValueV(_shader, _locLightColor, _lightCol, Rl.ShaderUniformDataType.Vec4, n);
-            Rl.Raylib.SetShaderValueV(_shader, _locLightDir, _lightDir, Rl.ShaderUniformDataType.Vec4, n);
-        }
+        _lightCount = n;
     }
 
-    void SetVec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(_shader, loc, v, Rl.ShaderUniformDataType.Vec3);
+    /// <summary>The program for a number of lamps, made on first use, with this frame's values set.</summary>
+    Program Use(int lights)
+    {
+        var p = _programs[lights] ??= new Program(Shaders.FragmentFor(lights));
+        if (p.Stamp != _frameStamp)
+        {
+            p.Stamp = _frameStamp;
+            var f = _frameValues;
+            p.Vec3(p.SunDir, f.SunDir); p.Vec3(p.SunColor, f.SunColor);
+            p.Vec3(p.AmbSky, f.AmbSky); p.Vec3(p.AmbGround, f.AmbGround);
+            p.Vec3(p.ViewPos, f.ViewPos); p.Vec3(p.FogColor, f.FogColor);
+            Rl.Raylib.SetShaderValue(p.Shader, p.FogRange, f.FogRange, Rl.ShaderUniformDataType.Vec2);
+            p.Int(p.FogOn, f.FogOn);
+        }
+        return p;
+    }
+
+    /// <summary>The program for a renderer, handed the lights whose reach touches its bounds.</summary>
+    Program ProgramFor(in Bounds b)
+    {
+        int k = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var p = _nearLights[i].Transform.Position;
+            if (Vector3.DistanceSquared(ClosestPoint(b, p), p) > _lightPos[i].W * _lightPos[i].W) continue;
+            _drawPos[k] = _lightPos[i]; _drawCol[k] = _lightCol[i]; _drawDir[k] = _lightDir[i];
+            k++;
+        }
+        var prog = Use(k);
+        if (k == 0) return prog;
+        Rl.Raylib.SetShaderValueV(prog.Shader, prog.LightPos, _drawPos, Rl.ShaderUniformDataType.Vec4, k);
+        Rl.Raylib.SetShaderValueV(prog.Shader, prog.LightColor, _drawCol, Rl.ShaderUniformDataType.Vec4, k);
+        Rl.Raylib.SetShaderValueV(prog.Shader, prog.LightDir, _drawDir, Rl.ShaderUniformDataType.Vec4, k);
+        return prog;
+    }
+
+    Rl.Texture2D WhiteTexture => new() { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
 
     void DrawRenderer(RenderWorld rw, MeshRenderer r)
     {
         var mat = r.SharedMaterial!;
         var gpu = GpuMesh(r.Mesh!);
+        bool lit = mat.Shader is ShaderKind.Lit or ShaderKind.Transparent;
+        var prog = lit ? ProgramFor(r.Bounds) : Use(0);
+        _material.Shader = prog.Shader;
         _material.Maps[0].Color = ToRl(mat.Color);
-        _material.Maps[0].Texture = mat.MainTexture is { } t ? GpuTexture(t) : new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-        Rl.Raylib.SetShaderValue(_shader, _locLit, mat.Shader == ShaderKind.Unlit ? 0 : 1, Rl.ShaderUniformDataType.Int);
-        SetVec3(_locEmission, Rgb(mat.Emission));
+        _material.Maps[0].Texture = mat.MainTexture is { } t ? GpuTexture(t) : WhiteTexture;
+        _material.Maps[(int)Rl.MaterialMapIndex.Emission].Texture = mat.EmissionMap is { } em ? GpuTexture(em) : WhiteTexture;
+        prog.Int(prog.Lit, lit ? 1 : 0);
+        prog.Vec3(prog.Emission, Rgb(mat.Emission));
         var model = Matrix4x4.Transpose(r.Transform.LocalToWorld * s_flipZ);
         Rl.Raylib.DrawMesh(gpu, _material, model);
         rw.LastTriangles += r.Mesh!.TriangleCount;
@@ -327,6 +416,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var e in _meshes.Values) Rl.Raylib.UnloadMesh(e.gpu);
         foreach (var e in _textures.Values) Rl.Raylib.UnloadTexture(e.gpu);
         _meshes.Clear(); _textures.Clear();
-        Rl.Raylib.UnloadShader(_shader);
+        foreach (var p in _programs) if (p != null) Rl.Raylib.UnloadShader(p.Shader);
     }
 }

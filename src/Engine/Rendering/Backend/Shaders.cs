@@ -27,6 +27,10 @@ static class Shaders
         }
         """;
 
+    /// <summary>The fragment shader for a number of nearby lamps. The count is built in, so the loop has a
+    /// fixed length: a software rasteriser runs a loop of uniform length far slower.</summary>
+    public static string FragmentFor(int lights) => lights > 0 ? Fragment.Replace("#version 330", $"#version 330\n#define LIGHTS {Math.Min(lights, MaxLights)}") : Fragment;
+
     public const string Fragment = """
         #version 330
         in vec3 fragPos;
@@ -34,6 +38,7 @@ static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D emissionMap;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -45,10 +50,11 @@ static class Shaders
         uniform int fogOn;
         uniform int lit;
         uniform vec3 emission;
-        uniform int lightCount;
-        uniform vec4 lightPosRange[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDirCos[8];
+        #ifdef LIGHTS
+        uniform vec4 lightPosRange[LIGHTS];
+        uniform vec4 lightColor[LIGHTS];
+        uniform vec4 lightDirCos[LIGHTS];
+        #endif
         out vec4 finalColor;
         void main() {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
@@ -58,25 +64,26 @@ static class Shaders
                 float hemi = n.y * 0.5 + 0.5;
                 vec3 light = mix(ambGround, ambSky, hemi);
                 light += sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < lightCount; i++) {
+                #ifdef LIGHTS
+                for (int i = 0; i < LIGHTS; i++) {
+                    // Branch-free: out of range the falloff is zero, and a point light's cone (cos -2) lets all through.
                     vec3 L = lightPosRange[i].xyz - fragPos;
-                    float dist = length(L);
-                    float range = lightPosRange[i].w;
-                    if (dist < range) {
-                        vec3 l = L / max(dist, 0.0001);
-                        float att = 1.0 - dist / range;
-                        att *= att;
-                        if (lightDirCos[i].w > -1.5) {
-                            float cd = dot(-l, lightDirCos[i].xyz);
-                            att *= smoothstep(lightDirCos[i].w, lightDirCos[i].w + 0.08, cd);
-                        }
-                        light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
-                    }
+                    float d2 = max(dot(L, L), 1e-8);
+                    float inv = inversesqrt(d2);
+                    vec3 l = L * inv;
+                    float att = max(1.0 - d2 * inv / lightPosRange[i].w, 0.0);
+                    att *= att;
+                    float cd = dot(-l, lightDirCos[i].xyz);
+                    att *= smoothstep(lightDirCos[i].w, lightDirCos[i].w + 0.08, cd);
+                    light += lightColor[i].rgb * (max(dot(n, l), 0.0) * att);
                 }
-                c = base.rgb * light + emission;
+                #endif
+                c = base.rgb * light;
             } else {
-                c = base.rgb + emission;
+                c = base.rgb;
             }
+            // The emission map picks where a surface glows (lit windows); white when there is none.
+            c += emission * texture(emissionMap, fragUV).rgb;
             if (fogOn == 1) {
                 float d = length(fragPos - viewPos);
                 float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
