@@ -55,7 +55,7 @@ public sealed class WindowHost : EngineHost
     public int Run()
     {
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint);
         Rl.Raylib.InitWindow(1280, 720, Title);
         if (!Rl.Raylib.IsWindowReady()) { Log.Error("the window could not be opened"); return 1; }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
