@@ -8,7 +8,7 @@ namespace Tarvo;
 
 public static class Program
 {
-    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--frames N --screenshot FILE]";
+    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--frames N [--screenshot FILE] [--stats]]";
 
     public static int Main(string[] args)
     {
@@ -16,6 +16,7 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         string? dataDir = null, screenshot = null, scene = null, notice = null;
         int frames = 0;
+        bool stats = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -28,6 +29,7 @@ public static class Program
                     case "--screenshot": screenshot = Next(); break;
                     case "--scene": scene = Next(); break;
                     case "--notice": notice = Next(); break;
+                    case "--stats": stats = true; break;
                     case "-h": case "--help": Console.WriteLine(Usage); return 0;
                     default: Console.Error.WriteLine(Usage); return 2;
                 }
@@ -55,6 +57,7 @@ public static class Program
             TextRasterizer = new Engine.Rendering.Backend.ShapedTextSource(Engine.Text.TextRasterizer.Shared),
             FrameLimit = frames,
             ScreenshotPath = screenshot,
+            PrintStats = stats,
         };
         Log.Info($"saves in {root}");
         return host.Run();

@@ -35,6 +35,8 @@ public sealed class WindowHost : EngineHost
     /// <summary>With a frame limit, the PNG written of the last frame.</summary>
     public string? ScreenshotPath { get; init; }
     public bool AudioAvailable { get; private set; }
+    /// <summary>Print frames per second and triangles drawn when the run ends.</summary>
+    public bool PrintStats { get; init; }
 
     public WindowHost(HostOptions options) : base(options)
     {
@@ -70,6 +72,9 @@ public sealed class WindowHost : EngineHost
             bool focused = true, minimised = false;
             int frames = 0;
             bool first = true;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            long triangles = 0, calls = 0;
+            int measured = 0;
             while (!_quitRequested && !Rl.Raylib.WindowShouldClose())
             {
                 Screen.SetSize(World, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
@@ -88,8 +93,17 @@ public sealed class WindowHost : EngineHost
                 float dt = first ? 0f : Rl.Raylib.GetFrameTime();
                 first = false;
                 RunFrame(dt);
+                if (frames > 30) // after the scene has settled
+                {
+                    if (measured == 0) clock.Restart();
+                    measured++;
+                    var rw = RenderWorld.Of(World);
+                    triangles += rw.LastTriangles; calls += rw.LastDrawCalls;
+                }
                 if (last) break;
             }
+            if (PrintStats && measured > 1)
+                Console.WriteLine(FormattableString.Invariant($"frames {measured}, {measured / clock.Elapsed.TotalSeconds:0.0} fps, {triangles / measured} triangles and {calls / measured} draw calls a frame"));
         }
         catch (Exception e)
         {
