@@ -79,7 +79,7 @@ public class LightTests
     }
 
     [Theory]
-    [InlineData(30f, true)]   // close to the line at speed when the light turns yellow: goes on
+    [InlineData(42f, true)]   // a few metres from the line at speed when the light turns yellow: goes on
     [InlineData(100f, false)] // far enough to brake comfortably: stops
     public void On_yellow_a_car_that_cannot_stop_safely_goes_on(float metresBeforeLine, bool goesOn)
     {
@@ -92,15 +92,17 @@ public class LightTests
         Assert.True(car.Speed > 10f, "the car should be at speed when the light changes");
 
         // Until the north-south group is green again.
-        bool crossed = false, held = false, red = false;
+        bool crossed = false, held = false, red = false, braked = false;
         t.Host.RunUntil(() =>
         {
             if (system.TryGetLanePosition(car, out int lane, out float s) && (lane == 11 || s + system.CarLength / 2 > line)) crossed = true;
+            if (!crossed && (car.Stop || car.TargetSpeed < 13f)) braked = true;
             if (car.Stop && car.Speed == 0) held = true;
             if (system.GetLight(1, 0) == TrafficLightState.Red) red = true;
             return red && system.GetLight(1, 0) == TrafficLightState.Green;
         });
         Assert.Equal(goesOn, crossed);
+        Assert.Equal(!goesOn, braked);
         Assert.Equal(!goesOn, held);
     }
 }
