@@ -35,6 +35,8 @@ internal sealed class TrafficCar(ITrafficVehicle vehicle, int prefabIndex)
     public bool Lost;
     /// <summary>Waiting at the end of a lane that leads nowhere.</summary>
     public bool AtDeadEnd;
+    /// <summary>Seconds the car has stood still while free to drive (crashed, wedged).</summary>
+    public float Stuck;
 
     public int LightLane = -1;
     public LightDecision Decision;
@@ -47,6 +49,7 @@ internal sealed class TrafficCar(ITrafficVehicle vehicle, int prefabIndex)
     {
         ChainCount = 0; ChainLength = 0; S = 0; Seg = 0;
         Lost = AtDeadEnd = LightHold = FollowHold = false;
+        Stuck = 0;
         LightLane = -1; Decision = LightDecision.None;
         RouteDirty = true;
     }

@@ -58,6 +58,8 @@ public sealed class TrafficSystem : Behaviour
     public float RouteLookahead { get; set; } = 80f;
     /// <summary>Seconds all lights of a junction stay red between two groups.</summary>
     public float AllRedTime { get; set; } = 2f;
+    /// <summary>A car that stands still this long while free to drive is taken away once out of the player's near view.</summary>
+    public float StuckTimeout { get; set; } = 15f;
     /// <summary>Cars stop behind the player standing or driving in their lane.</summary>
     public bool YieldToPlayer { get; set; } = true;
     public float LaneHalfWidth { get; set; } = 1.75f;
@@ -100,6 +102,7 @@ public sealed class TrafficSystem : Behaviour
     double _time;
     int _frame, _serial;
     Vector3 _lastPlayerPos;
+    float _dt;
     bool _playerSeen;
 
     public static ITrafficVehicle? DefaultVehicleFactory(Prefab prefab, GameObject instance)
@@ -235,7 +238,8 @@ public sealed class TrafficSystem : Behaviour
             if (!go.ActiveInHierarchy) { Recycle(i); continue; }
             if (!havePlayer) continue;
             float d2 = Vector3.DistanceSquared(c.Vehicle.Position, pp);
-            if (d2 > DistanceToRemove * DistanceToRemove || ((c.Lost || c.AtDeadEnd) && d2 > lower * lower)) Recycle(i);
+            bool stranded = c.Lost || c.AtDeadEnd || c.Stuck > StuckTimeout;
+            if (d2 > DistanceToRemove * DistanceToRemove || (stranded && d2 > lower * lower)) Recycle(i);
         }
 
         if (_cars.Count > Density) RecycleOneExtra(pp);
@@ -250,6 +254,7 @@ public sealed class TrafficSystem : Behaviour
             lane.Occupants.Add(c);
         }
         LocatePlayer(g, havePlayer, pp, playerVelocity);
+        _dt = dt > 0 && float.IsFinite(dt) ? dt : 0;
         foreach (var c in _cars) Control(g, c);
     }
 
@@ -475,6 +480,7 @@ public sealed class TrafficSystem : Behaviour
 
         vehicle.TargetSpeed = MathF.Max(0, target);
         vehicle.Stop = hold;
+        c.Stuck = !hold && v < 0.5f && target > 2f ? c.Stuck + _dt : 0;
     }
 
     void LightControl(LaneGraph g, TrafficCar c, float v, ref float target, ref bool hold)

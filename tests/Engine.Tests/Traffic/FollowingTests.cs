@@ -25,7 +25,8 @@ public class FollowingTests
     {
         using var t = new TestWorld();
         var ring = TrafficFixture.Ring(Radius);
-        var (system, player) = TrafficFixture.Start(t, ring, Vector3.Zero);
+        // The broken-down car is not cleared away here, however long it stands.
+        var (system, player) = TrafficFixture.Start(t, ring, Vector3.Zero, s => s.StuckTimeout = float.PositiveInfinity);
         t.Do(() => system.Begin(player, obstacle.StartsWith("player") ? 1 : 2, [TrafficFixture.Car]));
         var follower = TrafficFixture.Add(t, system, 0, 5);
         Func<Vector3> obstaclePos;
@@ -90,5 +91,29 @@ public class FollowingTests
 
         t.Host.RunFor(12);
         Assert.All(cars, c => Assert.True(t.Do(() => system.TryGetLanePosition(c, out int lane, out _) && lane == 13), "every car should be through"));
+    }
+
+    [Fact]
+    public void A_car_stuck_while_free_to_drive_is_cleared_away_and_the_queue_behind_it_moves_on()
+    {
+        using var t = new TestWorld();
+        // The player in the middle of the ring is 60 m from every car: beyond the nearest spawn distance.
+        var (system, player) = TrafficFixture.Start(t, TrafficFixture.Ring(Radius), Vector3.Zero, s => s.StuckTimeout = 8);
+        t.Do(() => system.Begin(player, 2, [TrafficFixture.Car]));
+        var follower = TrafficFixture.Add(t, system, 0, 5);
+        var broken = TrafficFixture.Add(t, system, 0, 60);
+        broken.BrokenDown = true;
+        t.Host.RunFor(7.5);
+        Assert.Contains(broken, system.Cars);
+        Assert.True(follower.Stop, "the follower waits behind the broken-down car");
+        // The follower is held, so it is not counted as stuck itself.
+        t.Host.RunFor(1);
+        // Taken away (the pool hands the same object out again elsewhere, placed anew).
+        Assert.True(broken.Teleports > 1 || !system.Cars.Contains(broken), "the stuck car should have been cleared away");
+        broken.BrokenDown = false;
+        Assert.Equal(1, follower.Teleports);
+        t.Host.RunFor(3);
+        Assert.False(follower.Stop);
+        Assert.True(follower.Speed > 5);
     }
 }

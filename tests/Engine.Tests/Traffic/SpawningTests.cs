@@ -82,6 +82,22 @@ public class SpawningTests
     }
 
     [Fact]
+    public void A_remove_distance_inside_the_add_distance_is_pushed_beyond_it_so_new_cars_stay()
+    {
+        using var t = new TestWorld();
+        var (system, player) = TrafficFixture.Start(t, TrafficFixture.Grid(), Centre);
+        t.Do(() => system.Begin(player, 8, [TrafficFixture.Car], minDistanceToAdd: 100, distanceToRemove: 60));
+        Assert.True(system.DistanceToRemove > system.MinDistanceToAdd);
+        t.Step(60);
+        var placed = system.Cars.Cast<TestCar>().ToList();
+        Assert.Equal(8, placed.Count);
+        t.Step(60);
+        // The same cars, none taken away and placed anew.
+        Assert.Equal(placed, system.Cars.Cast<TestCar>());
+        Assert.All(placed, c => Assert.Equal(1, c.Teleports));
+    }
+
+    [Fact]
     public void Set_density_before_the_count_of_begin_is_used()
     {
         using var t = new TestWorld();
@@ -123,16 +139,21 @@ public class SpawningTests
         Assert.All(system.Cars, c => Assert.True(Vector3.Distance(c.Position, player.Position) <= system.DistanceToRemove));
     }
 
-    [Fact]
-    public void New_cars_are_kept_out_of_view_and_clear_of_each_other()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void New_cars_are_kept_out_of_view_unless_hidden_and_clear_of_each_other(bool wallInView)
     {
         using var t = new TestWorld();
         var camera = t.Do(() => new GameObject("Camera").Transform);
         t.Do(() => { camera.Position = Centre + Vector3.UnitY * 2; camera.Rotation = Maths.FromEuler(0, 90, 0); });
+        // A block 20 m ahead across the whole view hides the streets behind it.
+        const float wallX = 270;
+        if (wallInView) t.Do(() => Engine.Tests.Physics.Build.Box("Block", new Vector3(wallX, 10, 250), new Vector3(4, 20, 400)));
         var (system, player) = TrafficFixture.Start(t, TrafficFixture.Grid(), Centre, s => s.ViewCamera = camera);
         var watch = new Watch(system, player);
         t.Do(() => system.Begin(player, 14, [TrafficFixture.Car]));
-        var positions = new List<Vector3>();
+        int inView = 0;
         for (int i = 0; i < 120; i++)
         {
             int before = watch.Appeared.Count;
@@ -144,10 +165,13 @@ public class SpawningTests
                 foreach (var other in system.Cars)
                     if (other != car) Assert.True(Vector3.Distance(other.Position, car.Position) >= system.SpawnClearance - 1.5f);
                 var to = Vector3.Normalize(car.Position + Vector3.UnitY - camera.Position);
-                Assert.True(Vector3.Dot(to, camera.Forward) < MathF.Cos(system.HiddenViewAngle * Maths.Deg2Rad), $"a car appeared in view at {car.Position}");
+                if (Vector3.Dot(to, camera.Forward) < MathF.Cos(system.HiddenViewAngle * Maths.Deg2Rad)) continue;
+                inView++;
+                Assert.True(wallInView && car.Position.X > wallX + 2, $"a car appeared in plain view at {car.Position}");
             }
         }
         Assert.Equal(14, system.Cars.Count);
+        Assert.Equal(wallInView, inView > 0);
     }
 
     [Fact]
