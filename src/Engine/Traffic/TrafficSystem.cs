@@ -153,7 +153,10 @@ public sealed class TrafficSystem : Behaviour
 
     static float Positive(float v, float fallback) => float.IsFinite(v) && v > 0 ? v : fallback;
 
-    /// <summary>Sets the number of cars: 0 takes every car away at once; otherwise cars are added or taken away on the next frames until the number matches.</summary>
+    /// <summary>
+    /// Sets the number of cars: 0 takes every car away at once; otherwise cars are added or taken
+    /// away (out of sight and farthest first), one a frame, until the number matches.
+    /// </summary>
     public void SetDensity(int count)
     {
         Density = Math.Max(0, count);
@@ -185,7 +188,10 @@ public sealed class TrafficSystem : Behaviour
         return Place(li, s, pi)?.Vehicle;
     }
 
-    /// <summary>The lane a car is on (its id) and how far along it, as the system last saw it.</summary>
+    /// <summary>
+    /// The lane a car is on (its id) and how far along it, as the system last saw it. While a car
+    /// crosses open ground between two lanes the distance lies a little before 0 or past the length.
+    /// </summary>
     public bool TryGetLanePosition(ITrafficVehicle vehicle, out int laneId, out float distanceAlong)
     {
         foreach (var c in _cars)
