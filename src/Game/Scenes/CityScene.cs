@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
+using Engine.Traffic;
 using Engine.UI;
 using Game.Content;
 using Game.Content.City;
@@ -35,6 +36,14 @@ public static class CityScene
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();
+        var traffic = scene.Create("Traffic").AddComponent<TrafficSystem>(t => t.Network = CityTraffic.BuildNetwork(map));
+        CityTraffic.BindSignals(traffic, map);
+        traffic.GameObject.AddComponent<TrafficComponent>(c =>
+        {
+            c.player = walker.Transform;
+            c.vehiclePool = TrafficCars.Pool();
+            c.System = traffic;
+        });
         scene.Create("Pedestrians").AddComponent<PedestrianCrowd>(p =>
         {
             p.Player = walker.Transform;

@@ -1,0 +1,34 @@
+using Engine.Scenes;
+using Engine.Traffic;
+using Game.Content.City;
+
+namespace Game.Tests.City;
+
+[Collection("Process state")]
+public class CitySceneTests
+{
+    [Fact]
+    public void The_city_starts_at_night_with_the_saved_traffic_count_and_follows_a_new_count()
+    {
+        using var g = new GameHost(firstScene: "City", gameScenes: true);
+        var traffic = g.Do(() => World.Current.FindObjectOfType<TrafficSystem>())!;
+        Assert.True(g.Host.RunUntil(() => traffic.Cars.Count == 15, maxSeconds: 30), $"{traffic.Cars.Count} cars");
+        Assert.True(CGData.Data.IsNight);
+        var start = traffic.Cars.Select(c => c.Position).ToList();
+        g.RunFor(4);
+        Assert.True(traffic.Cars.Zip(start).Count(p => System.Numerics.Vector3.Distance(p.First.Position, p.Second) > 3) >= 5, "traffic does not move");
+        g.Do(() => World.Current.FindObjectOfType<TrafficComponent>()!.UpdateTraffic(5));
+        Assert.True(g.Host.RunUntil(() => traffic.Cars.Count == 5, maxSeconds: 20));
+    }
+
+    [Fact]
+    public void The_city_road_graph_is_a_valid_traffic_network()
+    {
+        using var g = new GameHost(firstScene: "Empty");
+        CityMap map = null!;
+        g.Do(() => map = Game.Scenes.CityWorld.Build(World.Current.Scenes.ActiveScene));
+        var net = CityTraffic.BuildNetwork(map);
+        Assert.Empty(net.Validate());
+        Assert.Equal(map.Lanes.Count + map.Connections.Count, net.Lanes.Count);
+    }
+}
