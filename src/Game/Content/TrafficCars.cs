@@ -35,7 +35,25 @@ public static class TrafficCars
             c.WheelRadius = style.WheelRadius;
             foreach (var w in model.Wheels) c.Wheels.Add(w.Transform);
         });
-        // The doors, hood and trunk stay shut on traffic: nothing below needs to move but the wheels.
         model.Dashboard.SetActive(false);
+        MergeStillParts(root, model);
+    }
+
+    /// <summary>A traffic car's doors, hood and trunk never move: its body becomes one mesh, one draw call
+    /// (the wheels stay apart to turn).</summary>
+    static void MergeStillParts(GameObject root, CarModel model)
+    {
+        var wheels = new HashSet<GameObject>(model.Wheels);
+        var b = new MeshBuilder();
+        Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+        {
+            if (r.Mesh is null || r.SharedMaterial is null || wheels.Contains(r.GameObject) || r.SharedMaterial.Shader == ShaderKind.Unlit) continue;
+            var mat = r.SharedMaterial;
+            var tint = mat.Shader == ShaderKind.Transparent ? mat.Color.WithAlpha(1) : mat.Color;
+            b.AddMesh(r.Mesh, r.Transform.LocalToWorld * toRoot, tint);
+            r.Enabled = false;
+        }
+        MeshRenderer.Add(root.CreateChild("Body Merged"), b.Build("traffic car"), new Material("traffic car", Color.White));
     }
 }

@@ -9,10 +9,19 @@ public class WindowTests
     static string TarvoDll => typeof(Tarvo.Program).Assembly.Location;
 
     /// <summary>Runs the game for some frames and returns the screenshot's path.</summary>
-    internal static string RunAndCapture(int frames, string name, params string[] extra)
+    internal static string RunAndCapture(int frames, string name, params string[] extra) => RunAndCapture(frames, name, null, extra);
+
+    /// <summary>As above, with the save record's night flag set first when <paramref name="night"/> is given.</summary>
+    internal static string RunAndCapture(int frames, string name, bool? night, params string[] extra)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tarvo-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        if (night is bool n)
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "data", "saves"));
+            var record = new CGSubData { IsNight = n };
+            File.WriteAllText(Path.Combine(dir, "data", "saves", CGData.SavePath), Engine.Storage.JsonRecord.Write(record));
+        }
         var shot = Path.Combine(dir, name + ".png");
         var psi = new ProcessStartInfo();
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -49,12 +58,14 @@ public class WindowTests
     }
 
     [Theory]
-    [InlineData("splash", 60)]
-    [InlineData("City", 30)]
-    public void A_scene_draws_a_picture_that_is_not_one_flat_colour(string scene, int frames)
+    [InlineData("splash", 60, null)]
+    [InlineData("City", 240, true)]
+    [InlineData("City", 240, false)]
+    public void A_scene_draws_a_picture_that_is_not_one_flat_colour(string scene, int frames, bool? night)
     {
-        // The city shows a Persian toast on screen as it loads.
-        var shot = scene == "splash" ? RunAndCapture(frames, scene) : RunAndCapture(frames, scene, "--scene", scene, "--notice", "یک درخواست جدید پیدا شد");
+        // The city, by night and by day with its traffic running, shows a Persian toast as it loads.
+        var shot = scene == "splash" ? RunAndCapture(frames, scene)
+            : RunAndCapture(frames, scene + (night == true ? "-night" : "-day"), night, "--scene", scene, "--notice", "یک درخواست جدید پیدا شد");
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
         Assert.True(DistinctColours(shot) > 20, "the picture is (nearly) one flat colour");
