@@ -28,6 +28,7 @@ public static class Program
         {
             FrameLoopFigures(dir);
             SaveFigures(dir);
+            CityFigures(dir + "-city");
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         return 0;
@@ -48,6 +49,24 @@ public static class Program
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"frame loop, 2000 per-frame components + 200 routines: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated");
+    }
+
+    static void CityFigures(string dir)
+    {
+        using var host = HeadlessHost.Start(dir, GameSetup.Install, "City");
+        host.Step(2);
+        var traffic = host.Find<Engine.Traffic.TrafficSystem>()!;
+        host.RunUntil(() => traffic.Cars.Count == 15, 60);
+        host.RunFor(20); // settle: every car planned, pools full, JIT warm
+        const int frames = 3000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var physics = host.World.Physics as Engine.Physics.PhysicsWorld;
+        Console.WriteLine($"city frame, {traffic.Cars.Count} traffic cars, pedestrians, physics ({physics?.BodyCount} bodies, {physics?.ColliderCount} colliders): {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     static void SaveFigures(string dir)

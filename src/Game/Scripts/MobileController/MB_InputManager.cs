@@ -39,7 +39,8 @@ public class MB_InputManager : Behaviour
     T? Find<T>(Dictionary<string, T> from, string name, string kind) where T : Behaviour
     {
         name ??= "";
-        if (_duplicates.Contains(kind + "/" + name)) return null;
+        // Read every frame by the walker: build no strings on the way.
+        if (_duplicates.Count > 0 && _duplicates.Contains(kind + "/" + name)) return null;
         if (from.TryGetValue(name, out var c)) return c.IsAlive ? c : null;
         if (_warnedMissing.Add(kind + "/" + name))
             Log.Warning($"[MB_InputManager] there is no {kind} named \"{name}\" ({this}); it reads zero");
