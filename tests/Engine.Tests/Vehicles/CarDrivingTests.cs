@@ -213,6 +213,9 @@ public class CarDrivingTests
         Assert.Equal(0, car.CurrentGear);
         Assert.True(highest <= car.MaxEngineRPM * 1.03f, $"{highest} rpm");
         float firstGearTop = car.Speed;
+        // The limiter cuts in where first gear turns the engine at its top revolutions.
+        float limit = car.MaxEngineRPM / (car.GearRatios[0] * car.EffectiveFinalDrive) * MathF.Tau / 60f * 0.33f * 3.6f;
+        Assert.InRange(firstGearTop, limit * 0.93f, limit * 1.02f);
         keys.Tap(Key.E);
         t.Step();
         Assert.Equal(1, car.CurrentGear);
