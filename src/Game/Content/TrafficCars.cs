@@ -3,6 +3,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Traffic;
+using Engine.Vehicles;
 
 namespace Game.Content;
 
@@ -29,12 +30,12 @@ public static class TrafficCars
             b.Center = new Vector3(0, (style.WheelRadius * 0.9f + style.Height) / 2, 0);
             b.Size = new Vector3(style.Width, style.Height - style.WheelRadius * 0.9f, style.Length);
         });
-        root.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.Mass = 1300; });
-        root.AddComponent<KinematicTrafficCar>(c =>
-        {
-            c.WheelRadius = style.WheelRadius;
-            foreach (var w in model.Wheels) c.Wheels.Add(w.Transform);
-        });
+        // On wheels, like the player's car: the car physics controller driven by its AI driver.
+        var car = CarController.Create(root, model.Wheels[0], model.Wheels[1], model.Wheels[2], model.Wheels[3],
+            new CarSetupOptions { Mass = 1300, WheelRadius = style.WheelRadius });
+        car.MaxSpeed = 90;
+        root.AddComponent<CarAIDriver>();
+        root.AddComponent<CarTrafficVehicle>();
         model.Dashboard.SetActive(false);
         MergeStillParts(root, model);
     }

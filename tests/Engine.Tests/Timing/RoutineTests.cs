@@ -126,13 +126,16 @@ public class RoutineTests
         {
             await Task.Run(() => { });
             log.Add(Environment.CurrentManagedThreadId == mainThread ? "pool→main" : "pool→other");
+            float before = Time.UnscaledTime;
             await RealTime.Delay(500);
-            log.Add($"delay at {Time.UnscaledTime:0.0}");
+            log.Add($"delay of {Time.UnscaledTime - before:0.0}");
         }
         t.Do(() => { Time.TimeScale = 0; _ = Flow(); });
-        for (int i = 0; i < 60 && log.Count < 2; i++) { Thread.Sleep(i == 0 ? 20 : 0); t.Step(); }
+        // The pool's continuation may take a while on a loaded machine; the delay counts stepped time only.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (log.Count < 2 && DateTime.UtcNow < deadline) { if (log.Count == 0) Thread.Sleep(5); t.Step(); }
         Assert.Equal("pool→main", log[0]);
-        Assert.Equal("delay at 0.5", log[1]);
+        Assert.Equal("delay of 0.5", log[1]);
     }
 }
 
