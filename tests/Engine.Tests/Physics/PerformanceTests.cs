@@ -61,8 +61,8 @@ public class PerformanceTests(ITestOutputHelper output)
 
         Assert.True(speed > 2f, "the cars should be driving");
         Assert.True(allocated < 256, $"{allocated} bytes allocated in steady state");
-#if DEBUG
         // A loose ceiling that survives a loaded machine: the benchmark reports the real figure, this catches a step gone badly wrong.
+#if DEBUG
         Assert.True(avg < 15.0, $"{avg:F3} ms a step (debug build)");
 #else
         Assert.True(avg < 5.0, $"{avg:F3} ms a step");

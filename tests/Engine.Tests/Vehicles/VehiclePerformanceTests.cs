@@ -67,8 +67,8 @@ public class VehiclePerformanceTests(ITestOutputHelper output)
         Assert.All(drivers, d => Assert.True(d.Laps >= 1 && d.Controller!.Speed > 5f, $"{d.Name} is not driving its loop"));
         Assert.True(stepBytes == 0, $"{stepBytes} bytes allocated by {Steps} steps");
         Assert.True(frameBytes < 512, $"{frameBytes} bytes allocated by 250 frames");
-#if DEBUG
         // A loose ceiling that survives a loaded machine: the benchmark reports the real figure, this catches a step gone badly wrong.
+#if DEBUG
         Assert.True(vehicles < 5.0, $"{vehicles:F3} ms a step for the cars (debug build)");
         Assert.True(vehicles + physics < 15.0, $"{vehicles + physics:F3} ms a step (debug build)");
 #else
