@@ -11,11 +11,13 @@ public static class TexturePainter
         radius = MathF.Min(radius, MathF.Min(w, h) / 2);
         int x0 = Math.Max(0, (int)x), y0 = Math.Max(0, (int)y);
         int x1 = Math.Min(t.Width, (int)MathF.Ceiling(x + w)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(y + h));
+        // For a circle the two edges meet; rounding must not put the low one above the high one.
+        float xl = x + radius, xh = MathF.Max(xl, x + w - radius), yl = y + radius, yh = MathF.Max(yl, y + h - radius);
         for (int py = y0; py < y1; py++)
             for (int px = x0; px < x1; px++)
             {
-                float cx = Math.Clamp(px + 0.5f, x + radius, x + w - radius);
-                float cy = Math.Clamp(py + 0.5f, y + radius, y + h - radius);
+                float cx = Math.Clamp(px + 0.5f, xl, xh);
+                float cy = Math.Clamp(py + 0.5f, yl, yh);
                 float d = MathF.Sqrt((px + 0.5f - cx) * (px + 0.5f - cx) + (py + 0.5f - cy) * (py + 0.5f - cy)) - radius;
                 float cover = Math.Clamp(0.5f - d, 0f, 1f);
                 if (cover > 0) Blend(t, px, py, c, cover);

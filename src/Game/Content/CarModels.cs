@@ -57,25 +57,16 @@ public static class CarModels
         m.Glass = new Material(s_glass);
         float L = s.Length, W = s.Width, H = s.Height, r = s.WheelRadius;
         float zf = L / 2, zr = -L / 2;
-        float sill = r * 0.9f;                                  // bottom of the body
-        float belt = s.BeltLine;                                // where glass starts
-        float hoodZ = zf - s.HoodLength;                        // windscreen base
-        float trunkZ = zr + s.TrunkLength;                      // rear glass base
-        float roofF = hoodZ - (H - belt) * 0.9f, roofR = s.Hatch ? zr + 0.25f : trunkZ + (H - belt) * 0.75f;
+        var (lower, cabin) = SideProfile(s);
+        float sill = lower[^1].Y, belt = s.BeltLine;
+        float hoodZ = cabin[0].X, trunkZ = cabin[3].X, roofF = cabin[1].X, roofR = cabin[2].X;
 
         m.Body = root.CreateChild("Body");
         var body = new MeshBuilder();
         // Lower body: an extruded side profile with a sloping nose and tail.
-        Vector2[] lower =
-        [
-            new(zf, sill + 0.12f), new(zf, belt - 0.18f), new(zf - 0.25f, belt), new(hoodZ, belt + 0.04f),
-            new(trunkZ, belt + 0.04f), new(zr + 0.15f, belt), new(zr, belt - 0.15f), new(zr, sill + 0.12f),
-            new(zr + 0.2f, sill), new(zf - 0.2f, sill),
-        ];
         Extrude(body, lower, -W / 2, W / 2, Color.White);
         // Cabin: narrower, its glass drawn separately.
         float ci = s.CabinInset;
-        Vector2[] cabin = [new(hoodZ, belt), new(roofF, H), new(roofR, H), new(trunkZ, belt)];
         ExtrudeFrame(body, cabin, -W / 2 + ci, W / 2 - ci, 0.07f, Color.White);
         MeshRenderer.Add(m.Body, body.Build("car body"), m.Paint).Material = m.Paint;
 
@@ -162,6 +153,23 @@ public static class CarModels
         float eye = s.Tall ? belt + 0.42f : belt + 0.32f;
         m.SeatEyes = [new(-0.38f, eye, seatZ - 0.05f), new(0.38f, eye, seatZ - 0.05f), new(-0.38f, eye, seatZ - 1f), new(0.38f, eye, seatZ - 1f)];
         return m;
+    }
+
+    /// <summary>The side profile (z forward, y up) of the lower body and of the cabin (hood base, roof front, roof back, trunk base).</summary>
+    public static (Vector2[] lower, Vector2[] cabin) SideProfile(CarStyle s)
+    {
+        float L = s.Length, H = s.Height, r = s.WheelRadius;
+        float zf = L / 2, zr = -L / 2, sill = r * 0.9f, belt = s.BeltLine;
+        float hoodZ = zf - s.HoodLength, trunkZ = zr + s.TrunkLength;
+        float roofF = hoodZ - (H - belt) * 0.9f, roofR = s.Hatch ? trunkZ + 0.15f : trunkZ + (H - belt) * 0.75f;
+        Vector2[] lower =
+        [
+            new(zf, sill + 0.12f), new(zf, belt - 0.18f), new(zf - 0.25f, belt), new(hoodZ, belt + 0.04f),
+            new(trunkZ, belt + 0.04f), new(zr + 0.15f, belt), new(zr, belt - 0.15f), new(zr, sill + 0.12f),
+            new(zr + 0.2f, sill), new(zf - 0.2f, sill),
+        ];
+        Vector2[] cabin = [new(hoodZ, belt), new(roofF, H), new(roofR, H), new(trunkZ, belt)];
+        return (lower, cabin);
     }
 
     /// <summary>Extrudes a side profile (z, y) across x from <paramref name="x0"/> to <paramref name="x1"/>, with both side faces.</summary>
