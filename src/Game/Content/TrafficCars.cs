@@ -36,8 +36,25 @@ public static class TrafficCars
         car.MaxSpeed = 90;
         root.AddComponent<CarAIDriver>();
         root.AddComponent<CarTrafficVehicle>();
+        // Glow only: the road is lit by the lamps and the player's own headlights.
+        foreach (var lamp in model.Headlights) CarLight.Add(lamp, CarLightKind.LowBeam, withLight: false);
+        foreach (var lamp in model.TailLights) CarLight.Add(lamp, CarLightKind.Tail, withLight: false);
+        root.AddComponent<HeadlightsAtNight>();
         model.Dashboard.SetActive(false);
         MergeStillParts(root, model);
+    }
+
+    /// <summary>Switches a car's low beams with the city's night.</summary>
+    sealed class HeadlightsAtNight : Behaviour
+    {
+        protected override void Start()
+        {
+            var lighting = World.Current.FindObjectOfType<Engine.Scenery.CityLighting>();
+            var car = GetComponent<CarController>();
+            if (car is null) return;
+            car.LowBeamHeadlights = lighting?.IsNight ?? true;
+            if (lighting != null) lighting.NightApplied += night => { if (car.IsAlive) car.LowBeamHeadlights = night; };
+        }
     }
 
     /// <summary>A traffic car's doors, hood and trunk never move: its body becomes one mesh, one draw call
