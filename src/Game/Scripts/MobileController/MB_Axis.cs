@@ -11,7 +11,7 @@ namespace Game;
 /// A pedal: while pressed its value ramps up to 1 at <see cref="AxisSpeed"/> per second of game time,
 /// when let go it ramps back to 0. A press during the fall rises again from where it is.
 /// </summary>
-public class MB_Axis : Behaviour, IPointerDownHandler, IPointerUpHandler
+public class MB_Axis : MB_KeyedControl, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>The registry name.</summary>
     public new string Name = "";
@@ -22,21 +22,6 @@ public class MB_Axis : Behaviour, IPointerDownHandler, IPointerUpHandler
     public Image? image;
 
     Routine? _ramp;
-    Key _key;
-    bool _awake;
-
-    /// <summary>A keyboard key that presses the pedal on the desktop (scene data; none by default).</summary>
-    public Key Key
-    {
-        get => _key;
-        set { _key = value; if (_awake) KeyShortcut.Bind(GameObject, value); }
-    }
-
-    protected override void Awake()
-    {
-        _awake = true;
-        if (_key != Key.None) KeyShortcut.Bind(GameObject, _key);
-    }
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -13,7 +13,7 @@ namespace Game;
 /// <see cref="eventType"/> says: for the frame of each press, for the frame of each release, or from
 /// press to release.
 /// </summary>
-public class MB_Button : Behaviour, IPointerDownHandler, IPointerUpHandler
+public class MB_Button : MB_KeyedControl, IPointerDownHandler, IPointerUpHandler
 {
     public enum EventType { OnPress = 0, OnRelease = 1, OnHold = 2 }
 
@@ -29,21 +29,6 @@ public class MB_Button : Behaviour, IPointerDownHandler, IPointerUpHandler
     public readonly GameEvent OnRelease = new();
 
     Routine? _holdRoutine, _inputPulse;
-    Key _key;
-    bool _awake;
-
-    /// <summary>A keyboard key that presses the button on the desktop (scene data; none by default).</summary>
-    public Key Key
-    {
-        get => _key;
-        set { _key = value; if (_awake) KeyShortcut.Bind(GameObject, value); }
-    }
-
-    protected override void Awake()
-    {
-        _awake = true;
-        if (_key != Key.None) KeyShortcut.Bind(GameObject, _key);
-    }
 
     protected override void Start()
     {
