@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Traffic;
 using Engine.UI;
+using Engine.Vehicles;
 using Game.Content;
 using Game.Content.City;
 
@@ -26,13 +28,21 @@ public static class CityScene
         var overview = CityWorld.CreateOverviewMap(mapPlace, map, walker.Transform);
         overview.Transform.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(300, 300));
 
+        // The chase view of the player's car; the car-side controller switches to it from the seat view.
+        var chase = scene.Create("Third Person Camera");
+        chase.AddComponent<Camera>(c => { c.FieldOfView = 60; c.NearClip = 0.1f; c.FarClip = 500; });
+        chase.AddComponent<ChaseCamera>();
+        chase.SetActive(false);
+
         scene.Create("Scene Values").AddComponent<SceneValues>(v =>
         {
+            v.ThirPersonCamera = chase;
             v.PlayerControllerUI = hud.WalkingControls;
             v.ButtonInstantiate = hud.ButtonParent.Transform;
             v.MiniMapUI = overview.GameObject;
             v.MiniMapInstantiateRect = mapPlace;
         });
+        AddCarSpawner(scene, map, walker.GameObject);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();
@@ -48,6 +58,33 @@ public static class CityScene
         {
             p.Player = walker.Transform;
             p.Paths = [.. map.PedestrianPaths.Select(path => path.Closed ? [.. path.Points, path.Points[0]] : path.Points.ToArray())];
+        });
+    }
+
+    /// <summary>The spawner of the player's car, with a car place on each kerb spawn and the player's place on the pavement beside it.</summary>
+    static void AddCarSpawner(Scene scene, CityMap map, GameObject player)
+    {
+        var cars = PlayerCars.Register(scene.World);
+        var root = scene.Create("Car Instantiate");
+        var places = new List<InstantiatePlace>();
+        for (int i = 0; i < map.CarSpawns.Count; i++)
+        {
+            var pose = map.CarSpawns[i];
+            var car = root.CreateChild("Car Place " + i).Transform;
+            car.Position = pose.Position;
+            car.Rotation = pose.Rotation;
+            var walkerPlace = root.CreateChild("Player Place " + i).Transform;
+            var right = new Vector3(pose.Forward.Z, 0, -pose.Forward.X);
+            walkerPlace.Position = pose.Position + right * 2.2f + new Vector3(0, 0.05f, 0);
+            walkerPlace.Rotation = pose.Rotation;
+            places.Add(new InstantiatePlace(car, walkerPlace));
+        }
+        root.AddComponent<CarInstantiate>(c =>
+        {
+            c.enviroment = Enviroment.City;
+            c.Cars = [.. cars];
+            c.PlayerObject = player;
+            c.InstantiatePlaces = places;
         });
     }
 
