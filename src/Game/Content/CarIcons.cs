@@ -6,7 +6,20 @@ namespace Game.Content;
 /// <summary>A car's icon for the showroom and the phone: its model's side view, painted from the same profile the body is built from.</summary>
 public static class CarIcons
 {
+    static readonly Dictionary<(string, Color, int, int), Sprite> s_painted = [];
+
+    /// <summary>The icon of a model in a colour, painted once and shared.</summary>
     public static Sprite Paint(CarStyle style, Color? paint = null, int width = 512, int height = 256)
+    {
+        var key = (style.Name, paint ?? style.Paint, width, height);
+        lock (s_painted)
+        {
+            if (s_painted.TryGetValue(key, out var done)) return done;
+            return s_painted[key] = PaintNew(style, paint, width, height);
+        }
+    }
+
+    static Sprite PaintNew(CarStyle style, Color? paint, int width, int height)
     {
         var t = new Texture(width, height) { Name = style.Name + " icon", Repeat = false };
         var (lower, cabin) = CarModels.SideProfile(style);

@@ -77,6 +77,7 @@ public static class PlayerCars
             s.CarData.name = spec.SaveName;
             s.Price = spec.Price;
             s.Velmo = spec.Velmo;
+            s.CarIcon = CarIcons.Paint(style);
             s.FirstSpawn = true;
             s.FrontLeftWheelCollider = car.FrontLeftWheel?.WheelCollider;
             s.FrontRightWheelCollider = car.FrontRightWheel?.WheelCollider;
@@ -87,8 +88,9 @@ public static class PlayerCars
             s.MinEngineTorqueAtRPM = spec.TorqueAtRpm; s.MaxEngineTorqueAtRPM = spec.MaxTorqueAtRpm;
             s.MinEngineSpeed = spec.MaxSpeed; s.MaxEngineSpeed = spec.MaxSpeed * 1.15f;
             s.MinBrakeTorque = spec.BrakeTorque; s.MaxBrakeTorque = spec.MaxBrakeTorque;
-            s.MinFuelConsumption = 0.6f; s.MaxFuelConsumption = 1f;
-            s.MinStrenght = 1f; s.MaxStrenght = 2f;
+            // Upgrades burn less fuel and take less damage per hit.
+            s.MinFuelConsumption = 0.05f; s.MaxFuelConsumption = 0.03f;
+            s.MinStrenght = 0.25f; s.MaxStrenght = 0.1f;
             s.MinCamber = -5f; s.MaxCamber = 5f;
         });
         root.AddComponent<CarHitEvent>();
