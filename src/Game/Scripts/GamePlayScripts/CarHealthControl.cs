@@ -1,0 +1,317 @@
+using System.Collections;
+using Engine;
+using Engine.Audio;
+using Engine.Events;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+using Engine.Vehicles;
+
+namespace Game;
+
+/// <summary>The car's engine health and fuel: starting, wear from collisions, a worn engine's refusals and stalls, repairs and refuel.</summary>
+public sealed class CarHealthControl : Behaviour
+{
+    public AudioSource? StartAudioSource;
+    public AudioSource? CarFixingAudioSource;
+    public AudioClip? NormalStartSound;
+    public AudioClip? BrokenStartSound;
+    public float CurrentHealth = 1f;
+    public float CriticalHealth = 0.3f;
+    public int MaxTryinCountOnCritical = 4;
+    public int MinTryinCountOnCritical = 2;
+    public float DamageStep = 0.1f;
+    public float MaximumSpeed = 30f;
+    public float StartingDelay = 1f;
+    public float NotStartingDelay = 1f;
+    public float MinCriticalWorkingTime = 10f, MaxCriticalWorkingTime = 30f;
+    public float FixingSpeed = 0.1f;
+    public float FuelTankCapacity = 50f;
+    public float CurrentFuel = 50f;
+    public float fuelConsumption = 0.05f;
+    public readonly GameEvent OnStartEngine = new();
+    public readonly GameEvent OnCriticalFixEnded = new();
+
+    public CarDirt? CarDirt;
+    public bool Starting;
+    public bool EngineRunning;
+    public bool CriticalEngineFunctioning;
+    public bool CriticalFixEventInvoked;
+    public int CurrentTryingCount;
+    public string Savename = "";
+
+    /// <summary>The repair button whose press and release run the fixing sound; the car-side controller hands its clone over.</summary>
+    public MB_Button? CarFixingButton;
+    /// <summary>The source of the random try counts and stall times; scene data may seed it.</summary>
+    public Random Random = new();
+
+    public const string BrokenTitle = "ماشین خراب است";
+    public const string BrokenHint = "می توانید از طریق گوشی و یا به صورت دستی ماشین خود را تعمیر کنید";
+    public const string NoFuelTitle = "بنزین تمام شده";
+    public const string NoFuelHint = "می توانید از طریق گوشی بنزین خریداری کنید";
+    public const string StalledTitle = "ماشین خاموش شد";
+
+    CarController? _car;
+    CarHitEvent? _hits;
+    MB_Button? _wiredButton;
+    readonly List<Routine> _countdowns = [];
+    Routine? _attempt;
+    bool _started;
+
+    public string HealthKey => Savename + "CarHealth";
+    public string FuelKey => Savename + "CarFuel";
+
+    protected override void Start()
+    {
+        CarDirt ??= GetComponent<CarDirt>() ?? GetComponentInParent<CarDirt>();
+        _car = GetComponent<CarController>() ?? GetComponentInParent<CarController>();
+        EngineRunning = _car?.EngineRunning ?? false;
+        SetTryingCount();
+        Savename = (GetComponent<CarSetter>() ?? GetComponentInParent<CarSetter>())?.CarData.name ?? "";
+        if (Preferences.HasKey(HealthKey))
+        {
+            CurrentHealth = Preferences.GetFloat(HealthKey, 1f);
+            CurrentFuel = Preferences.GetFloat(FuelKey, FuelTankCapacity);
+        }
+        else
+        {
+            CurrentHealth = 1f;
+            CurrentFuel = FuelTankCapacity;
+            Save();
+        }
+        _hits = GetComponent<CarHitEvent>() ?? GetComponentInParent<CarHitEvent>();
+        _hits?.OnHit.AddListener(GetHit);
+        StartAudioSource ??= AddSource("Starter");
+        CarFixingAudioSource ??= AddSource("Fixing", loop: true);
+        NormalStartSound ??= StarterSounds.Normal;
+        BrokenStartSound ??= StarterSounds.Broken;
+        CarFixingAudioSource.Clip ??= StarterSounds.Fixing;
+        WireFixingButton(CarFixingButton);
+        _started = true;
+    }
+
+    AudioSource AddSource(string name, bool loop = false)
+    {
+        var go = GameObject.CreateChild(name + " Sound");
+        return go.AddComponent<AudioSource>(s => { s.Loop = loop; s.PlayOnAwake = false; });
+    }
+
+    /// <summary>Binds the repair button's press and release to the fixing sound; a button wired before is let go.</summary>
+    public void WireFixingButton(MB_Button? button)
+    {
+        if (_wiredButton != null)
+        {
+            _wiredButton.OnClick.RemoveListener(StartFixingSound);
+            _wiredButton.OnRelease.RemoveListener(StopFixingSound);
+        }
+        CarFixingButton = _wiredButton = button;
+        if (button == null) return;
+        button.OnClick.AddListener(StartFixingSound);
+        button.OnRelease.AddListener(StopFixingSound);
+    }
+
+    void StartFixingSound() => CarFixingAudioSource?.Play();
+    void StopFixingSound() => CarFixingAudioSource?.Stop();
+
+    protected override void OnDestroy()
+    {
+        _hits?.OnHit.RemoveListener(GetHit);
+        WireFixingButton(null);
+    }
+
+    protected override void Update()
+    {
+        if (!_started || !EngineRunning || CarDirt is not { isMoving: true }) return;
+        CurrentFuel -= fuelConsumption * Time.DeltaTime;
+        if (CurrentFuel <= 0f) KillEngine();
+        Save();
+    }
+
+    public void GetHit(string Tag, float Speed, GameObject? hitobj)
+    {
+        float ratio = MaximumSpeed > 0f ? Speed / MaximumSpeed : 0f;
+        CurrentHealth = Math.Clamp(CurrentHealth - DamageStep * ratio, 0f, 1f);
+        // Damage is kept at once: quitting right after a crash must not repair the car.
+        Save();
+        if (CurrentHealth <= 0f) { KillEngine(); return; }
+        if (CurrentHealth <= CriticalHealth && !CriticalEngineFunctioning) StartCountdown();
+    }
+
+    public void StartEngine()
+    {
+        if (Starting) return;
+        if (EngineRunning) { KillEngine(); return; }
+        if (CurrentHealth <= 0f)
+        {
+            RunAttempt(false);
+            Notify(1, BrokenTitle);
+            Notify(4, BrokenHint);
+            return;
+        }
+        if (CurrentFuel <= 0f)
+        {
+            RunAttempt(false);
+            Notify(1, NoFuelTitle);
+            Notify(4, NoFuelHint);
+            return;
+        }
+        if (CurrentHealth > CriticalHealth) { RunAttempt(true); return; }
+        if (CurrentTryingCount <= 0)
+        {
+            SetTryingCount();
+            StartCountdown();
+            RunAttempt(true);
+        }
+        else
+        {
+            CurrentTryingCount--;
+            RunAttempt(false);
+        }
+    }
+
+    public void KillEngine()
+    {
+        _car?.KillEngine();
+        EngineRunning = false;
+        CancelCountdowns();
+        // A stall or a breakdown during the starter's turn ends that start too.
+        if (_attempt != null) { StopRoutine(_attempt); _attempt = null; Starting = false; }
+    }
+
+    public float FixTheEngine()
+    {
+        if (CurrentHealth < CriticalHealth)
+        {
+            CriticalFixEventInvoked = false;
+            CurrentHealth = Math.Clamp(CurrentHealth + FixingSpeed * Time.DeltaTime, 0f, CriticalHealth);
+        }
+        else if (!CriticalFixEventInvoked)
+        {
+            CriticalFixEventInvoked = true;
+            OnCriticalFixEnded.Invoke();
+        }
+        // With no critical band the repair has nothing left to do.
+        return CriticalHealth > 0f ? CurrentHealth / CriticalHealth * 100f : 100f;
+    }
+
+    public void FixFullEngine()
+    {
+        CurrentHealth = 1f;
+        CancelCountdowns();
+        Save();
+    }
+
+    public void FullFuel()
+    {
+        CurrentFuel = FuelTankCapacity;
+        Save();
+    }
+
+    public float GetHealthValue() => CurrentHealth;
+    public float GetFuelValue() => FuelTankCapacity > 0f ? CurrentFuel / FuelTankCapacity : 0f;
+
+    public void SetTryingCount()
+    {
+        int lo = MinTryinCountOnCritical, hi = MaxTryinCountOnCritical;
+        CurrentTryingCount = hi > lo ? Random.Next(lo, hi) : lo;
+    }
+
+    public void Save()
+    {
+        Preferences.SetFloat(HealthKey, CurrentHealth);
+        Preferences.SetFloat(FuelKey, CurrentFuel);
+    }
+
+    void RunAttempt(bool succeed)
+    {
+        _attempt = StartRoutine(Attempt(succeed));
+    }
+
+    IEnumerator Attempt(bool succeed)
+    {
+        Starting = true;
+        var clip = succeed ? NormalStartSound : BrokenStartSound;
+        if (clip != null) StartAudioSource?.PlayOneShot(clip);
+        float wait = succeed ? StartingDelay : NotStartingDelay;
+        yield return new WaitForSeconds(wait);
+        if (succeed)
+        {
+            OnStartEngine.Invoke();
+            EngineRunning = true;
+            _car?.StartEngine(true);
+            // A critical engine never runs without its stall pending.
+            if (CurrentHealth <= CriticalHealth && !CriticalEngineFunctioning) StartCountdown();
+        }
+        Starting = false;
+        _attempt = null;
+    }
+
+    void StartCountdown()
+    {
+        CriticalEngineFunctioning = true;
+        Routine? r = null;
+        r = StartRoutine(Countdown(() => r));
+        _countdowns.Add(r);
+    }
+
+    IEnumerator Countdown(Func<Routine?> self)
+    {
+        CriticalEngineFunctioning = true;
+        float lo = MinCriticalWorkingTime, hi = MathF.Max(MinCriticalWorkingTime, MaxCriticalWorkingTime);
+        float wait = lo + (float)Random.NextDouble() * (hi - lo);
+        yield return new WaitForSeconds(wait);
+        if (self() is { } me) _countdowns.Remove(me);
+        CriticalEngineFunctioning = false;
+        bool wasRunning = EngineRunning;
+        KillEngine();
+        // A stall armed while the engine was off has nothing to shut down.
+        if (wasRunning) Notify(1, StalledTitle);
+    }
+
+    void CancelCountdowns()
+    {
+        foreach (var r in _countdowns) StopRoutine(r);
+        _countdowns.Clear();
+        CriticalEngineFunctioning = false;
+    }
+
+    static void Notify(int type, string title)
+        => KZN_Notification.Notif(new KZN_Notification_Message(type, 1f, title, "", null, null, null));
+}
+
+/// <summary>The generated starter and repair sounds.</summary>
+static class StarterSounds
+{
+    static AudioClip? _normal, _broken, _fixing;
+
+    /// <summary>A starter turning over, then the engine catching.</summary>
+    public static AudioClip Normal => _normal ??= Make("Starter Ok", 1.0f, b =>
+    {
+        Synth.AddTone(b, t => 18f + 6f * t, t => t < 0.6f ? 0.5f : 0f, Synth.Square);
+        Synth.AddNoise(b, t => t < 0.6f ? 0.2f : 0f, 0.6f, 3);
+        Synth.AddTone(b, t => 45f + 10f * t, t => t >= 0.55f ? 0.6f * MathF.Exp(-(t - 0.55f) * 2f) : 0f, Synth.Saw);
+    });
+
+    /// <summary>A starter grinding without the engine catching.</summary>
+    public static AudioClip Broken => _broken ??= Make("Starter Broken", 0.9f, b =>
+    {
+        Synth.AddTone(b, t => 16f - 4f * t, t => 0.5f * (1f - t / 0.9f), Synth.Square);
+        Synth.AddNoise(b, t => 0.25f * (1f - t / 0.9f), 0.5f, 5);
+    });
+
+    /// <summary>Spanner clinks over a low rattle, looped while the repair button is held.</summary>
+    public static AudioClip Fixing => _fixing ??= Make("Fixing", 1.2f, b =>
+    {
+        Synth.AddNoise(b, t => 0.1f, 0.8f, 7);
+        Synth.AddTone(b, t => 2200f, t => 0.4f * MathF.Exp(-((t % 0.4f) * 25f)), null);
+    });
+
+    static AudioClip Make(string name, float seconds, Action<float[]> fill)
+    {
+        var b = Synth.Buffer(seconds);
+        fill(b);
+        Synth.Normalize(b, 0.8f);
+        Synth.FadeEnds(b);
+        return new AudioClip(name, b);
+    }
+}
