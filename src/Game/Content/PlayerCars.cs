@@ -94,5 +94,11 @@ public static class PlayerCars
             s.MinCamber = -5f; s.MaxCamber = 5f;
         });
         root.AddComponent<CarHitEvent>();
+
+        // Dirt settles on the paint and the glass; the engine wears and burns fuel.
+        var paintSlot = model.Body.AddComponent<MaterialHolder>();
+        var glassSlot = model.Windscreen.AddComponent<MaterialHolder>();
+        root.AddComponent<CarDirt>(d => { d.materials = [paintSlot, glassSlot]; d.DetectionSpeed = 1f; });
+        root.AddComponent<CarHealthControl>(h => { h.FuelTankCapacity = 40f; h.CurrentFuel = 40f; h.fuelConsumption = 0.05f; h.DamageStep = 0.25f; h.MaximumSpeed = 30f; });
     }
 }

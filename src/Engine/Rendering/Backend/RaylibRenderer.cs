@@ -79,6 +79,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public void Int(int loc, int v) => Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Int);
     }
 
+    static readonly Color s_dust = Color.FromHex("#8A7A62");
     static readonly Matrix4x4 s_flipZ = Matrix4x4.CreateScale(1, 1, -1);
 
     public RaylibRenderer(ITextRasterizer? text)
@@ -292,7 +293,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         bool lit = mat.Shader is ShaderKind.Lit or ShaderKind.Transparent;
         var prog = lit ? ProgramFor(r.Bounds) : Use(0);
         _material.Shader = prog.Shader;
-        _material.Maps[0].Color = ToRl(mat.Color);
+        var colour = mat.Color;
+        // Dirt dulls a surface towards dust.
+        float dirt = mat.GetFloat("_Dirt");
+        if (dirt > 0) colour = Color.Lerp(colour, s_dust.WithAlpha(colour.A), dirt * 0.65f);
+        _material.Maps[0].Color = ToRl(colour);
         _material.Maps[0].Texture = mat.MainTexture is { } t ? GpuTexture(t) : WhiteTexture;
         _material.Maps[(int)Rl.MaterialMapIndex.Emission].Texture = mat.EmissionMap is { } em ? GpuTexture(em) : WhiteTexture;
         prog.Int(prog.Lit, lit ? 1 : 0);
