@@ -54,6 +54,7 @@ public static class CityScene
             c.vehiclePool = TrafficCars.Pool();
             c.System = traffic;
         });
+        AddServices(scene, map);
         scene.Create("Pedestrians").AddComponent<PedestrianCrowd>(p =>
         {
             p.Player = walker.Transform;
@@ -86,6 +87,39 @@ public static class CityScene
             c.PlayerObject = player;
             c.InstantiatePlaces = places;
         });
+    }
+
+    /// <summary>The gas station's pumps fill the player's tank; the car wash's bay washes the car with rolling brushes.</summary>
+    static void AddServices(Scene scene, CityMap map)
+    {
+        foreach (var pump in map.FuelPoints)
+        {
+            var zone = scene.Create("Fuel Point");
+            zone.Transform.SetPositionAndRotation(pump.Position + new Vector3(0, 1, 0), pump.Rotation);
+            zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(3, 2, 5); });
+            zone.AddComponent<SimpleTrigger>(t => t.ColliderTagName = PlayerCars.Tag)
+                .OnEnter.AddPersistentListener(() => World.Current.FindObjectOfType<CarHealthControl>()?.FullFuel());
+        }
+        var bay = scene.Create("Car Wash");
+        bay.Transform.SetPositionAndRotation(map.CarWashBay.Position + new Vector3(0, 1, 0), map.CarWashBay.Rotation);
+        bay.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(3.5f, 2, 6); });
+        var brushMaterial = new Material("brush", Color.FromHex("#3C8DD6"));
+        var brushes = new List<Transform>();
+        foreach (float side in new[] { -1.9f, 1.9f })
+        {
+            var brush = bay.CreateChild("Brush");
+            brush.Transform.LocalPosition = new Vector3(side, 0.2f, 0);
+            brush.Transform.LocalRotation = Maths.FromEuler(-90, 0, 0); // its z axis stands up
+            var body = brush.CreateChild("Bristles");
+            body.Transform.LocalRotation = Maths.FromEuler(90, 0, 0);
+            MeshRenderer.Add(body, Primitives.Cylinder(0.45f, 2.4f, 12), brushMaterial);
+            brushes.Add(brush.Transform);
+        }
+        var wash = bay.AddComponent<CarWash>(w => { w.Brushes = brushes; w.RotationSpeed = 360f; });
+        var trigger = bay.AddComponent<SimpleTrigger>(t => t.ColliderTagName = PlayerCars.Tag);
+        trigger.OnEnter.AddPersistentListener(wash.GetComponent);
+        trigger.OnStay.AddPersistentListener(wash.Clean);
+        trigger.OnStay.AddPersistentListener(wash.StartRolling);
     }
 
     /// <summary>Static colliders for everything solid: the ground, the raised pavements, buildings and props.</summary>
