@@ -1,0 +1,338 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Events;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
+using Engine.Vehicles;
+
+namespace Game;
+
+/// <summary>One seat of a car: its door and window, its view, the anchors of its buttons and, at run time, their clones.</summary>
+public sealed class Car_SeatButtons
+{
+    public DoorBehavior? WindowBehavior;
+    public DoorBehavior? DoorBehavior;
+    public GameObject? Camera;
+    public int NextDoor;
+    public bool MainDoor;
+    public Transform? In_DoorButtonPos, WindowButtonPos, Out_DoorButtonPos, SeatButtonPos, GetOutButtonPos;
+    public Transform? GetingOutPosition;
+    public GameObject? Out_DoorButton, In_DoorButton, GetOutButton, SeatButton, WindowButton;
+
+    internal IEnumerable<GameObject?> Clones => [Out_DoorButton, In_DoorButton, GetOutButton, SeatButton, WindowButton];
+}
+
+/// <summary>The player's relation to the car: on foot beside it, seated, in the chase view or cleaning it, and its pinned buttons.</summary>
+public sealed class CarInteractionController : Behaviour, ICarSeating
+{
+    public Transform? PlayerPos;
+    public Transform? InstantiatePos;
+    public bool FirstGetIn;
+    public bool ShowMode;
+
+    // Templates; their clones land in the same-named fields below.
+    public Prefab? CleaningButtonTemplate, In_DoorButtonTemplate, WindowButtonTemplate, SeatButtonTemplate, GetOutButtonTemplate,
+        HornButtonTemplate, TrunkButtonTemplate, HoodButtonTemplate, StartButtonTemplate, WiperButtonTemplate, IndicatorButtonTemplate,
+        LightButtonTemplate, RadioButtonTemplate, GearButtonTemplate, BrakeButtonTemplate, CarFixingButtonTemplate;
+
+    public GameObject? CleaningButton, HornButton, TrunkButton, HoodButton, StartButton, WiperButton, IndicatorButton,
+        LightButton, RadioButton, GearButton, BrakeButton, CarFixingButton;
+
+    public List<GameObject?> CleaningCameras = [];
+    public int WindowIndex = -1;
+    public RectTransform? MiniMapInstantiatePos;
+    public DoorBehavior? TrunkBehavior, HoodBehavior;
+    public BarHolder? BarHolder;
+    public List<Car_SeatButtons> DoorButtonPositions = [];
+    public Transform? HornButtonPosition, TrunkButtonPos, HoodButtonPos, CarFixingButtonPos, StartButtonPos, WiperButtonPos,
+        IndicatorButtoPos, LightButtonPos, RadioButtonPos, GearButtonPos, BrakeButtonPos, DashboardCleaningButton;
+    public float OutDoorButtonsShowingDistance = 6f;
+    public float CleaningCameraShowingDistance = 6f;
+    public Transform? SittingPos;
+    public readonly GameEvent<bool> OnEnterCar = new();
+
+    public Car_SeatButtons? CurrentSeat, NextSeat;
+    public SceneValues? SceneValues;
+    Camera? _camera;
+    public bool ThirdPerson;
+    public bool InCar;
+    public bool IsCleaning;
+    bool _clonesMade;
+
+    public const string BarRefusal = "درحال حمل بار نمی توانید سوار ماشین بشوید";
+
+    IEnumerable<GameObject?> CarWideClones =>
+        [HornButton, StartButton, IndicatorButton, LightButton, GearButton, TrunkButton, CleaningButton, HoodButton, CarFixingButton, WiperButton, BrakeButton, RadioButton];
+
+    IEnumerable<GameObject?> DashboardClones => [WiperButton, IndicatorButton, HornButton, BrakeButton, GearButton, LightButton, RadioButton, StartButton];
+
+    protected override void Start()
+    {
+        SceneValues = SceneValues.Instance();
+        InstantiatePos = SceneValues?.ButtonInstantiate;
+        _camera = Engine.Rendering.Camera.Main;
+        PlayerPos = GameObject.FindWithTag("Player")?.Transform;
+
+        HornButton = Clone(HornButtonTemplate);
+        StartButton = Clone(StartButtonTemplate);
+        IndicatorButton = Clone(IndicatorButtonTemplate);
+        LightButton = Clone(LightButtonTemplate);
+        GearButton = Clone(GearButtonTemplate);
+        TrunkButton = Clone(TrunkButtonTemplate, () => TrunkBehavior?.Kick());
+        CleaningButton = Clone(CleaningButtonTemplate, () => SetCleaningCamera(true, 0));
+        if (BarHolder != null && TrunkBehavior != null)
+        {
+            BarHolder.GameObject.SetActive(false);
+            var holder = BarHolder;
+            TrunkBehavior.OnStartToMovement.AddListener(() => { if (TrunkBehavior.Open && !ShowMode) holder.GameObject.SetActive(true); });
+            TrunkBehavior.CloseEvent.AddListener(() => holder.GameObject.SetActive(false));
+        }
+        HoodButton = Clone(HoodButtonTemplate, () => HoodBehavior?.Kick());
+        CarFixingButton = Clone(CarFixingButtonTemplate);
+        WiperButton = Clone(WiperButtonTemplate);
+        BrakeButton = Clone(BrakeButtonTemplate);
+        if (BrakeButton != null && World.Current.FindObjectOfType<CarMobileControls>(includeInactive: true) is { } panel)
+            panel.SecondHandbrakeButton = BrakeButton;
+        ClickOf(SceneValues?.ExitCleaningCameraButton)?.OnClick.AddListener(() => SetCleaningCamera(false, 0));
+        RadioButton = Clone(RadioButtonTemplate);
+
+        foreach (var seat in DoorButtonPositions)
+        {
+            var s = seat;
+            s.Out_DoorButton = Clone(In_DoorButtonTemplate, () => s.DoorBehavior?.Kick());
+            s.In_DoorButton = Clone(In_DoorButtonTemplate, () => s.DoorBehavior?.Kick());
+            s.GetOutButton = Clone(GetOutButtonTemplate, GetOut);
+            s.SeatButton = Clone(SeatButtonTemplate, () => GetIn(s));
+            s.WindowButton = Clone(WindowButtonTemplate, () => s.WindowBehavior?.Kick());
+        }
+        _clonesMade = true;
+
+        if (FirstGetIn && DoorButtonPositions.Count > 0) GetIn(DoorButtonPositions[0]);
+    }
+
+    GameObject? Clone(Prefab? template, Action? onClick = null)
+    {
+        if (template is null) return null;
+        var clone = GameObject.Instantiate(template, InstantiatePos);
+        clone.SetActive(false);
+        if (onClick != null) ClickOf(clone)?.OnClick.AddListener(onClick);
+        return clone;
+    }
+
+    static Button? ClickOf(GameObject? o) => o?.GetComponentInChildren<Button>(includeInactive: true);
+
+    FPS_Controller? Walker => PlayerPos?.GameObject.GetComponent<FPS_Controller>();
+
+    public void GetIn(int i)
+    {
+        if (i < 0 || i >= DoorButtonPositions.Count) return;
+        GetIn(DoorButtonPositions[i]);
+    }
+
+    public void GetIn(Car_SeatButtons Seat)
+    {
+        if (Walker is { IsHoldingBar: true })
+        {
+            KZN_Notification.Notif(new KZN_Notification_Message(1, 2f, BarRefusal, "", null, null, null));
+            return;
+        }
+        OnEnterCar.Invoke(true);
+        _camera?.Transform.SetParent(Transform, worldPositionStays: true);
+        CurrentSeat = Seat;
+        NextSeat = Seat.NextDoor >= 0 && Seat.NextDoor < DoorButtonPositions.Count ? DoorButtonPositions[Seat.NextDoor] : null;
+        if (PlayerPos != null)
+        {
+            PlayerPos.GameObject.SetActive(false);
+            if (Walker is { } w) w.Enabled = false;
+        }
+        SetButton(true);
+    }
+
+    public void GetOut()
+    {
+        OnEnterCar.Invoke(false);
+        _camera?.Transform.SetParent(null, worldPositionStays: true);
+        var walker = Walker;
+        if (walker != null) StartRoutine(EnableWalking(walker));
+        if (PlayerPos != null)
+        {
+            PlayerPos.GameObject.SetActive(true);
+            if (CurrentSeat?.GetingOutPosition is { } at)
+            {
+                PlayerPos.Position = at.Position;
+                PlayerPos.Rotation = at.Rotation;
+            }
+        }
+        SetButton(false);
+    }
+
+    static IEnumerator EnableWalking(FPS_Controller walker)
+    {
+        // The step that got the player out must not also walk him.
+        yield return new WaitForSeconds(0.1f);
+        if (walker.IsAlive) walker.Enabled = true;
+    }
+
+    public void SetButton(bool incar)
+    {
+        InCar = incar;
+        ClickOf(SceneValues?.CameraButton)?.OnClick.SetOnlyRuntimeListener(ChangeCameraButton);
+        ChangeCamera(ThirdPerson);
+        bool driver = CurrentSeat is { MainDoor: true };
+        if (!ShowMode)
+        {
+            PlaceMiniMap();
+            SceneValues?.CarControllerUI?.SetActive(InCar && driver && !IsCleaning);
+        }
+        if (GetComponent<CarController>() is { } car) car.CanControl = incar;
+        bool onFoot = !InCar && !IsCleaning;
+        SceneValues?.PlayerControllerUI?.SetActive(onFoot);
+        TrunkButton?.SetActive(onFoot);
+        HoodButton?.SetActive(onFoot);
+        foreach (var seat in DoorButtonPositions)
+        {
+            foreach (var c in seat.Clones) c?.SetActive(false);
+            seat.Camera?.SetActive(false);
+        }
+        ClickOf(CleaningButton)?.OnClick.SetOnlyRuntimeListener(incar ? () => SetCleaningCamera(true, 1) : () => SetCleaningCamera(true, 0));
+        CleaningButton?.SetActive(!ShowMode && !IsCleaning && !ThirdPerson && driver);
+        bool dashboard = incar && driver && !ThirdPerson && !IsCleaning && !ShowMode;
+        foreach (var b in DashboardClones) b?.SetActive(dashboard);
+        if (CurrentSeat != null)
+        {
+            bool seated = incar && !ThirdPerson && !IsCleaning;
+            CurrentSeat.In_DoorButton?.SetActive(seated);
+            CurrentSeat.WindowButton?.SetActive(seated);
+            CurrentSeat.GetOutButton?.SetActive(seated);
+            CurrentSeat.Camera?.SetActive(seated);
+            NextSeat?.WindowButton?.SetActive(seated);
+            NextSeat?.In_DoorButton?.SetActive(seated);
+            NextSeat?.SeatButton?.SetActive(seated);
+        }
+    }
+
+    void PlaceMiniMap()
+    {
+        if (SceneValues is null) return;
+        var at = InCar && !ThirdPerson ? MiniMapInstantiatePos : SceneValues.MiniMapInstantiateRect;
+        if (at != null) SceneValues.InstantiateMiniMap(at);
+    }
+
+    public void ChangeCamera(bool thirdPerson)
+    {
+        ThirdPerson = thirdPerson;
+        SceneValues?.ThirPersonCamera?.SetActive(ThirdPerson);
+        if (!ShowMode) PlaceMiniMap();
+        if (WindowIndex >= 0 && GetComponent<CarSetter>() is { } setter && WindowIndex < setter.CarData.ChangablePartDatas.Count)
+        {
+            // The windows lose their reflections while the player looks out through them.
+            float smooth = InCar && !ThirdPerson ? 0f : setter.CarData.ChangablePartDatas[WindowIndex].Smoothness;
+            setter.ChangePartSmoothness(WindowIndex, smooth, false);
+        }
+    }
+
+    public void ChangeCameraButton()
+    {
+        ThirdPerson = !ThirdPerson;
+        ChangeCamera(ThirdPerson);
+        SetButton(true);
+    }
+
+    public void SetCleaningCamera(bool Cleaning, int i)
+    {
+        IsCleaning = Cleaning;
+        foreach (var c in CleaningCameras) c?.SetActive(false);
+        PlayerPos?.GameObject.SetActive(!IsCleaning && !InCar);
+        SceneValues?.ExitCleaningCameraButton?.SetActive(IsCleaning);
+        if (i >= 0 && i < CleaningCameras.Count) CleaningCameras[i]?.SetActive(IsCleaning);
+        SetButton(InCar);
+    }
+
+    public bool IsAnyWindowOpen() => DoorButtonPositions.Any(s => s.WindowBehavior is { Open: true });
+
+    public static void ShowButton(GameObject? Button, Vector3 PositionInWorld, bool If, bool AnotherIf)
+        => WorldButton.ShowButton(Button, PositionInWorld, If, AnotherIf);
+
+    public static void ShowButton(GameObject? Button, Vector3 PositionInWorld, float DistanceOfShow, bool If, bool AnotherIf)
+        => WorldButton.ShowButton(Button, PositionInWorld, DistanceOfShow, If, AnotherIf);
+
+    static void Pin(GameObject? button, Transform? anchor, bool cond = true)
+    {
+        if (button is null) return;
+        if (anchor is null) { button.SetActive(false); return; }
+        ShowButton(button, anchor.Position, cond, true);
+    }
+
+    static void Pin(GameObject? button, Transform? anchor, float distance, bool cond = true)
+    {
+        if (button is null) return;
+        if (anchor is null) { button.SetActive(false); return; }
+        ShowButton(button, anchor.Position, distance, cond, true);
+    }
+
+    protected override void Update()
+    {
+        if (ThirdPerson || IsCleaning) return;
+        if (InCar)
+        {
+            if (CurrentSeat is { } cur)
+            {
+                Pin(cur.In_DoorButton, cur.In_DoorButtonPos);
+                Pin(cur.WindowButton, cur.WindowButtonPos);
+                Pin(cur.GetOutButton, cur.GetOutButtonPos, cur.DoorBehavior is { Open: true });
+            }
+            if (NextSeat is { } next)
+            {
+                Pin(next.WindowButton, next.WindowButtonPos);
+                Pin(next.In_DoorButton, next.In_DoorButtonPos);
+                Pin(next.SeatButton, next.SeatButtonPos);
+            }
+            if (CurrentSeat is { MainDoor: true } && !ShowMode)
+            {
+                Pin(HornButton, HornButtonPosition);
+                Pin(StartButton, StartButtonPos);
+                Pin(LightButton, LightButtonPos);
+                Pin(IndicatorButton, IndicatorButtoPos);
+                Pin(WiperButton, WiperButtonPos);
+                Pin(RadioButton, RadioButtonPos);
+                Pin(GearButton, GearButtonPos);
+                Pin(BrakeButton, BrakeButtonPos);
+                Pin(CleaningButton, DashboardCleaningButton);
+            }
+            return;
+        }
+        // On foot only: seated, these rows would show the outside buttons over the cabin.
+        foreach (var seat in DoorButtonPositions)
+        {
+            Pin(seat.Out_DoorButton, seat.Out_DoorButtonPos, OutDoorButtonsShowingDistance);
+            Pin(seat.SeatButton, seat.SeatButtonPos, OutDoorButtonsShowingDistance, seat.DoorBehavior is { Open: true });
+        }
+        if (CleaningButton != null) ShowButton(CleaningButton, Transform.Position, CleaningCameraShowingDistance, !ShowMode, true);
+        Pin(HoodButton, HoodButtonPos, OutDoorButtonsShowingDistance);
+        Pin(TrunkButton, TrunkButtonPos, OutDoorButtonsShowingDistance);
+        Pin(CarFixingButton, CarFixingButtonPos, OutDoorButtonsShowingDistance, HoodBehavior is { Open: true } && !ShowMode);
+    }
+
+    protected override void OnEnable() => StartRoutine(ApplyAtEndOfFrame());
+
+    IEnumerator ApplyAtEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        SetButton(InCar);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_clonesMade) return;
+        foreach (var c in AllClones()) if (c is { IsAlive: true }) c.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var c in AllClones()) if (c is { IsAlive: true }) GameObject.Destroy(c);
+    }
+
+    IEnumerable<GameObject?> AllClones() => CarWideClones.Concat(DoorButtonPositions.SelectMany(s => s.Clones));
+}
