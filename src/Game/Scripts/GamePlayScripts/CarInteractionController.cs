@@ -186,7 +186,8 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             PlaceMiniMap();
             SceneValues?.CarControllerUI?.SetActive(InCar && driver && !IsCleaning);
         }
-        if (GetComponent<CarController>() is { } car) car.CanControl = incar;
+        // Only the driver steers; a passenger seat must not drive the car.
+        if (GetComponent<CarController>() is { } car) car.CanControl = incar && driver;
         bool onFoot = !InCar && !IsCleaning;
         SceneValues?.PlayerControllerUI?.SetActive(onFoot);
         TrunkButton?.SetActive(onFoot);
