@@ -44,7 +44,8 @@ public class CarInteractionControllerTests
             Click(r.Seat(1).GetOutButton);
             Assert.Equal([true, true, false], r.Events);
             Assert.False(r.Ctl.InCar);
-            Assert.Null(r.Camera.Transform.Parent);
+            Assert.Same(r.Walker.Transform, r.Camera.Transform.Parent);
+            Assert.Equal(new Vector3(0, 1.6f, 0), r.Camera.Transform.LocalPosition);
             Assert.True(r.Walker.GameObject.ActiveSelf);
             Assert.Equal(r.Exit1.Transform.Position, r.Walker.Transform.Position);
             Assert.False(r.Walker.Enabled);
@@ -80,7 +81,7 @@ public class CarInteractionControllerTests
             Assert.Null(r.Ctl.CurrentSeat);
             Assert.True(r.Walker.GameObject.ActiveSelf);
             Assert.True(r.Walker.Enabled);
-            Assert.Null(r.Camera.Transform.Parent);
+            Assert.Same(r.Walker.Transform, r.Camera.Transform.Parent);
             var m = Assert.Single(queue.CurrentNotifications);
             Assert.Equal((1, 2f, CarInteractionController.BarRefusal, ""), (m.Type, m.ShowTime, m.Title, m.Description));
         });

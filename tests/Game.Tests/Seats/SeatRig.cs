@@ -42,9 +42,13 @@ sealed class SeatRig
             v.CameraButton = new GameObject("Camera Button");
             v.CameraButton.AddComponent<Button>();
         });
-        r.Camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var player = new GameObject("Walker") { Tag = "Player" };
         r.Walker = player.AddComponent<FPS_Controller>();
+        // The view is the walker's head, as in the city.
+        var head = player.CreateChild("Main Camera");
+        head.Tag = "MainCamera";
+        head.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        r.Camera = head.AddComponent<Camera>();
 
         var root = new GameObject("Car");
         var wheels = new GameObject[4];

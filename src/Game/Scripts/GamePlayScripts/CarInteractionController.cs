@@ -56,6 +56,8 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     public Car_SeatButtons? CurrentSeat, NextSeat;
     public SceneValues? SceneValues;
     Camera? _camera;
+    Transform? _cameraHome;
+    (Vector3, Quaternion) _cameraHomePose;
     public bool ThirdPerson;
     public bool InCar;
     public bool IsCleaning;
@@ -139,7 +141,12 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             return;
         }
         OnEnterCar.Invoke(true);
-        _camera?.Transform.SetParent(Transform, worldPositionStays: true);
+        if (_camera != null && _camera.Transform.Parent != Transform)
+        {
+            _cameraHome = _camera.Transform.Parent;
+            _cameraHomePose = (_camera.Transform.LocalPosition, _camera.Transform.LocalRotation);
+            _camera.Transform.SetParent(Transform, worldPositionStays: true);
+        }
         CurrentSeat = Seat;
         NextSeat = Seat.NextDoor >= 0 && Seat.NextDoor < DoorButtonPositions.Count ? DoorButtonPositions[Seat.NextDoor] : null;
         if (PlayerPos != null)
@@ -153,7 +160,12 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     public void GetOut()
     {
         OnEnterCar.Invoke(false);
-        _camera?.Transform.SetParent(null, worldPositionStays: true);
+        if (_camera != null && _camera.Transform.Parent == Transform)
+        {
+            // The view goes back where it came from (the walker's head), not loose into the scene.
+            _camera.Transform.SetParent(_cameraHome is { GameObject.IsAlive: true } ? _cameraHome : null, worldPositionStays: true);
+            if (_camera.Transform.Parent != null) (_camera.Transform.LocalPosition, _camera.Transform.LocalRotation) = _cameraHomePose;
+        }
         var walker = Walker;
         if (walker != null) StartRoutine(EnableWalking(walker));
         if (PlayerPos != null)
