@@ -94,11 +94,99 @@ public static class PlayerCars
             s.MinCamber = -5f; s.MaxCamber = 5f;
         });
         root.AddComponent<CarHitEvent>();
+        AddSeats(root, model, style);
 
         // Dirt settles on the paint and the glass; the engine wears and burns fuel.
         var paintSlot = model.Body.AddComponent<MaterialHolder>();
         var glassSlot = model.Windscreen.AddComponent<MaterialHolder>();
         root.AddComponent<CarDirt>(d => { d.materials = [paintSlot, glassSlot]; d.DetectionSpeed = 1f; });
         root.AddComponent<CarHealthControl>(h => { h.FuelTankCapacity = 40f; h.CurrentFuel = 40f; h.fuelConsumption = 0.05f; h.DamageStep = 0.25f; h.MaximumSpeed = 30f; });
+    }
+
+    /// <summary>The car-side controller with four seats (0 the driver's, front left), its moving parts and button anchors.</summary>
+    static void AddSeats(GameObject root, CarModel model, CarStyle style)
+    {
+        GameObject Anchor(string name, Vector3 at)
+        {
+            var a = root.CreateChild(name);
+            a.Transform.LocalPosition = at;
+            return a;
+        }
+        float halfW = style.Width / 2;
+        var seats = new List<Car_SeatButtons>();
+        for (int i = 0; i < 4; i++)
+        {
+            bool left = i % 2 == 0;
+            float side = left ? -1f : 1f;
+            // Doors swing out on their front hinge; windows drop into the door.
+            var door = model.Doors[i].AddComponent<DoorBehavior>(d => { d.Type = DoorBehavior.ChangeType.Rotation; d.OpenRotation = Maths.FromEuler(0, left ? 60 : -60, 0); });
+            var window = model.Windows[i].AddComponent<DoorBehavior>(w => { w.Type = DoorBehavior.ChangeType.Position; w.OpenPostion = new Vector3(0, -0.42f, 0); w.PositionDistance = 0.01f; });
+            var eye = model.SeatEyes[i];
+            var view = Anchor("Seat View " + i, eye);
+            view.AddComponent<Engine.Rendering.Camera>(c => { c.FieldOfView = 70; c.NearClip = 0.03f; c.FarClip = 500; c.Depth = 1; });
+            view.SetActive(false);
+            var getOut = Anchor("Getting Out " + i, new Vector3(side * (halfW + 0.9f), 0.05f, eye.Z));
+            getOut.Transform.LocalRotation = Maths.FromEuler(0, left ? -90 : 90, 0);
+            seats.Add(new Car_SeatButtons
+            {
+                WindowBehavior = window, DoorBehavior = door, Camera = view,
+                // Front seats offer each other; a rear seat offers the front seat on its side.
+                NextDoor = i switch { 0 => 1, 1 => 0, 2 => 0, _ => 1 },
+                MainDoor = i == 0,
+                In_DoorButtonPos = Anchor("In Door Pin " + i, new Vector3(side * (halfW - 0.15f), eye.Y - 0.35f, eye.Z + 0.25f)).Transform,
+                WindowButtonPos = Anchor("Window Pin " + i, new Vector3(side * (halfW - 0.15f), eye.Y - 0.1f, eye.Z + 0.4f)).Transform,
+                Out_DoorButtonPos = Anchor("Out Door Pin " + i, new Vector3(side * (halfW + 0.1f), style.BeltLine - 0.2f, eye.Z - 0.2f)).Transform,
+                SeatButtonPos = Anchor("Seat Pin " + i, new Vector3(eye.X, eye.Y - 0.4f, eye.Z)).Transform,
+                GetOutButtonPos = Anchor("Get Out Pin " + i, new Vector3(side * (halfW - 0.2f), eye.Y - 0.45f, eye.Z + 0.45f)).Transform,
+                GetingOutPosition = getOut.Transform,
+            });
+        }
+        var hood = model.Hood.AddComponent<DoorBehavior>(d => { d.Type = DoorBehavior.ChangeType.Rotation; d.OpenRotation = Maths.FromEuler(-45, 0, 0); });
+        var trunk = model.Trunk.AddComponent<DoorBehavior>(d => { d.Type = DoorBehavior.ChangeType.Rotation; d.OpenRotation = Maths.FromEuler(55, 0, 0); });
+        var holder = model.Trunk.CreateChild("Cargo Holder");
+        holder.Transform.LocalPosition = new Vector3(0, -0.25f, -0.3f);
+        var bars = holder.AddComponent<BarHolder>();
+        var back = trunk.Transform.LocalPosition;
+        var front = hood.Transform.LocalPosition;
+        var driverEye = model.SeatEyes[0];
+        Vector3 Dash(float x, float dy = 0) => new(driverEye.X + x, driverEye.Y - 0.22f + dy, driverEye.Z + 0.55f);
+        root.AddComponent<CarInteractionController>(c =>
+        {
+            c.CleaningButtonTemplate = Scenes.CityHud.CarCleaningButton;
+            c.In_DoorButtonTemplate = Scenes.CityHud.CarDoorButton;
+            c.WindowButtonTemplate = Scenes.CityHud.CarWindowButton;
+            c.SeatButtonTemplate = Scenes.CityHud.CarSeatButton;
+            c.GetOutButtonTemplate = Scenes.CityHud.CarGetOutButton;
+            c.HornButtonTemplate = Scenes.CityHud.CarHornButton;
+            c.TrunkButtonTemplate = Scenes.CityHud.CarTrunkButton;
+            c.HoodButtonTemplate = Scenes.CityHud.CarHoodButton;
+            c.StartButtonTemplate = Scenes.CityHud.CarStartButton;
+            c.WiperButtonTemplate = Scenes.CityHud.CarWiperButton;
+            c.IndicatorButtonTemplate = Scenes.CityHud.CarIndicatorButton;
+            c.LightButtonTemplate = Scenes.CityHud.CarLightButton;
+            c.RadioButtonTemplate = Scenes.CityHud.CarRadioButton;
+            c.GearButtonTemplate = Scenes.CityHud.CarGearButton;
+            c.BrakeButtonTemplate = Scenes.CityHud.CarBrakeButton;
+            c.CarFixingButtonTemplate = Scenes.CityHud.CarFixingButton;
+            c.DoorButtonPositions = seats;
+            c.HoodBehavior = hood;
+            c.TrunkBehavior = trunk;
+            c.BarHolder = bars;
+            c.SittingPos = Anchor("Passenger Seat", new Vector3(model.SeatEyes[3].X, style.BeltLine - 0.3f, model.SeatEyes[3].Z)).Transform;
+            c.HornButtonPosition = Anchor("Horn Pin", Dash(0, -0.05f)).Transform;
+            c.StartButtonPos = Anchor("Start Pin", Dash(0.3f, -0.05f)).Transform;
+            c.LightButtonPos = Anchor("Light Pin", Dash(-0.25f, 0.05f)).Transform;
+            c.IndicatorButtoPos = Anchor("Indicator Pin", Dash(-0.25f, -0.1f)).Transform;
+            c.WiperButtonPos = Anchor("Wiper Pin", Dash(0.22f, 0.08f)).Transform;
+            c.RadioButtonPos = Anchor("Radio Pin", Dash(0.55f, 0)).Transform;
+            c.GearButtonPos = Anchor("Gear Pin", Dash(0.45f, -0.25f)).Transform;
+            c.BrakeButtonPos = Anchor("Brake Pin", Dash(0.6f, -0.25f)).Transform;
+            c.DashboardCleaningButton = Anchor("Cleaning Pin", Dash(0.7f, 0.05f)).Transform;
+            c.HoodButtonPos = Anchor("Hood Pin", front + new Vector3(0, 0.1f, 0.5f)).Transform;
+            c.TrunkButtonPos = Anchor("Trunk Pin", back + new Vector3(0, 0.1f, -0.3f)).Transform;
+            c.CarFixingButtonPos = Anchor("Car Fixing Pin", front + new Vector3(0.3f, 0.2f, 0.4f)).Transform;
+            c.OutDoorButtonsShowingDistance = 4f;
+            c.CleaningCameraShowingDistance = 6f;
+        });
     }
 }

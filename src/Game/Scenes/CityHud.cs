@@ -108,6 +108,35 @@ public static class CityHud
         return new KZN_Notification.KZN_NotificationUI { NotificationName = "Dialog", ShowTime = 0, UI_obj = panel.GameObject, TitleText = title, DescriptionText = desc, OkayButton = ok, CancelButton = cancel };
     }
 
+    // Templates of the buttons pinned to the player's car; the car clones them under the world-button parent.
+    public static readonly Prefab CarDoorButton = CarButton("Door Button", "در");
+    public static readonly Prefab CarWindowButton = CarButton("Window Button", "شیشه");
+    public static readonly Prefab CarSeatButton = CarButton("Seat Button", "سوار");
+    public static readonly Prefab CarGetOutButton = CarButton("Get Out Button", "پیاده");
+    public static readonly Prefab CarCleaningButton = CarButton("Cleaning Button", "تمیز");
+    public static readonly Prefab CarHornButton = CarButton("Horn Button", "بوق");
+    public static readonly Prefab CarTrunkButton = CarButton("Trunk Button", "صندوق");
+    public static readonly Prefab CarHoodButton = CarButton("Hood Button", "کاپوت");
+    public static readonly Prefab CarStartButton = CarButton("Start Button", "روشن");
+    public static readonly Prefab CarWiperButton = CarButton("Wiper Button", "برف‌پاک‌کن");
+    public static readonly Prefab CarIndicatorButton = CarButton("Indicator Button", "راهنما");
+    public static readonly Prefab CarLightButton = CarButton("Light Button", "چراغ");
+    public static readonly Prefab CarRadioButton = CarButton("Radio Button", "رادیو");
+    public static readonly Prefab CarGearButton = CarButton("Gear Button", "دنده");
+    public static readonly Prefab CarBrakeButton = CarButton("Brake Button", "ترمز");
+    public static readonly Prefab CarFixingButton = CarButton("Car Fixing Button", "تعمیر");
+
+    /// <summary>A round dark-glass button with a short Persian caption, centred on its pin.</summary>
+    static Prefab CarButton(string name, string caption) => new(name, root =>
+    {
+        root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(120, 120));
+        var img = root.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.Color = Palette.Glass; });
+        var label = root.CreateChild("Caption");
+        label.AddComponent<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = Vector2.Zero; });
+        label.AddComponent<Label>(l => { l.Text = caption; l.FontSize = 28; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        root.AddComponent<Button>(b => b.TargetGraphic = img);
+    });
+
     /// <summary>A rounded button with a Persian caption.</summary>
     public static Button MakeButton(RectTransform parent, string name, string caption, Color color, Vector2 offsetFromBottom)
     {
