@@ -187,6 +187,7 @@ public static class PlayerCars
             c.CarFixingButtonPos = Anchor("Car Fixing Pin", front + new Vector3(0.3f, 0.2f, 0.4f)).Transform;
             c.OutDoorButtonsShowingDistance = 4f;
             c.CleaningCameraShowingDistance = 6f;
+            c.WiperDirtMaterial = 1; // paint, then the windscreen
         });
     }
 }

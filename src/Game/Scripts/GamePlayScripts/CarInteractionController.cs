@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Audio;
 using Engine.Events;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -31,6 +32,8 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     public Transform? InstantiatePos;
     public bool FirstGetIn;
     public bool ShowMode;
+    public AudioSource? WipingAudioSource;
+    public AudioClip? DoorOpenAudioTrack, DoorCloseAudioTrack, OpenHoodAudioTrack, CloseHoodAudioTrack, CloseTrunkAudioTrack, OpenTrunkAudioTrack, WindowAudioTrack;
 
     // Templates; their clones land in the same-named fields below.
     public Prefab? CleaningButtonTemplate, In_DoorButtonTemplate, WindowButtonTemplate, SeatButtonTemplate, GetOutButtonTemplate,
@@ -46,6 +49,8 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     public DoorBehavior? TrunkBehavior, HoodBehavior;
     public BarHolder? BarHolder;
     public List<Car_SeatButtons> DoorButtonPositions = [];
+    /// <summary>The dirt material the wiper keeps clean (the windscreen).</summary>
+    public int WiperDirtMaterial = 2;
     public Transform? HornButtonPosition, TrunkButtonPos, HoodButtonPos, CarFixingButtonPos, StartButtonPos, WiperButtonPos,
         IndicatorButtoPos, LightButtonPos, RadioButtonPos, GearButtonPos, BrakeButtonPos, DashboardCleaningButton;
     public float OutDoorButtonsShowingDistance = 6f;
@@ -61,6 +66,9 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     public bool ThirdPerson;
     public bool InCar;
     public bool IsCleaning;
+    /// <summary>Whether the wiper runs.</summary>
+    public bool Wiping;
+    Routine? _wipingRoutine;
     bool _clonesMade;
 
     public const string BarRefusal = "درحال حمل بار نمی توانید سوار ماشین بشوید";
@@ -108,6 +116,32 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             s.GetOutButton = Clone(GetOutButtonTemplate, GetOut);
             s.SeatButton = Clone(SeatButtonTemplate, () => GetIn(s));
             s.WindowButton = Clone(WindowButtonTemplate, () => s.WindowBehavior?.Kick());
+            if (s.DoorBehavior != null)
+            {
+                var doorAudio = Sound(s.DoorBehavior, "Door Audio");
+                s.DoorBehavior.OpenEvent.AddListener(() => PlayOnce(doorAudio, DoorOpenAudioTrack));
+                s.DoorBehavior.CloseEvent.AddListener(() => PlayOnce(doorAudio, DoorCloseAudioTrack));
+                if (s.WindowBehavior != null)
+                {
+                    var windowAudio = Sound(s.DoorBehavior, "Window Audio");
+                    windowAudio.Clip = WindowAudioTrack;
+                    windowAudio.Loop = true;
+                    s.WindowBehavior.OnStartToMovement.AddListener(windowAudio.Play);
+                    s.WindowBehavior.OnEndofMovement.AddListener(windowAudio.Stop);
+                }
+            }
+        }
+        if (TrunkBehavior != null)
+        {
+            var trunkAudio = Sound(TrunkBehavior, "Trunk AudioSource");
+            TrunkBehavior.OpenEvent.AddListener(() => PlayOnce(trunkAudio, OpenTrunkAudioTrack));
+            TrunkBehavior.CloseEvent.AddListener(() => PlayOnce(trunkAudio, CloseTrunkAudioTrack));
+        }
+        if (HoodBehavior != null)
+        {
+            var hoodAudio = Sound(HoodBehavior, "Hood AudioSource");
+            HoodBehavior.OpenEvent.AddListener(() => PlayOnce(hoodAudio, OpenHoodAudioTrack));
+            HoodBehavior.CloseEvent.AddListener(() => PlayOnce(hoodAudio, CloseHoodAudioTrack));
         }
         _clonesMade = true;
 
@@ -121,6 +155,42 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         clone.SetActive(false);
         if (onClick != null) ClickOf(clone)?.OnClick.AddListener(onClick);
         return clone;
+    }
+
+    static AudioSource Sound(DoorBehavior part, string name)
+        => part.GameObject.CreateChild(name).AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; });
+
+    static void PlayOnce(AudioSource source, AudioClip? clip)
+    {
+        if (clip != null) source.PlayOneShot(clip);
+    }
+
+    /// <summary>Turns the wiper on or off: it sounds and keeps the windscreen clean while on.</summary>
+    public void SetWiper()
+    {
+        bool wasOn = Wiping;
+        Wiping = !wasOn;
+        if (wasOn)
+        {
+            WipingAudioSource?.Stop();
+            StopRoutine(_wipingRoutine);
+            _wipingRoutine = null;
+        }
+        else
+        {
+            WipingAudioSource?.Play();
+            _wipingRoutine ??= StartRoutine(Wipe());
+        }
+    }
+
+    IEnumerator Wipe()
+    {
+        var dirt = GetComponent<CarDirt>();
+        while (true)
+        {
+            dirt?.Clean(WiperDirtMaterial);
+            yield return WaitForEndOfFrame.Instance;
+        }
     }
 
     static Button? ClickOf(GameObject? o) => o?.GetComponentInChildren<Button>(includeInactive: true);
