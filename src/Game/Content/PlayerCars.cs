@@ -124,6 +124,7 @@ public static class PlayerCars
             var eye = model.SeatEyes[i];
             var view = Anchor("Seat View " + i, eye);
             view.AddComponent<Engine.Rendering.Camera>(c => { c.FieldOfView = 70; c.NearClip = 0.03f; c.FarClip = 500; c.Depth = 1; });
+            view.AddComponent<InCarCamera>();
             view.SetActive(false);
             var getOut = Anchor("Getting Out " + i, new Vector3(side * (halfW + 0.9f), 0.05f, eye.Z));
             getOut.Transform.LocalRotation = Maths.FromEuler(0, left ? -90 : 90, 0);
