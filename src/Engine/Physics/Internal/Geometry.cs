@@ -190,12 +190,17 @@ internal static class Geometry
     }
 
     static bool SegmentPiercesTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
+        => LineMeetsTriangle(o, d, a, b, c, 1e-12f, out t) && t >= 0 && t <= 1;
+
+    /// <summary>Where the line o + t·d crosses the triangle's plane inside the triangle (t unbounded); false when it
+    /// misses or runs (nearly) parallel, by a determinant below <paramref name="minDet"/>.</summary>
+    static bool LineMeetsTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, float minDet, out float t)
     {
         t = 0;
         var e1 = b - a; var e2 = c - a;
         var pv = Vector3.Cross(d, e2);
         float det = Vector3.Dot(e1, pv);
-        if (MathF.Abs(det) < 1e-12f) return false;
+        if (MathF.Abs(det) < minDet) return false;
         float inv = 1f / det;
         var tv = o - a;
         float u = Vector3.Dot(tv, pv) * inv;
@@ -204,7 +209,7 @@ internal static class Geometry
         float v = Vector3.Dot(d, qv) * inv;
         if (v < 0 || u + v > 1) return false;
         t = Vector3.Dot(e2, qv) * inv;
-        return t >= 0 && t <= 1;
+        return true;
     }
 
     // ---- rays (direction of unit length; a ray that starts inside a solid does not hit it) ----
@@ -309,21 +314,8 @@ internal static class Geometry
     public static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, float maxT, out float t, out Vector3 n)
     {
         n = default;
-        var e1 = b - a; var e2 = c - a;
-        var pv = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, pv);
-        t = 0;
-        if (MathF.Abs(det) < 1e-14f) return false;
-        float inv = 1f / det;
-        var tv = o - a;
-        float u = Vector3.Dot(tv, pv) * inv;
-        if (u < 0 || u > 1) return false;
-        var qv = Vector3.Cross(tv, e1);
-        float v = Vector3.Dot(d, qv) * inv;
-        if (v < 0 || u + v > 1) return false;
-        t = Vector3.Dot(e2, qv) * inv;
-        if (t < 0 || t > maxT) return false;
-        n = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (!LineMeetsTriangle(o, d, a, b, c, 1e-14f, out t) || t < 0 || t > maxT) return false;
+        n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         if (Vector3.Dot(n, d) > 0) n = -n;
         return true;
     }
