@@ -43,6 +43,7 @@ public static class CityScene
             v.MiniMapInstantiateRect = mapPlace;
         });
         AddCarSpawner(scene, map, walker.GameObject);
+        CityPlaces.Build(scene, map, hud.ButtonParent);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Content;
+using Game.Content.City;
+
+namespace Game.Scenes;
+
+/// <summary>The city's places that lead somewhere: the showroom's door button and the mission markers.</summary>
+public static class CityPlaces
+{
+    /// <summary>Where the mission markers stand: kerb places spread round the city (the car can be put beside one).</summary>
+    static readonly int[] MarkerSpawns = [2, 4, 6];
+
+    public static void Build(Scene scene, CityMap map, RectTransform buttonParent)
+    {
+        AddDoorButton(scene, "Showroom Door", map.ShowroomDoor, "نمایشگاه ماشین", buttonParent, () => ChangeScene.Set("Showroom"));
+        // The garage's door gets its button with the garage itself.
+        AddMarkers(scene, map);
+    }
+
+    /// <summary>A button over a door while the walking player stands in front of it.</summary>
+    static WorldButton AddDoorButton(Scene scene, string name, CityPose door, string caption, RectTransform parent, Action onClick)
+    {
+        var zone = scene.Create(name);
+        zone.Transform.SetPositionAndRotation(door.Position + new Vector3(0, 1, 0), door.Rotation);
+        zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(5, 2.5f, 5); });
+        var button = zone.AddComponent<WorldButton>(w =>
+        {
+            w.Tag = "Player";
+            w.ShowOffset = new Vector3(0, 1.2f, 0);
+            w.DistanceOfShow = 12f;
+            w.Button = DoorButton(name + " Button", caption);
+            w.InstantiatePos = parent.Transform;
+        });
+        button.OnClick.AddPersistentListener(onClick);
+        return button;
+    }
+
+    /// <summary>A wide Tarvo-green pill with its Persian caption, centred on its pin.</summary>
+    static Prefab DoorButton(string name, string caption) => new(name, root =>
+    {
+        root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(360, 110));
+        var img = root.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 55; });
+        var label = root.CreateChild("Caption");
+        label.AddComponent<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = Vector2.Zero; });
+        label.AddComponent<Label>(l => { l.Text = caption; l.FontSize = 40; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        root.AddComponent<Button>(b => b.TargetGraphic = img);
+    });
+
+    /// <summary>Glowing rings on the kerb lanes, each also a place where the car can be put on the next visit.</summary>
+    static void AddMarkers(Scene scene, CityMap map)
+    {
+        var root = scene.Create("Mission Markers");
+        var ring = new Material("marker ring", Palette.Amber.WithAlpha(0.75f), ShaderKind.Additive);
+        var beam = new Material("marker beam", Palette.Amber.WithAlpha(0.22f), ShaderKind.Additive);
+        var markers = new List<GameObject>();
+        var places = new List<InstantiatePlace>();
+        foreach (int i in MarkerSpawns.Where(i => i < map.CarSpawns.Count))
+        {
+            var pose = map.CarSpawns[i];
+            var marker = root.CreateChild("Marker " + markers.Count);
+            marker.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+            var disc = marker.CreateChild("Ring");
+            disc.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
+            MeshRenderer.Add(disc, Primitives.Cylinder(2.6f, 0.06f, 32), ring);
+            var column = marker.CreateChild("Beam");
+            column.Transform.LocalPosition = new Vector3(0, 3, 0);
+            MeshRenderer.Add(column, Primitives.Cylinder(1.2f, 6f, 20), beam);
+            markers.Add(marker);
+
+            var car = marker.CreateChild("Car Place").Transform;
+            var right = new Vector3(pose.Forward.Z, 0, -pose.Forward.X);
+            var walker = marker.CreateChild("Player Place").Transform;
+            walker.Position = pose.Position + right * 2.2f + new Vector3(0, map.KerbHeight + 0.05f, 0);
+            walker.Rotation = pose.Rotation;
+            places.Add(new InstantiatePlace(car, walker));
+        }
+        root.AddComponent<MarkerSetter>(m => m.Markers = [.. markers]);
+        root.AddComponent<SetLastMarkerPlace>();
+        if (GameObject.Find("Car Instantiate")?.GetComponent<CarInstantiate>() is { } spawner)
+            spawner.MarkerInstantiatePlaces = places;
+    }
+}
