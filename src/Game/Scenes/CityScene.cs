@@ -44,6 +44,7 @@ public static class CityScene
         });
         AddCarSpawner(scene, map, walker.GameObject);
         CityPlaces.Build(scene, map, hud.ButtonParent);
+        CityNotices.Build(hud.Hud);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();
