@@ -26,7 +26,7 @@ public static class ShowroomScene
 
     static readonly Color Wall = Color.FromHex("#ECE6DA");
     static readonly Color Floor = Color.FromHex("#9E9A93");
-    static readonly Color StageTop = Color.FromHex("#CFCBC4");
+    static readonly Color StageTop = Color.FromHex("#A9A59E");
     static readonly Color Track = new(1, 1, 1, 0.14f);
     static readonly Color Grey = Color.FromHex("#4A4F5C");
 
@@ -135,14 +135,14 @@ public static class ShowroomScene
             l.Transform.Position = at;
             l.AddComponent<Light>(x => { x.Type = LightType.Point; x.Color = Color.FromHex("#FFF6E8"); x.Intensity = intensity; x.Range = range; });
         }
-        Lamp(new Vector3(0, 6.5f, 0), 1.0f, 14);
+        Lamp(new Vector3(0, 6.5f, 0), 0.6f, 12);
         Lamp(new Vector3(4, 4, 5), 0.9f, 13);
         Lamp(new Vector3(-5, 4, 3), 0.8f, 13);
         Lamp(new Vector3(-3, 4, -6), 0.6f, 13);
         Lamp(new Vector3(6, 5, -6), 0.6f, 14);
         var sun = scene.Create("Key Light", lights.Transform);
         sun.Transform.Rotation = Maths.FromEuler(55, -30, 0);
-        sun.AddComponent<Light>(x => { x.Type = LightType.Directional; x.Color = Color.White; x.Intensity = 0.55f; });
+        sun.AddComponent<Light>(x => { x.Type = LightType.Directional; x.Color = Color.White; x.Intensity = 0.4f; });
     }
 
     /// <summary>Every car of the catalogue on the stage, in catalogue order, all inactive: the gallery shows one.</summary>
@@ -248,8 +248,8 @@ public sealed class ShowroomHall : Behaviour
         var s = RenderSettings.Current;
         s.SkyTop = Color.FromHex("#ECE6DA");
         s.SkyHorizon = Color.FromHex("#ECE6DA");
-        s.AmbientSky = new Color(0.62f, 0.62f, 0.64f);
-        s.AmbientGround = new Color(0.36f, 0.35f, 0.34f);
+        s.AmbientSky = new Color(0.5f, 0.5f, 0.52f);
+        s.AmbientGround = new Color(0.3f, 0.29f, 0.28f);
         s.Fog = false;
     }
 }
@@ -261,11 +261,11 @@ public sealed class ShowroomCamera : Behaviour
     public float Radius = 7.8f;
     public float Height = 2.4f;
     /// <summary>Degrees per second of real time, so a paused game still turns the car.</summary>
-    public float Speed = 7f;
+    public float Speed = 5f;
     /// <summary>Start from the front three-quarter view.</summary>
-    public float Angle = 40f;
+    public float Angle = 35f;
     /// <summary>How far the view turns right of the car, putting it left of the screen's centre.</summary>
-    public float Shift = 15f;
+    public float Shift = 12f;
 
     protected override void Awake() => Place();
 
