@@ -23,5 +23,6 @@ public static class GameSetup
         world.Scenes.Register(StartScene.Name, StartScene.Build);
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         world.Scenes.Register(CityScene.Name, CityScene.Build);
+        world.Scenes.Register(ShowroomScene.Name, ShowroomScene.Build);
     }
 }

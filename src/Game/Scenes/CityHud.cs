@@ -68,7 +68,7 @@ public static class CityHud
         return panel.GameObject;
     }
 
-    static KZN_Notification BuildNotifications(Canvas overlay)
+    public static KZN_Notification BuildNotifications(Canvas overlay)
     {
         var root = overlay.Child("Notifications").Stretch();
         var presets = new KZN_Notification.KZN_NotificationUI?[5];
