@@ -42,7 +42,8 @@ public static class CityScene
             v.MiniMapUI = overview.GameObject;
             v.MiniMapInstantiateRect = mapPlace;
         });
-        AddCarSpawner(scene, map, walker.GameObject);
+        var spawner = AddCarSpawner(scene, map, walker.GameObject);
+        TutorialPages.Build(scene, hud, spawner);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();
@@ -63,7 +64,7 @@ public static class CityScene
     }
 
     /// <summary>The spawner of the player's car, with a car place on each kerb spawn and the player's place on the pavement beside it.</summary>
-    static void AddCarSpawner(Scene scene, CityMap map, GameObject player)
+    static CarInstantiate AddCarSpawner(Scene scene, CityMap map, GameObject player)
     {
         var cars = PlayerCars.Register(scene.World);
         var root = scene.Create("Car Instantiate");
@@ -80,7 +81,7 @@ public static class CityScene
             walkerPlace.Rotation = pose.Rotation;
             places.Add(new InstantiatePlace(car, walkerPlace));
         }
-        root.AddComponent<CarInstantiate>(c =>
+        return root.AddComponent<CarInstantiate>(c =>
         {
             c.enviroment = Enviroment.City;
             c.Cars = [.. cars];
