@@ -30,8 +30,8 @@ public static class HelpPages
             "شب‌ها خیابان‌ها تاریک‌اند. با دکمه‌ی «چراغ» چراغ‌های ماشین را روشن کنید تا جلوی راه را ببینید " +
             "و دیگران هم شما را ببینند. در شب آرام‌تر برانید."),
         ("Rating And Payment", "امتیاز و دستمزد",
-            "آفرین، سفرتان تمام شد! مسافر در طول سفر رانندگی شما را می‌سنجد: دیر رسیدن، سرعت زیاد، تصادف و ماشین کثیف امتیاز سفر را کم می‌کند. " +
-            "دستمزد از امتیاز همین سفر و امتیاز کلی شما حساب می‌شود و به صورت سکه به حسابتان می‌آید."),
+            "آفرین، سفرتان تمام شد! مسافر در طول راه رانندگی شما را می‌سنجد: دیر رسیدن، سرعت زیاد، تصادف و ماشین کثیف امتیاز سفر را کم می‌کند. " +
+            "دستمزد از امتیاز همین سفر و امتیاز کلی شما حساب می‌شود و سکه‌اش به حسابتان می‌آید."),
     ];
 
     public static HelpScript Build(Scene scene)
@@ -48,16 +48,16 @@ public static class HelpPages
     {
         var page = canvas.Child(name + " Help").Stretch();
         page.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.45f));
-        var panel = page.Child("Panel").Place(new Vector2(0.5f, 0.5f), new Vector2(1160, 600));
+        var panel = page.Child("Panel").Place(new Vector2(0.5f, 0.5f), new Vector2(1180, 660));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.88f); i.CornerRadius = 40; });
-        panel.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(1060, 90), new Vector2(0, 44))
+        panel.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(1060, 90), new Vector2(0, 40))
             .GameObject.AddComponent<Label>(l => { l.Text = title; l.FontSize = 56; l.Bold = true; l.Color = Palette.Text; });
-        panel.Child("Body").Place(new Vector2(0.5f, 0), new Vector2(1040, 270), new Vector2(0, 160))
+        panel.Child("Body").Place(new Vector2(0.5f, 0), new Vector2(1060, 340), new Vector2(0, 145))
             .GameObject.AddComponent<Label>(l => { l.Text = body; l.FontSize = 38; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
         // Right to left: the everyday close on the right, the never-again on the left.
-        var close = panel.Child("Close").Place(new Vector2(0.5f, 1), new Vector2(340, 100), new Vector2(200, -44));
+        var close = panel.Child("Close").Place(new Vector2(0.5f, 1), new Vector2(340, 100), new Vector2(200, -36));
         TutorialPages.PageButton(close, "بستن", Palette.TarvoGreen).OnClick.AddPersistentListener(help.CloseAll);
-        var never = panel.Child("Dont Show Again").Place(new Vector2(0.5f, 1), new Vector2(340, 100), new Vector2(-200, -44));
+        var never = panel.Child("Dont Show Again").Place(new Vector2(0.5f, 1), new Vector2(340, 100), new Vector2(-200, -36));
         TutorialPages.PageButton(never, "دیگر نشان نده", Color.FromHex("#4A4F5C")).OnClick.AddPersistentListener(help.CloseAndDontShowAgain);
         page.GameObject.SetActive(false);
         return page.GameObject;

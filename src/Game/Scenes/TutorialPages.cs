@@ -118,11 +118,12 @@ public static class TutorialPages
         // The green strip on the right, where Persian starts reading.
         page.Child("Accent").Place(new Vector2(1, 0.5f), new Vector2(14, 190), new Vector2(-18, 0))
             .GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 7; i.RaycastTarget = false; });
-        page.Child("Title").Place(new Vector2(1, 0), new Vector2(900, 64), new Vector2(-52, 18))
+        page.Child("Title").Place(new Vector2(1, 0), new Vector2(620, 64), new Vector2(-52, 18))
             .GameObject.AddComponent<Label>(l => { l.Text = title; l.FontSize = 46; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
-        page.Child("Body").Place(new Vector2(1, 0), new Vector2(900, 100), new Vector2(-52, 88))
+        page.Child("Body").Place(new Vector2(1, 0), new Vector2(910, 150), new Vector2(-52, 90))
             .GameObject.AddComponent<Label>(l => { l.Text = body; l.FontSize = 32; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
-        var rt = page.Child(button.Caption).Place(new Vector2(0, 1), new Vector2(250, 64), new Vector2(30, -18));
+        // Top left, beside the short title, so the text below keeps the panel's whole width.
+        var rt = page.Child(button.Caption).Place(new Vector2(0, 0), new Vector2(250, 64), new Vector2(30, 18));
         bool primary = button.Caption != "بستن";
         PageButton(rt, button.Caption, primary ? Palette.TarvoGreen : Color.FromHex("#4A4F5C"), 34).OnClick.AddPersistentListener(button.Click);
         page.GameObject.SetActive(false);
