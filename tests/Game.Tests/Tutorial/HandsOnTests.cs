@@ -105,7 +105,15 @@ public sealed class HandsOnTests
                 Assert.True(ctl.Enabled);
                 Assert.False(hooks.Enabled);
 
+                // Getting out counts as a car entry too: the start page comes back and the dashboard part stays hidden.
+                ctl.GetOut();
+            });
+            Assert.Equal(TutorialPages.StartPage, city.ActivePage);
+            city.Do(() =>
+            {
+                Assert.False(city.Tutorial.SecondaryDashboard!.ActiveSelf);
                 // The map page is the last: moving on keeps it.
+                city.Tutorial.ShowIndex(TutorialPages.MapPage);
                 city.Tutorial.MoveNext();
             });
             Assert.Equal(TutorialPages.MapPage, city.ActivePage);
@@ -118,9 +126,9 @@ public sealed class HandsOnTests
                 // Given back, the car's old values have done their work and must not outlive the tutorial.
                 Assert.False(Preferences.HasKey(ToturialUI.CurrentCarDirtSaveName));
                 Assert.False(Preferences.HasKey(ToturialUI.CurrentCarHealthSaveName));
-                // The listeners are gone: getting out no longer brings a page.
+                // The listeners are gone: getting in no longer brings a page.
                 city.Tutorial.CloseAll();
-                ctl.GetOut();
+                ctl.GetIn(0);
             });
             Assert.Equal(-1, city.ActivePage);
 
