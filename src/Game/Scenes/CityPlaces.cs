@@ -14,11 +14,11 @@ public static class CityPlaces
     /// <summary>Where the mission markers stand: kerb places spread round the city (the car can be put beside one).</summary>
     static readonly int[] MarkerSpawns = [2, 4, 6];
 
-    public static void Build(Scene scene, CityMap map, RectTransform buttonParent)
+    public static void Build(Scene scene, CityMap map, RectTransform buttonParent, CarInstantiate spawner)
     {
-        AddDoorButton(scene, "Showroom Door", map.ShowroomDoor, "نمایشگاه ماشین", buttonParent, () => ChangeScene.Set("Showroom"));
+        AddDoorButton(scene, "Showroom Door", map.ShowroomDoor, "نمایشگاه ماشین", buttonParent, () => ChangeScene.Set(ShowroomScene.Name));
         // The garage's door gets its button with the garage itself.
-        AddMarkers(scene, map);
+        spawner.MarkerInstantiatePlaces = AddMarkers(scene, map);
     }
 
     /// <summary>A button over a door while the walking player stands in front of it.</summary>
@@ -51,7 +51,7 @@ public static class CityPlaces
     });
 
     /// <summary>Glowing rings on the kerb lanes, each also a place where the car can be put on the next visit.</summary>
-    static void AddMarkers(Scene scene, CityMap map)
+    static List<InstantiatePlace> AddMarkers(Scene scene, CityMap map)
     {
         var root = scene.Create("Mission Markers");
         var ring = new Material("marker ring", Palette.Amber.WithAlpha(0.75f), ShaderKind.Additive);
@@ -80,7 +80,6 @@ public static class CityPlaces
         }
         root.AddComponent<MarkerSetter>(m => m.Markers = [.. markers]);
         root.AddComponent<SetLastMarkerPlace>();
-        if (GameObject.Find("Car Instantiate")?.GetComponent<CarInstantiate>() is { } spawner)
-            spawner.MarkerInstantiatePlaces = places;
+        return places;
     }
 }

@@ -42,9 +42,10 @@ public static class CityScene
             v.MiniMapUI = overview.GameObject;
             v.MiniMapInstantiateRect = mapPlace;
         });
-        AddCarSpawner(scene, map, walker.GameObject);
-        CityPlaces.Build(scene, map, hud.ButtonParent);
+        var spawner = AddCarSpawner(scene, map, walker.GameObject);
+        CityPlaces.Build(scene, map, hud.ButtonParent, spawner);
         CityNotices.Build(hud.Hud);
+        TutorialPages.Build(scene, hud, spawner);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();
@@ -65,7 +66,7 @@ public static class CityScene
     }
 
     /// <summary>The spawner of the player's car, with a car place on each kerb spawn and the player's place on the pavement beside it.</summary>
-    static void AddCarSpawner(Scene scene, CityMap map, GameObject player)
+    static CarInstantiate AddCarSpawner(Scene scene, CityMap map, GameObject player)
     {
         var cars = PlayerCars.Register(scene.World);
         var root = scene.Create("Car Instantiate");
@@ -82,7 +83,7 @@ public static class CityScene
             walkerPlace.Rotation = pose.Rotation;
             places.Add(new InstantiatePlace(car, walkerPlace));
         }
-        root.AddComponent<CarInstantiate>(c =>
+        return root.AddComponent<CarInstantiate>(c =>
         {
             c.enviroment = Enviroment.City;
             c.Cars = [.. cars];
