@@ -13,7 +13,6 @@ namespace Game.Scenes;
 /// </summary>
 public static class TutorialPages
 {
-    public const string ShowroomSceneName = "Showroom";
 
     public const int CarIsDirtyPage = 3;
     public const int CleaningPage = 4;
@@ -39,7 +38,7 @@ public static class TutorialPages
                 ("ادامه", tutorial.MoveNext)),
             FullPage(canvas, "First Car", "اولین ماشین شما",
                 "هر راننده‌ی تارو یک ماشین لازم دارد. به نمایشگاه بروید، ماشینی را که دوست دارید بخرید و با آن به شهر برگردید.",
-                ("برو به نمایشگاه", () => { tutorial.SetContinueIndex(); ChangeScene.Set(ShowroomSceneName); })),
+                ("برو به نمایشگاه", () => { tutorial.SetContinueIndex(); ChangeScene.Set(ShowroomScene.Name); })),
             Overlay(canvas, "Car Is Dirty", "ماشین شما کثیف و خراب است",
                 "ماشین مدتی در پارکینگ مانده: گرد و خاک گرفته و موتورش هم خراب شده. کنار ماشین بروید و دکمه‌ی «تمیز» را بزنید.",
                 ("بستن", tutorial.CloseAll)),
