@@ -139,11 +139,12 @@ public static class PlayerCars
                 // Front seats offer each other; a rear seat offers the front seat on its side.
                 NextDoor = i switch { 0 => 1, 1 => 0, 2 => 0, _ => 1 },
                 MainDoor = i == 0,
-                In_DoorButtonPos = Anchor("In Door Pin " + i, new Vector3(side * (halfW - 0.15f), eye.Y - 0.35f, eye.Z + 0.25f)).Transform,
-                WindowButtonPos = Anchor("Window Pin " + i, new Vector3(side * (halfW - 0.15f), eye.Y - 0.1f, eye.Z + 0.4f)).Transform,
+                // The seat's own buttons stand in a column ahead of the eye on the door's side, in view from the seat.
+                In_DoorButtonPos = Anchor("In Door Pin " + i, eye + new Vector3(side * 0.4f, -0.05f, 0.5f)).Transform,
+                WindowButtonPos = Anchor("Window Pin " + i, eye + new Vector3(side * 0.4f, 0.07f, 0.5f)).Transform,
                 Out_DoorButtonPos = Anchor("Out Door Pin " + i, new Vector3(side * (halfW + 0.1f), style.BeltLine - 0.2f, eye.Z - 0.2f)).Transform,
                 SeatButtonPos = Anchor("Seat Pin " + i, new Vector3(eye.X, eye.Y - 0.4f, eye.Z)).Transform,
-                GetOutButtonPos = Anchor("Get Out Pin " + i, new Vector3(side * (halfW - 0.2f), eye.Y - 0.45f, eye.Z + 0.45f)).Transform,
+                GetOutButtonPos = Anchor("Get Out Pin " + i, eye + new Vector3(side * 0.4f, -0.17f, 0.5f)).Transform,
                 GetingOutPosition = getOut.Transform,
             });
         }
@@ -155,7 +156,9 @@ public static class PlayerCars
         var back = trunk.Transform.LocalPosition;
         var front = hood.Transform.LocalPosition;
         var driverEye = model.SeatEyes[0];
-        Vector3 Dash(float x, float dy = 0) => new(driverEye.X + x, driverEye.Y - 0.22f + dy, driverEye.Z + 0.55f);
+        // Dashboard pins as seen from the driver's eye: two rows over the dash, the horn on the wheel, clear of the
+        // steering controls at the left edge of the screen and the pedals at the right.
+        Vector3 Dash(float x, float y) => driverEye + new Vector3(x, y, 0.55f);
         root.AddComponent<CarInteractionController>(c =>
         {
             c.CleaningButtonTemplate = Scenes.CityHud.CarCleaningButton;
@@ -179,15 +182,15 @@ public static class PlayerCars
             c.TrunkBehavior = trunk;
             c.BarHolder = bars;
             c.SittingPos = Anchor("Passenger Seat", new Vector3(model.SeatEyes[3].X, style.BeltLine - 0.3f, model.SeatEyes[3].Z)).Transform;
-            c.HornButtonPosition = Anchor("Horn Pin", Dash(0, -0.05f)).Transform;
-            c.StartButtonPos = Anchor("Start Pin", Dash(0.3f, -0.05f)).Transform;
-            c.LightButtonPos = Anchor("Light Pin", Dash(-0.25f, 0.05f)).Transform;
-            c.IndicatorButtoPos = Anchor("Indicator Pin", Dash(-0.25f, -0.1f)).Transform;
-            c.WiperButtonPos = Anchor("Wiper Pin", Dash(0.22f, 0.08f)).Transform;
-            c.RadioButtonPos = Anchor("Radio Pin", Dash(0.55f, 0)).Transform;
-            c.GearButtonPos = Anchor("Gear Pin", Dash(0.45f, -0.25f)).Transform;
-            c.BrakeButtonPos = Anchor("Brake Pin", Dash(0.6f, -0.25f)).Transform;
-            c.DashboardCleaningButton = Anchor("Cleaning Pin", Dash(0.7f, 0.05f)).Transform;
+            c.LightButtonPos = Anchor("Light Pin", Dash(-0.24f, -0.1f)).Transform;
+            c.IndicatorButtoPos = Anchor("Indicator Pin", Dash(-0.12f, -0.1f)).Transform;
+            c.WiperButtonPos = Anchor("Wiper Pin", Dash(0.12f, -0.1f)).Transform;
+            c.RadioButtonPos = Anchor("Radio Pin", Dash(0.24f, -0.1f)).Transform;
+            c.DashboardCleaningButton = Anchor("Cleaning Pin", Dash(-0.24f, -0.21f)).Transform;
+            c.HornButtonPosition = Anchor("Horn Pin", Dash(0, -0.25f)).Transform;
+            c.StartButtonPos = Anchor("Start Pin", Dash(0.12f, -0.21f)).Transform;
+            c.GearButtonPos = Anchor("Gear Pin", Dash(0.24f, -0.21f)).Transform;
+            c.BrakeButtonPos = Anchor("Brake Pin", Dash(0.24f, -0.31f)).Transform;
             c.HoodButtonPos = Anchor("Hood Pin", front + new Vector3(0, 0.1f, 0.5f)).Transform;
             c.TrunkButtonPos = Anchor("Trunk Pin", back + new Vector3(0, 0.1f, -0.3f)).Transform;
             c.CarFixingButtonPos = Anchor("Car Fixing Pin", front + new Vector3(0.3f, 0.2f, 0.4f)).Transform;

@@ -52,8 +52,8 @@ public static class CityHud
 
         var walking = BuildWalkingControls(hud);
         var (car, camera) = BuildCarControls(hud);
-        // Low over the dashboard, between the steering and the middle of the screen.
-        var inCarMap = hud.Child("In Car Mini Map Place").Place(new Vector2(0.5f, 1), new Vector2(230, 230), new Vector2(-520, -24));
+        // Low at the left over the dashboard, above the steering.
+        var inCarMap = hud.Child("In Car Mini Map Place").Place(new Vector2(0, 1), new Vector2(230, 230), new Vector2(40, -250));
         var exit = hud.Child("Exit Cleaning Button").Place(new Vector2(0.5f, 1), new Vector2(300, 100), new Vector2(0, -50));
         var exitImage = exit.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
         exit.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "بازگشت"; l.FontSize = 42; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
@@ -119,7 +119,7 @@ public static class CityHud
             c.SteeringWheel = wheel; c.SteeringWheelLayout = wheelLayout.GameObject; c.ButtonsLayout = buttons.GameObject;
         });
 
-        var camera = panel.Child("Camera Button").Place(new Vector2(1, 1), new Vector2(130, 130), new Vector2(-60, -360));
+        var camera = panel.Child("Camera Button").Place(new Vector2(1, 0), new Vector2(130, 130), new Vector2(-60, 160));
         var camImage = camera.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.Color = Palette.Glass; });
         camera.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "دوربین"; l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         camera.GameObject.AddComponent<Button>(b => b.TargetGraphic = camImage);
@@ -141,18 +141,18 @@ public static class CityHud
     /// <summary>The gear read-out beside the pedals: the gear, and the switch to the manual gearbox or its shift buttons.</summary>
     static GearControl BuildGearReadOut(RectTransform panel)
     {
-        var box = panel.Child("Gear").Place(new Vector2(1, 1), new Vector2(170, 290), new Vector2(-420, -40));
+        var box = panel.Child("Gear").Place(new Vector2(1, 1), new Vector2(170, 250), new Vector2(-40, -340));
         box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.6f); i.CornerRadius = 30; });
-        box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(160, 44), new Vector2(0, 10)).GameObject
+        box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(160, 40), new Vector2(0, 6)).GameObject
             .AddComponent<Label>(l => { l.Text = "دنده"; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
-        var gear = box.Child("Current Gear").Place(new Vector2(0.5f, 0), new Vector2(160, 90), new Vector2(0, 52)).GameObject
+        var gear = box.Child("Current Gear").Place(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(0, 42)).GameObject
             .AddComponent<Label>(l => { l.Text = "1"; l.FontSize = 72; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
 
-        var manualButton = SmallButton(box, "Manual Gear Button", "دستی", new Vector2(0.5f, 1), new Vector2(150, 64), new Vector2(0, -16), 32);
+        var manualButton = SmallButton(box, "Manual Gear Button", "دستی", new Vector2(0.5f, 1), new Vector2(150, 60), new Vector2(0, -14), 32);
         var manualPanel = box.Child("Manual Gear Panel").Stretch();
-        var up = SmallButton(manualPanel, "Gear Up", "+", new Vector2(0.5f, 1), new Vector2(68, 64), new Vector2(38, -86), 48);
-        var down = SmallButton(manualPanel, "Gear Down", "−", new Vector2(0.5f, 1), new Vector2(68, 64), new Vector2(-38, -86), 48);
-        var automatic = SmallButton(manualPanel, "Automatic Gear Button", "خودکار", new Vector2(0.5f, 1), new Vector2(150, 60), new Vector2(0, -16), 30);
+        var up = SmallButton(manualPanel, "Gear Up", "+", new Vector2(0.5f, 1), new Vector2(68, 52), new Vector2(38, -80), 44);
+        var down = SmallButton(manualPanel, "Gear Down", "−", new Vector2(0.5f, 1), new Vector2(68, 52), new Vector2(-38, -80), 44);
+        var automatic = SmallButton(manualPanel, "Automatic Gear Button", "خودکار", new Vector2(0.5f, 1), new Vector2(150, 56), new Vector2(0, -14), 30);
         var control = box.GameObject.AddComponent<GearControl>(g =>
         {
             g.ManualGearButton = manualButton.GameObject;

@@ -24,7 +24,8 @@ public static class CityScene
         var start = map.PlayerStart;
         var walker = Walker.Build(scene, start.Position + new Vector3(0, 0.05f, 0), start.Heading, hud.WalkingControls.GetComponent<MB_InputManager>()!);
 
-        var mapPlace = hud.Hud.Child("Mini Map Place").Place(new Vector2(0, 1), new Vector2(300, 300), new Vector2(40, -40));
+        // Top left, clear of the walking stick and of the car's steering controls in the chase view.
+        var mapPlace = hud.Hud.Child("Mini Map Place").Place(new Vector2(0, 0), new Vector2(300, 300), new Vector2(40, 40));
         var overview = CityWorld.CreateOverviewMap(mapPlace, map, walker.Transform);
         // It fills whichever place holds it: the corner on foot, the smaller one over the dashboard in the car.
         overview.Transform.GetComponent<RectTransform>()!.Stretch();
