@@ -98,6 +98,10 @@ public static class CityHud
     static (GameObject panel, GameObject camera) BuildCarControls(Canvas hud)
     {
         var panel = hud.Child("Car Controller UI").Stretch();
+        // The seat view's look pad under everything else of the panel: the walking controls, with theirs, are off in the car.
+        var look = panel.Child("Look Area").Stretch();
+        look.GameObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0));
+        look.GameObject.AddComponent<MB_TouchPad>(t => t.Name = "View");
         var gas = Pad(panel, "Gas Pedal", "گاز", new Vector2(1, 1), new Vector2(170, 280), new Vector2(-40, -40), 44);
         var brake = Pad(panel, "Brake Pedal", "ترمز", new Vector2(1, 1), new Vector2(170, 200), new Vector2(-230, -40), 40);
         var handbrake = Pad(panel, "Handbrake", "ترمز دستی", new Vector2(1, 1), new Vector2(170, 110), new Vector2(-230, -260), 30);
