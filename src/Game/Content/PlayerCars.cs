@@ -132,7 +132,8 @@ public static class PlayerCars
             view.AddComponent<InCarCamera>();
             view.SetActive(false);
             var getOut = Anchor("Getting Out " + i, new Vector3(side * (halfW + 0.9f), 0.05f, eye.Z));
-            getOut.Transform.LocalRotation = Maths.FromEuler(0, left ? -90 : 90, 0);
+            // Out beside the door, turned to the car: the open door and its buttons are in view.
+            getOut.Transform.LocalRotation = Maths.FromEuler(0, left ? 90 : -90, 0);
             seats.Add(new Car_SeatButtons
             {
                 WindowBehavior = window, DoorBehavior = door, Camera = view,

@@ -40,9 +40,6 @@ public static class CityHud
         timerPanel.GameObject.SetActive(false);
         var timer = hud.GameObject.AddComponent<Timer>(t => { t.TimerUI = timerPanel.GameObject; t.GlobalTimimg = timerText; });
 
-        // Parent of world-pinned buttons.
-        var buttons = hud.Child("Button Instantiate").Stretch();
-        buttons.GameObject.Tag = "Button Instantiate";
 
         // The full-screen fader, above everything.
         var faderRect = overlay.Child("Fader").Stretch();
@@ -52,6 +49,9 @@ public static class CityHud
 
         var walking = BuildWalkingControls(hud);
         var (car, camera) = BuildCarControls(hud);
+        // Parent of world-pinned buttons, above the look pads of the walking and driving controls so they take the touch.
+        var buttons = hud.Child("Button Instantiate").Stretch();
+        buttons.GameObject.Tag = "Button Instantiate";
         // Low at the left over the dashboard, above the steering.
         var inCarMap = hud.Child("In Car Mini Map Place").Place(new Vector2(0, 1), new Vector2(230, 230), new Vector2(40, -250));
         var exit = hud.Child("Exit Cleaning Button").Place(new Vector2(0.5f, 1), new Vector2(300, 100), new Vector2(0, -50));

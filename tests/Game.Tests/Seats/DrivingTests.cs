@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Vehicles;
@@ -66,6 +67,46 @@ public class DrivingTests
             Release(r.Ctl.HornButton);
             Assert.False(horn.IsPlaying);
         });
+    }
+
+    [Fact]
+    public void The_pinned_buttons_take_the_players_clicks_on_foot_and_in_the_seat()
+    {
+        using var g = new GameHost();
+        DrivingRig r = null!;
+        var mouse = (at: Vector2.Zero, down: false);
+        Mouse(g, () => mouse);
+        g.Do(() => r = Build(driverSide: true));
+        g.RunFor(0.5);
+        void ClickAt(GameObject button)
+        {
+            Assert.True(g.Do(() => button.ActiveInHierarchy), button.Name + " is not shown");
+            var at = g.Do(() => Centre(button));
+            mouse = (at, true);
+            g.Step();
+            mouse = (at, false);
+            g.Step(2);
+        }
+        var driver = g.Do(() => r.Ctl.DoorButtonPositions[0]);
+        ClickAt(driver.Out_DoorButton!);
+        g.RunFor(1.5);
+        Assert.True(g.Do(() => driver.DoorBehavior!.Open), "the door button did not open the door");
+        ClickAt(driver.SeatButton!);
+        Assert.True(g.Do(() => r.Ctl.InCar && r.Ctl.CurrentSeat == driver));
+        g.RunFor(0.3);
+
+        // From the seat: the dashboard over the driving panel, then the panel's own camera switch.
+        ClickAt(r.Ctl.StartButton!);
+        g.RunFor(r.Health.StartingDelay + 0.2);
+        Assert.True(g.Do(() => r.Health.EngineRunning), "the start button did not start the engine");
+        ClickAt(r.Ctl.WiperButton!);
+        Assert.True(g.Do(() => r.Ctl.Wiping));
+        ClickAt(driver.GetOutButton!);
+        Assert.False(g.Do(() => r.Ctl.InCar));
+        ClickAt(driver.SeatButton!);
+        g.RunFor(0.3);
+        ClickAt(r.Values.CameraButton!);
+        Assert.True(g.Do(() => r.Ctl.ThirdPerson));
     }
 
     [Fact]

@@ -259,6 +259,12 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             {
                 PlayerPos.Position = at.Position;
                 PlayerPos.Rotation = at.Rotation;
+                // He faces the way the getting-out point does, not that plus wherever he last looked on foot.
+                if (walker != null)
+                {
+                    walker.X_Look = walker.Y_Look = 0;
+                    if (walker.camera != null) walker.camera.LocalRotation = Quaternion.Identity;
+                }
             }
         }
         SetButton(false);
