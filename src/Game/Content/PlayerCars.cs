@@ -194,7 +194,8 @@ public static class PlayerCars
             c.BrakeButtonPos = Anchor("Brake Pin", Dash(0.24f, -0.31f)).Transform;
             c.HoodButtonPos = Anchor("Hood Pin", front + new Vector3(0, 0.1f, 0.5f)).Transform;
             c.TrunkButtonPos = Anchor("Trunk Pin", back + new Vector3(0, 0.1f, -0.3f)).Transform;
-            c.CarFixingButtonPos = Anchor("Car Fixing Pin", front + new Vector3(0.3f, 0.2f, 0.4f)).Transform;
+            // Over the engine bay, well above the hood's own button, so seen from either side they do not cover each other.
+            c.CarFixingButtonPos = Anchor("Car Fixing Pin", front + new Vector3(0, 0.6f, 0.35f)).Transform;
             c.OutDoorButtonsShowingDistance = 4f;
             c.CleaningCameraShowingDistance = 6f;
             c.WiperDirtMaterial = 1; // paint, then the windscreen
