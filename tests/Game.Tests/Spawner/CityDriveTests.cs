@@ -37,6 +37,7 @@ public sealed class CityDriveTests
             var health = g.Do(() => car.GetComponent<CarHealthControl>()!);
             var controller = g.Do(() => car.GetComponent<CarController>()!);
             float fuelAtStart = g.Do(() => health.CurrentFuel);
+            float heading = 0;
             // Nobody on the road: the wall must be the first thing the car hits.
             g.Do(() => World.Current.FindObjectOfType<PedestrianCrowd>()!.GameObject.SetActive(false));
 
@@ -49,10 +50,15 @@ public sealed class CityDriveTests
                 Click(ctl.DoorButtonPositions[0].SeatButton);
                 Assert.True(ctl.InCar);
                 Assert.True(SceneValues.Instance()!.CarControllerUI!.ActiveSelf);
-                // Face the long street to the west: the buildings stand more than 300 m away.
-                var west = new GameObject("West").Transform;
-                west.SetPositionAndRotation(car.Transform.Position + new Vector3(0, 0.1f, 0), Maths.FromEuler(0, -90, 0));
-                spawner.SetCarPos(west);
+                // Face the longer way along the street, the way missions put the car at a start line.
+                var eye = car.Transform.Position + new Vector3(0, 0.8f, 0);
+                float Clear(Vector3 d) => Engine.Physics.Physics.Raycast(eye, d, out var hit, 1000) ? hit.Distance : 1000;
+                var ahead = Clear(car.Transform.Forward) >= Clear(-car.Transform.Forward) ? car.Transform.Forward : -car.Transform.Forward;
+                Assert.True(Clear(ahead) > 230, $"no 230 m of street from the spawn place ({Clear(ahead):0} m)");
+                heading = MathF.Atan2(ahead.X, ahead.Z) * Maths.Rad2Deg;
+                var start = new GameObject("Start Line").Transform;
+                start.SetPositionAndRotation(car.Transform.Position + new Vector3(0, 0.1f, 0), Maths.FromEuler(0, heading, 0));
+                spawner.SetCarPos(start);
             });
             g.RunFor(0.5);
             g.Do(() => Click(ctl.StartButton));
@@ -64,7 +70,7 @@ public sealed class CityDriveTests
             g.Do(() => gas.OnPointerDown(new PointerEventData(PointerEventData.MousePointerId)));
             g.Host.InputHook = w =>
             {
-                float error = Maths.DeltaAngle(Yaw(car.Transform), -90f);
+                float error = Maths.DeltaAngle(Yaw(car.Transform), heading);
                 var keys = InputState.Of(w);
                 keys.SetKey(Key.D, error > 1f);
                 keys.SetKey(Key.A, error < -1f);
