@@ -8,7 +8,10 @@ namespace Tarvo;
 
 public static class Program
 {
-    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--frames N [--screenshot FILE] [--stats]]";
+    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--seat | --third-person | --face-car] [--frames N [--screenshot FILE] [--stats]]";
+
+    /// <summary>Developer shortcuts for the player's car once it has loaded: seated in the driver's seat, in the chase view, or on foot facing it.</summary>
+    enum CarStart { None, Seat, ThirdPerson, FaceCar }
 
     public static int Main(string[] args)
     {
@@ -17,6 +20,7 @@ public static class Program
         string? dataDir = null, screenshot = null, scene = null, notice = null;
         int frames = 0;
         bool stats = false;
+        var carStart = CarStart.None;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -30,6 +34,9 @@ public static class Program
                     case "--scene": scene = Next(); break;
                     case "--notice": notice = Next(); break;
                     case "--stats": stats = true; break;
+                    case "--seat": carStart = CarStart.Seat; break;
+                    case "--third-person": carStart = CarStart.ThirdPerson; break;
+                    case "--face-car": carStart = CarStart.FaceCar; break;
                     case "-h": case "--help": Console.WriteLine(Usage); return 0;
                     default: Console.Error.WriteLine(Usage); return 2;
                 }
@@ -50,6 +57,12 @@ public static class Program
             // A message posted as each scene loads: for looking at the notifications.
             if (notice != null)
                 world.Scenes.SceneLoaded.AddListener((_, _) => KZN_Notification.Notif(new KZN_Notification_Message(3, 30, notice, "", null, null, null)));
+            if (carStart != CarStart.None)
+                world.Scenes.SceneLoaded.AddListener((_, _) =>
+                {
+                    if (Engine.Scenes.World.Current.FindObjectOfType<CarInstantiate>() is { } spawner)
+                        spawner.OnCarLoaded.AddListener(() => PrepareCar(spawner, carStart));
+                });
         }
         using var host = new WindowHost(new HostOptions { DataRoot = root, Install = Install, FirstScene = scene ?? GameSetup.FirstScene })
         {
@@ -61,5 +74,24 @@ public static class Program
         };
         Log.Info($"saves in {root}");
         return host.Run();
+    }
+
+    // The car has just loaded and its components have not started: the controller seats the player as it starts.
+    static void PrepareCar(CarInstantiate spawner, CarStart how)
+    {
+        if (spawner.CarObject?.GetComponent<CarInteractionController>() is not { } car) return;
+        switch (how)
+        {
+            case CarStart.Seat: car.FirstGetIn = true; break;
+            case CarStart.ThirdPerson: car.FirstGetIn = true; car.ThirdPerson = true; break;
+            case CarStart.FaceCar:
+                if (spawner.PlayerObject?.GetComponent<FPS_Controller>() is { } walker)
+                {
+                    var local = walker.Transform.InverseTransformPoint(car.Transform.Position);
+                    walker.Y_Look = MathF.Atan2(local.X, local.Z) * Engine.Scenes.Maths.Rad2Deg;
+                    walker.X_Look = 12f;
+                }
+                break;
+        }
     }
 }

@@ -30,6 +30,8 @@ public sealed class CarModel
     public GameObject[] Headlights = [];
     public GameObject[] TailLights = [];
     public GameObject Windscreen = null!;
+    /// <summary>The wiper arms' pivots at the foot of the windscreen: each lies along the glass, its local Y the glass's outward normal, the arm along its local +X.</summary>
+    public GameObject[] WiperPivots = [];
     public GameObject Dashboard = null!;
     public Vector3 FrontPlate, RearPlate;
 }
@@ -72,6 +74,7 @@ public static class CarModels
 
         // Glass of the windscreen and the rear window.
         m.Windscreen = Panel(root, "Windscreen", new Vector3(-W / 2 + ci + 0.06f, belt + 0.02f, hoodZ - 0.03f), new Vector3(W / 2 - ci - 0.06f, H - 0.03f, roofF + 0.03f), m.Glass);
+        m.WiperPivots = WiperArms(root, s, belt, hoodZ, roofF);
         Panel(root, "Rear Window", new Vector3(W / 2 - ci - 0.06f, belt + 0.02f, trunkZ + 0.03f), new Vector3(-W / 2 + ci + 0.06f, H - 0.03f, roofR - 0.03f), m.Glass);
 
         // Grille, bumpers and plates.
@@ -216,6 +219,34 @@ public static class CarModels
         b.AddQuad(bottom - across, top - across, top + across, bottom + across, c);
         b.AddQuad(bottom + across, top + across, top - across, bottom - across, c);
         b.AddQuad(bottom - across + w, top - across + w, top - across, bottom - across, c);
+    }
+
+    /// <summary>Two wiper arms parked along the foot of the windscreen, pointing to the passenger's side.</summary>
+    static GameObject[] WiperArms(GameObject root, CarStyle s, float belt, float hoodZ, float roofF)
+    {
+        float rise = s.Height - belt, run = hoodZ - roofF;
+        // Pitching about X tilts local Y forward onto the glass's normal; local -Z then runs up the glass.
+        float pitch = MathF.Atan2(rise, run) * Maths.Rad2Deg;
+        var rotation = Maths.FromEuler(pitch, 0, 0);
+        var normal = Vector3.Transform(Vector3.UnitY, rotation);
+        float half = s.Width / 2 - s.CabinInset - 0.06f;
+        float length = MathF.Min(half * 0.9f, MathF.Sqrt(rise * rise + run * run) * 0.85f);
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(length / 2, 0.008f, 0), new Vector3(length, 0.014f, 0.022f), Color.FromHex("#1A1B1E"));
+        b.AddBox(new Vector3(length * 0.6f, 0.02f, 0), new Vector3(length * 0.78f, 0.018f, 0.03f), Color.FromHex("#0E0F11"));
+        b.AddBox(new Vector3(0, 0.01f, 0), new Vector3(0.05f, 0.03f, 0.05f), Color.FromHex("#1A1B1E"));
+        var mesh = b.Build("wiper arm");
+        var pivots = new GameObject[2];
+        float[] xs = [-half + 0.14f, 0.06f];
+        for (int i = 0; i < 2; i++)
+        {
+            var pivot = root.CreateChild(i == 0 ? "Wiper Driver" : "Wiper Passenger");
+            pivot.Transform.LocalPosition = new Vector3(xs[i], belt + 0.05f, hoodZ - 0.04f) + normal * 0.03f;
+            pivot.Transform.LocalRotation = rotation;
+            MeshRenderer.Add(pivot, mesh, s_trim);
+            pivots[i] = pivot;
+        }
+        return pivots;
     }
 
     static GameObject Panel(GameObject root, string name, Vector3 lowLeft, Vector3 highRight, Material glass)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.Vehicles;
@@ -65,8 +67,9 @@ public static class PlayerCars
         car.GearRatios = spec.Gears;
         car.FinalDriveRatio = spec.FinalDrive;
         car.BrakeTorque = spec.BrakeTorque;
-        // The player gets in before driving; until then nobody steers it.
-        car.InputSource = CarInputSource.None;
+        // The player drives it from the driver's seat; until he sits there the car-side controller keeps control off.
+        car.InputSource = CarInputSource.Player;
+        car.CanControl = false;
         car.RunEngineAtStart = false;
 
         foreach (var lamp in model.Headlights) CarLight.Add(lamp, CarLightKind.LowBeam);
@@ -93,6 +96,8 @@ public static class PlayerCars
             s.MinStrenght = 0.25f; s.MaxStrenght = 0.1f;
             s.MinCamber = -5f; s.MaxCamber = 5f;
         });
+        var horn = root.CreateChild("Horn").AddComponent<AudioSource>(a => { a.Clip = CarPartSounds.Horn; a.Loop = true; a.PlayOnAwake = false; a.SpatialBlend = 1f; });
+        root.GetComponent<CarSetter>()!.HornAudioSource = horn;
         root.AddComponent<CarHitEvent>();
         AddSeats(root, model, style);
 
@@ -127,18 +132,20 @@ public static class PlayerCars
             view.AddComponent<InCarCamera>();
             view.SetActive(false);
             var getOut = Anchor("Getting Out " + i, new Vector3(side * (halfW + 0.9f), 0.05f, eye.Z));
-            getOut.Transform.LocalRotation = Maths.FromEuler(0, left ? -90 : 90, 0);
+            // Out beside the door, turned to the car: the open door and its buttons are in view.
+            getOut.Transform.LocalRotation = Maths.FromEuler(0, left ? 90 : -90, 0);
             seats.Add(new Car_SeatButtons
             {
                 WindowBehavior = window, DoorBehavior = door, Camera = view,
                 // Front seats offer each other; a rear seat offers the front seat on its side.
                 NextDoor = i switch { 0 => 1, 1 => 0, 2 => 0, _ => 1 },
                 MainDoor = i == 0,
-                In_DoorButtonPos = Anchor("In Door Pin " + i, new Vector3(side * (halfW - 0.15f), eye.Y - 0.35f, eye.Z + 0.25f)).Transform,
-                WindowButtonPos = Anchor("Window Pin " + i, new Vector3(side * (halfW - 0.15f), eye.Y - 0.1f, eye.Z + 0.4f)).Transform,
+                // The seat's own buttons stand in a column ahead of the eye on the door's side, in view from the seat.
+                In_DoorButtonPos = Anchor("In Door Pin " + i, eye + new Vector3(side * 0.4f, -0.05f, 0.5f)).Transform,
+                WindowButtonPos = Anchor("Window Pin " + i, eye + new Vector3(side * 0.4f, 0.07f, 0.5f)).Transform,
                 Out_DoorButtonPos = Anchor("Out Door Pin " + i, new Vector3(side * (halfW + 0.1f), style.BeltLine - 0.2f, eye.Z - 0.2f)).Transform,
                 SeatButtonPos = Anchor("Seat Pin " + i, new Vector3(eye.X, eye.Y - 0.4f, eye.Z)).Transform,
-                GetOutButtonPos = Anchor("Get Out Pin " + i, new Vector3(side * (halfW - 0.2f), eye.Y - 0.45f, eye.Z + 0.45f)).Transform,
+                GetOutButtonPos = Anchor("Get Out Pin " + i, eye + new Vector3(side * 0.4f, -0.17f, 0.5f)).Transform,
                 GetingOutPosition = getOut.Transform,
             });
         }
@@ -150,7 +157,9 @@ public static class PlayerCars
         var back = trunk.Transform.LocalPosition;
         var front = hood.Transform.LocalPosition;
         var driverEye = model.SeatEyes[0];
-        Vector3 Dash(float x, float dy = 0) => new(driverEye.X + x, driverEye.Y - 0.22f + dy, driverEye.Z + 0.55f);
+        // Dashboard pins as seen from the driver's eye: two rows over the dash, the horn on the wheel, clear of the
+        // steering controls at the left edge of the screen and the pedals at the right.
+        Vector3 Dash(float x, float y) => driverEye + new Vector3(x, y, 0.55f);
         root.AddComponent<CarInteractionController>(c =>
         {
             c.CleaningButtonTemplate = Scenes.CityHud.CarCleaningButton;
@@ -174,21 +183,132 @@ public static class PlayerCars
             c.TrunkBehavior = trunk;
             c.BarHolder = bars;
             c.SittingPos = Anchor("Passenger Seat", new Vector3(model.SeatEyes[3].X, style.BeltLine - 0.3f, model.SeatEyes[3].Z)).Transform;
-            c.HornButtonPosition = Anchor("Horn Pin", Dash(0, -0.05f)).Transform;
-            c.StartButtonPos = Anchor("Start Pin", Dash(0.3f, -0.05f)).Transform;
-            c.LightButtonPos = Anchor("Light Pin", Dash(-0.25f, 0.05f)).Transform;
-            c.IndicatorButtoPos = Anchor("Indicator Pin", Dash(-0.25f, -0.1f)).Transform;
-            c.WiperButtonPos = Anchor("Wiper Pin", Dash(0.22f, 0.08f)).Transform;
-            c.RadioButtonPos = Anchor("Radio Pin", Dash(0.55f, 0)).Transform;
-            c.GearButtonPos = Anchor("Gear Pin", Dash(0.45f, -0.25f)).Transform;
-            c.BrakeButtonPos = Anchor("Brake Pin", Dash(0.6f, -0.25f)).Transform;
-            c.DashboardCleaningButton = Anchor("Cleaning Pin", Dash(0.7f, 0.05f)).Transform;
+            c.LightButtonPos = Anchor("Light Pin", Dash(-0.24f, -0.1f)).Transform;
+            c.IndicatorButtoPos = Anchor("Indicator Pin", Dash(-0.12f, -0.1f)).Transform;
+            c.WiperButtonPos = Anchor("Wiper Pin", Dash(0.12f, -0.1f)).Transform;
+            c.RadioButtonPos = Anchor("Radio Pin", Dash(0.24f, -0.1f)).Transform;
+            c.DashboardCleaningButton = Anchor("Cleaning Pin", Dash(-0.24f, -0.21f)).Transform;
+            c.HornButtonPosition = Anchor("Horn Pin", Dash(0, -0.25f)).Transform;
+            c.StartButtonPos = Anchor("Start Pin", Dash(0.12f, -0.21f)).Transform;
+            c.GearButtonPos = Anchor("Gear Pin", Dash(0.24f, -0.21f)).Transform;
+            c.BrakeButtonPos = Anchor("Brake Pin", Dash(0.24f, -0.31f)).Transform;
             c.HoodButtonPos = Anchor("Hood Pin", front + new Vector3(0, 0.1f, 0.5f)).Transform;
             c.TrunkButtonPos = Anchor("Trunk Pin", back + new Vector3(0, 0.1f, -0.3f)).Transform;
-            c.CarFixingButtonPos = Anchor("Car Fixing Pin", front + new Vector3(0.3f, 0.2f, 0.4f)).Transform;
+            // Over the engine bay, well above the hood's own button, so seen from either side they do not cover each other.
+            c.CarFixingButtonPos = Anchor("Car Fixing Pin", front + new Vector3(0, 0.6f, 0.35f)).Transform;
             c.OutDoorButtonsShowingDistance = 4f;
             c.CleaningCameraShowingDistance = 6f;
             c.WiperDirtMaterial = 1; // paint, then the windscreen
+            c.WiperAnimators = [.. model.WiperPivots.Select(p => p.AddComponent<Animator>(a =>
+                a.Sweeps = [new RotationSweep { WhileBool = CarInteractionController.WipeParameter, Axis = Vector3.UnitY, Angle = 95f, Period = 1.2f }]))];
+            c.WipingAudioSource = model.Windscreen.AddComponent<AudioSource>(a => { a.Clip = CarPartSounds.Wiper; a.Loop = true; a.PlayOnAwake = false; a.SpatialBlend = 1f; a.Volume = 0.6f; });
+            c.DoorOpenAudioTrack = CarPartSounds.DoorOpen;
+            c.DoorCloseAudioTrack = CarPartSounds.DoorClose;
+            c.OpenHoodAudioTrack = CarPartSounds.HoodOpen;
+            c.CloseHoodAudioTrack = CarPartSounds.HoodClose;
+            c.OpenTrunkAudioTrack = CarPartSounds.TrunkOpen;
+            c.CloseTrunkAudioTrack = CarPartSounds.TrunkClose;
+            c.WindowAudioTrack = CarPartSounds.Window;
+            c.CleaningCameras = CleaningViews(root, model, style);
         });
+    }
+
+    /// <summary>
+    /// The hand-cleaning views: [0] from outside, in front of the car's left corner looking at it, cleaning every
+    /// dirt material; [1] from the driver's seat at the windscreen, cleaning the glass. Both off until opened.
+    /// </summary>
+    static List<GameObject?> CleaningViews(GameObject root, CarModel model, CarStyle style)
+    {
+        GameObject View(string name, Vector3 at, Vector3 lookAt, List<int> materials)
+        {
+            var v = root.CreateChild(name);
+            v.Transform.LocalPosition = at;
+            v.Transform.LocalRotation = Maths.LookRotation(lookAt - at);
+            v.AddComponent<Engine.Rendering.Camera>(c => { c.FieldOfView = 55; c.NearClip = 0.03f; c.FarClip = 300; c.Depth = 1; });
+            v.AddComponent<CleaningCamera>(c => c.MaterialIndexes = materials);
+            v.SetActive(false);
+            return v;
+        }
+        var eye = model.SeatEyes[0];
+        var outside = View("Cleaning View Outside", new Vector3(-(style.Width / 2 + 2.3f), style.Height + 0.5f, style.Length / 2 + 1.4f),
+            new Vector3(0, style.BeltLine * 0.8f, 0.2f), [0, 1]);
+        var inside = View("Cleaning View Inside", eye + new Vector3(0.3f, 0.02f, 0.05f), eye + new Vector3(0.3f, -0.25f, 1.5f), [1]);
+        return [outside, inside];
+    }
+}
+
+/// <summary>The generated sounds of the player's car: doors, hood, trunk, window motor, wiper and horn.</summary>
+public static class CarPartSounds
+{
+    static AudioClip? _doorOpen, _doorClose, _hoodOpen, _hoodClose, _trunkOpen, _trunkClose, _window, _wiper, _horn;
+
+    /// <summary>The latch letting go, then a light rattle of the door on its hinge.</summary>
+    public static AudioClip DoorOpen => _doorOpen ??= Make("Door Open", 0.35f, b =>
+    {
+        Synth.AddNoise(b, t => t < 0.025f ? 0.9f * (1 - t / 0.025f) : 0f, 0.2f, 11);
+        Synth.AddTone(b, _ => 210f, Synth.Pluck(0.35f, 0.004f, 0.05f));
+        Synth.AddNoise(b, t => t > 0.05f ? 0.12f * MathF.Exp(-(t - 0.05f) * 9f) : 0f, 0.85f, 12);
+    });
+
+    /// <summary>A door shutting: a dull low thump with the latch's click on top.</summary>
+    public static AudioClip DoorClose => _doorClose ??= Make("Door Close", 0.45f, Thump(72f, 0.09f, 13));
+
+    /// <summary>The hood's catch popping, then its springs.</summary>
+    public static AudioClip HoodOpen => _hoodOpen ??= Make("Hood Open", 0.5f, b =>
+    {
+        Synth.AddNoise(b, t => t < 0.03f ? 0.8f : 0f, 0.3f, 21);
+        Synth.AddTone(b, t => 900f - 500f * t, t => t > 0.06f ? 0.12f * MathF.Exp(-(t - 0.06f) * 6f) : 0f, Synth.Saw);
+    });
+
+    /// <summary>The hood dropped shut: a deep thump.</summary>
+    public static AudioClip HoodClose => _hoodClose ??= Make("Hood Close", 0.55f, Thump(55f, 0.12f, 22));
+
+    /// <summary>The trunk's latch and the hiss of its gas struts.</summary>
+    public static AudioClip TrunkOpen => _trunkOpen ??= Make("Trunk Open", 0.65f, b =>
+    {
+        Synth.AddNoise(b, t => t < 0.02f ? 0.9f : 0f, 0.25f, 31);
+        Synth.AddNoise(b, t => t > 0.05f ? 0.18f * MathF.Sin(MathF.PI * Math.Clamp((t - 0.05f) / 0.58f, 0f, 1f)) : 0f, 0.35f, 32);
+    });
+
+    /// <summary>The trunk lid shutting.</summary>
+    public static AudioClip TrunkClose => _trunkClose ??= Make("Trunk Close", 0.45f, Thump(64f, 0.1f, 33));
+
+    /// <summary>The window motor's whine, looped while the glass moves.</summary>
+    public static AudioClip Window => _window ??= Make("Window Motor", 1f, b =>
+    {
+        Synth.AddTone(b, _ => 180f, _ => 0.35f, Synth.Saw);
+        Synth.AddTone(b, _ => 360f, _ => 0.15f);
+        Synth.AddNoise(b, _ => 0.05f, 0.6f, 41);
+    }, fade: 0.02f);
+
+    /// <summary>The wiper's swish, out and back across the glass once per loop, over the motor's hum.</summary>
+    public static AudioClip Wiper => _wiper ??= Make("Wiper", 1.2f, b =>
+    {
+        Synth.AddNoise(b, t => 0.3f * MathF.Pow(MathF.Sin(t / 1.2f * 2f * MathF.PI), 2f), 0.55f, 51);
+        Synth.AddTone(b, _ => 95f, _ => 0.06f, Synth.Saw);
+    }, fade: 0.02f);
+
+    /// <summary>A two-tone horn, looped while the button is held.</summary>
+    public static AudioClip Horn => _horn ??= Make("Horn", 0.5f, b =>
+    {
+        Synth.AddTone(b, _ => 420f, _ => 0.4f, Synth.Square);
+        Synth.AddTone(b, _ => 520f, _ => 0.35f, Synth.Square);
+        Synth.AddTone(b, _ => 840f, _ => 0.1f);
+    }, fade: 0.01f);
+
+    static Action<float[]> Thump(float hz, float decay, int seed) => b =>
+    {
+        Synth.AddTone(b, t => hz * (1f - 0.3f * t), Synth.Pluck(0.9f, 0.004f, decay));
+        Synth.AddNoise(b, Synth.Pluck(0.6f, 0.002f, decay * 0.6f), 0.8f, seed);
+        Synth.AddNoise(b, t => t < 0.012f ? 0.5f : 0f, 0.1f, seed + 1);
+    };
+
+    static AudioClip Make(string name, float seconds, Action<float[]> fill, float fade = 0.005f)
+    {
+        var b = Synth.Buffer(seconds);
+        fill(b);
+        Synth.Normalize(b, 0.8f);
+        Synth.FadeEnds(b, fade);
+        return new AudioClip(name, b);
     }
 }

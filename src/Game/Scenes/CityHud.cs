@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Engine.Vehicles;
 using Game.Content;
 
 namespace Game.Scenes;
@@ -10,7 +11,17 @@ namespace Game.Scenes;
 /// <summary>The city's screen furniture: the HUD read-outs, the timer, the fader, the notification presets.</summary>
 public static class CityHud
 {
-    public sealed record Parts(Canvas Hud, Canvas Overlay, KZN_Notification Notifications, Timer Timer, ScreenFader Fader, RectTransform ButtonParent, GameObject WalkingControls);
+    public sealed record Parts(Canvas Hud, Canvas Overlay, KZN_Notification Notifications, Timer Timer, ScreenFader Fader, RectTransform ButtonParent, GameObject WalkingControls)
+    {
+        /// <summary>The driving panel: pedals, steering, handbrake, the camera switch and the gear read-out; shown in the driver's seat.</summary>
+        public GameObject CarControls { get; init; } = null!;
+        /// <summary>Switches between the seat view and the chase view.</summary>
+        public GameObject CameraButton { get; init; } = null!;
+        /// <summary>Leaves a cleaning view; shown only while cleaning.</summary>
+        public GameObject ExitCleaningButton { get; init; } = null!;
+        /// <summary>Where the overview map sits while the player looks out from the driver's seat.</summary>
+        public RectTransform InCarMiniMapPlace { get; init; } = null!;
+    }
 
     public static Parts Build(Scene scene)
     {
@@ -29,9 +40,6 @@ public static class CityHud
         timerPanel.GameObject.SetActive(false);
         var timer = hud.GameObject.AddComponent<Timer>(t => { t.TimerUI = timerPanel.GameObject; t.GlobalTimimg = timerText; });
 
-        // Parent of world-pinned buttons.
-        var buttons = hud.Child("Button Instantiate").Stretch();
-        buttons.GameObject.Tag = "Button Instantiate";
 
         // The full-screen fader, above everything.
         var faderRect = overlay.Child("Fader").Stretch();
@@ -40,8 +48,22 @@ public static class CityHud
         var fader = overlay.GameObject.AddComponent<ScreenFader>(f => { f.FadeSpeed = 1.5f; f.FadeTime = 0.5f; f.Fader = faderRect.GameObject; });
 
         var walking = BuildWalkingControls(hud);
+        var (car, camera) = BuildCarControls(hud);
+        // Parent of world-pinned buttons, above the look pads of the walking and driving controls so they take the touch.
+        var buttons = hud.Child("Button Instantiate").Stretch();
+        buttons.GameObject.Tag = "Button Instantiate";
+        // Low at the left over the dashboard, above the steering.
+        var inCarMap = hud.Child("In Car Mini Map Place").Place(new Vector2(0, 1), new Vector2(230, 230), new Vector2(40, -250));
+        var exit = hud.Child("Exit Cleaning Button").Place(new Vector2(0.5f, 1), new Vector2(300, 100), new Vector2(0, -50));
+        var exitImage = exit.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
+        exit.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "بازگشت"; l.FontSize = 42; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        exit.GameObject.AddComponent<Button>(b => b.TargetGraphic = exitImage);
+        exit.GameObject.SetActive(false);
         var queue = BuildNotifications(overlay);
-        return new Parts(hud, overlay, queue, timer, fader, buttons, walking);
+        return new Parts(hud, overlay, queue, timer, fader, buttons, walking)
+        {
+            CarControls = car, CameraButton = camera, ExitCleaningButton = exit.GameObject, InCarMiniMapPlace = inCarMap,
+        };
     }
 
     /// <summary>The on-foot controls: a floating joystick "Walk" on the left half, the look pad "View" on the right.</summary>
@@ -66,6 +88,95 @@ public static class CityHud
         right.GameObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0));
         right.GameObject.AddComponent<MB_TouchPad>(t => t.Name = "View");
         return panel.GameObject;
+    }
+
+    /// <summary>
+    /// The driving panel: gas and brake pedals and the handbrake on the right, the steering on the left (a wheel or
+    /// left and right buttons, as the settings say), the camera switch and the gear read-out. Hidden until the
+    /// player sits in the driver's seat.
+    /// </summary>
+    static (GameObject panel, GameObject camera) BuildCarControls(Canvas hud)
+    {
+        var panel = hud.Child("Car Controller UI").Stretch();
+        // The seat view's look pad under everything else of the panel: the walking controls, with theirs, are off in the car.
+        var look = panel.Child("Look Area").Stretch();
+        look.GameObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0));
+        look.GameObject.AddComponent<MB_TouchPad>(t => t.Name = "View");
+        var gas = Pad(panel, "Gas Pedal", "گاز", new Vector2(1, 1), new Vector2(170, 280), new Vector2(-40, -40), 44);
+        var brake = Pad(panel, "Brake Pedal", "ترمز", new Vector2(1, 1), new Vector2(170, 200), new Vector2(-230, -40), 40);
+        var handbrake = Pad(panel, "Handbrake", "ترمز دستی", new Vector2(1, 1), new Vector2(170, 110), new Vector2(-230, -260), 30);
+
+        var buttons = panel.Child("Steer Buttons").Stretch();
+        var left = Pad(buttons, "Steer Left", "چپ", new Vector2(0, 1), new Vector2(190, 190), new Vector2(40, -40), 44);
+        var right = Pad(buttons, "Steer Right", "راست", new Vector2(0, 1), new Vector2(190, 190), new Vector2(260, -40), 44);
+
+        var wheelLayout = panel.Child("Steering Wheel").Stretch();
+        var wheelRect = wheelLayout.Child("Wheel").Place(new Vector2(0, 1), new Vector2(330, 330), new Vector2(50, -30));
+        wheelRect.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = new Color(1, 1, 1, 0.55f); });
+        wheelRect.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "فرمان"; l.FontSize = 36; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        var wheel = wheelRect.GameObject.AddComponent<CarSteeringWheel>(w => { w.MaxAngle = 180; });
+
+        panel.GameObject.AddComponent<CarMobileControls>(c =>
+        {
+            c.GasPedal = gas; c.BrakePedal = brake; c.HandbrakeButton = handbrake;
+            c.SteerLeftButton = left; c.SteerRightButton = right;
+            c.SteeringWheel = wheel; c.SteeringWheelLayout = wheelLayout.GameObject; c.ButtonsLayout = buttons.GameObject;
+        });
+
+        var camera = panel.Child("Camera Button").Place(new Vector2(1, 0), new Vector2(130, 130), new Vector2(-60, 160));
+        var camImage = camera.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.Color = Palette.Glass; });
+        camera.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "دوربین"; l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        camera.GameObject.AddComponent<Button>(b => b.TargetGraphic = camImage);
+
+        BuildGearReadOut(panel);
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, camera.GameObject);
+    }
+
+    /// <summary>A rounded dark-glass pad that counts as held from press to release.</summary>
+    static CarControlButton Pad(RectTransform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
+    {
+        var rt = parent.Child(name).Place(anchor, size, offset);
+        rt.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.6f); i.CornerRadius = 30; });
+        rt.Child("Caption").Stretch(6, 6, 6, 6).GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        return rt.GameObject.AddComponent<CarControlButton>(b => b.RampSpeed = 4f);
+    }
+
+    /// <summary>The gear read-out beside the pedals: the gear, and the switch to the manual gearbox or its shift buttons.</summary>
+    static GearControl BuildGearReadOut(RectTransform panel)
+    {
+        var box = panel.Child("Gear").Place(new Vector2(1, 1), new Vector2(170, 250), new Vector2(-40, -340));
+        box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.6f); i.CornerRadius = 30; });
+        box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(160, 40), new Vector2(0, 6)).GameObject
+            .AddComponent<Label>(l => { l.Text = "دنده"; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
+        var gear = box.Child("Current Gear").Place(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(0, 42)).GameObject
+            .AddComponent<Label>(l => { l.Text = "1"; l.FontSize = 72; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+
+        var manualButton = SmallButton(box, "Manual Gear Button", "دستی", new Vector2(0.5f, 1), new Vector2(150, 60), new Vector2(0, -14), 32);
+        var manualPanel = box.Child("Manual Gear Panel").Stretch();
+        var up = SmallButton(manualPanel, "Gear Up", "+", new Vector2(0.5f, 1), new Vector2(68, 52), new Vector2(38, -80), 44);
+        var down = SmallButton(manualPanel, "Gear Down", "−", new Vector2(0.5f, 1), new Vector2(68, 52), new Vector2(-38, -80), 44);
+        var automatic = SmallButton(manualPanel, "Automatic Gear Button", "خودکار", new Vector2(0.5f, 1), new Vector2(150, 56), new Vector2(0, -14), 30);
+        var control = box.GameObject.AddComponent<GearControl>(g =>
+        {
+            g.ManualGearButton = manualButton.GameObject;
+            g.ManualGearPannel = manualPanel.GameObject;
+            g.GearShiftUpButton = up;
+            g.GearShiftDownButton = down;
+            g.CurrentGearText = gear;
+        });
+        manualButton.OnClick.AddPersistentListener(() => control.Set(false));
+        automatic.OnClick.AddPersistentListener(() => control.Set(true));
+        manualPanel.GameObject.SetActive(false);
+        return control;
+    }
+
+    static Button SmallButton(RectTransform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
+    {
+        var rt = parent.Child(name).Place(anchor, size, offset);
+        var img = rt.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#3A3F4B").WithAlpha(0.9f); i.CornerRadius = 18; });
+        rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        return rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = img);
     }
 
     public static KZN_Notification BuildNotifications(Canvas overlay)
@@ -114,27 +225,56 @@ public static class CityHud
     public static readonly Prefab CarSeatButton = CarButton("Seat Button", "سوار");
     public static readonly Prefab CarGetOutButton = CarButton("Get Out Button", "پیاده");
     public static readonly Prefab CarCleaningButton = CarButton("Cleaning Button", "تمیز");
-    public static readonly Prefab CarHornButton = CarButton("Horn Button", "بوق");
+    public static readonly Prefab CarHornButton = CarButton("Horn Button", "بوق", root =>
+    {
+        Held(root);
+        root.AddComponent<HornButton>();
+    });
     public static readonly Prefab CarTrunkButton = CarButton("Trunk Button", "صندوق");
     public static readonly Prefab CarHoodButton = CarButton("Hood Button", "کاپوت");
-    public static readonly Prefab CarStartButton = CarButton("Start Button", "روشن");
-    public static readonly Prefab CarWiperButton = CarButton("Wiper Button", "برف‌پاک‌کن");
+    public static readonly Prefab CarStartButton = CarButton("Start Button", "روشن", root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.StartButton));
+    public static readonly Prefab CarWiperButton = CarButton("Wiper Button", "برف‌پاک‌کن", root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.WiperButton), fontSize: 20);
     public static readonly Prefab CarIndicatorButton = CarButton("Indicator Button", "راهنما");
-    public static readonly Prefab CarLightButton = CarButton("Light Button", "چراغ");
+    public static readonly Prefab CarLightButton = CarButton("Light Button", "چراغ", root => root.AddComponent<HeadlightButton>());
     public static readonly Prefab CarRadioButton = CarButton("Radio Button", "رادیو");
-    public static readonly Prefab CarGearButton = CarButton("Gear Button", "دنده");
+    public static readonly Prefab CarGearButton = CarButton("Gear Button", "دنده", root => root.AddComponent<GearboxButton>());
     public static readonly Prefab CarBrakeButton = CarButton("Brake Button", "ترمز");
-    public static readonly Prefab CarFixingButton = CarButton("Car Fixing Button", "تعمیر");
+    public static readonly Prefab CarFixingButton = CarButton("Car Fixing Button", "تعمیر", root =>
+    {
+        var mb = Held(root);
+        // The repair's progress, just above the button; it fills from the right, where Persian starts.
+        var bar = root.CreateChild("Fixing Progress");
+        bar.AddComponent<RectTransform>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 0); r.SizeDelta = new Vector2(200, 40); r.AnchoredPosition = new Vector2(0, -52); });
+        bar.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 20; i.RaycastTarget = false; });
+        var fill = bar.CreateChild("Fill");
+        fill.AddComponent<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = new Vector2(-8, -8); });
+        var fillImage = fill.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 16; i.RaycastTarget = false; i.FillOrigin = FillOrigin.Right; });
+        var text = bar.CreateChild("Percent");
+        text.AddComponent<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = Vector2.Zero; });
+        var percent = text.AddComponent<Label>(l => { l.FontSize = 26; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        var progress = bar.AddComponent<ProgressBar>(p => { p.Fill = fillImage; p.PercentLabel = percent; });
+        var fix = root.AddComponent<EngineFixButton>(f => f.progressBar = progress);
+        mb.OnHold.AddPersistentListener(fix.FixEngine);
+    });
 
-    /// <summary>A round dark-glass button with a short Persian caption, centred on its pin.</summary>
-    static Prefab CarButton(string name, string caption) => new(name, root =>
+    /// <summary>Press, hold and release of a car button, keeping the button's dark glass.</summary>
+    static MB_Button Held(GameObject root) => root.AddComponent<MB_Button>(b =>
+    {
+        b.eventType = MB_Button.EventType.OnHold;
+        b.NormalColor = Palette.Glass;
+        b.OnPressColor = Palette.Glass.WithAlpha(0.5f);
+    });
+
+    /// <summary>A round dark-glass button with a short Persian caption, centred on its pin; <paramref name="extra"/> adds its behaviour.</summary>
+    static Prefab CarButton(string name, string caption, Action<GameObject>? extra = null, int fontSize = 28) => new(name, root =>
     {
         root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(120, 120));
         var img = root.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.Color = Palette.Glass; });
         var label = root.CreateChild("Caption");
         label.AddComponent<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = Vector2.Zero; });
-        label.AddComponent<Label>(l => { l.Text = caption; l.FontSize = 28; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        label.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         root.AddComponent<Button>(b => b.TargetGraphic = img);
+        extra?.Invoke(root);
     });
 
     /// <summary>A rounded button with a Persian caption.</summary>

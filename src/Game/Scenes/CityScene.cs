@@ -24,13 +24,15 @@ public static class CityScene
         var start = map.PlayerStart;
         var walker = Walker.Build(scene, start.Position + new Vector3(0, 0.05f, 0), start.Heading, hud.WalkingControls.GetComponent<MB_InputManager>()!);
 
-        var mapPlace = hud.Hud.Child("Mini Map Place").Place(new Vector2(0, 1), new Vector2(300, 300), new Vector2(40, -40));
+        // Top left, clear of the walking stick and of the car's steering controls in the chase view.
+        var mapPlace = hud.Hud.Child("Mini Map Place").Place(new Vector2(0, 0), new Vector2(300, 300), new Vector2(40, 40));
         var overview = CityWorld.CreateOverviewMap(mapPlace, map, walker.Transform);
-        overview.Transform.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(300, 300));
+        // It fills whichever place holds it: the corner on foot, the smaller one over the dashboard in the car.
+        overview.Transform.GetComponent<RectTransform>()!.Stretch();
 
         // The chase view of the player's car; the car-side controller switches to it from the seat view.
         var chase = scene.Create("Third Person Camera");
-        chase.AddComponent<Camera>(c => { c.FieldOfView = 60; c.NearClip = 0.1f; c.FarClip = 500; });
+        chase.AddComponent<Camera>(c => { c.FieldOfView = 60; c.NearClip = 0.1f; c.FarClip = 500; c.Depth = 1; });
         chase.AddComponent<ChaseCamera>();
         chase.SetActive(false);
 
@@ -41,6 +43,10 @@ public static class CityScene
             v.ButtonInstantiate = hud.ButtonParent.Transform;
             v.MiniMapUI = overview.GameObject;
             v.MiniMapInstantiateRect = mapPlace;
+            v.MiniMapInstantiatePos = hud.InCarMiniMapPlace;
+            v.CarControllerUI = hud.CarControls;
+            v.CameraButton = hud.CameraButton;
+            v.ExitCleaningCameraButton = hud.ExitCleaningButton;
         });
         var spawner = AddCarSpawner(scene, map, walker.GameObject);
         CityPlaces.Build(scene, map, hud.ButtonParent, spawner);

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Scenes;
 using Game.Tests.Condition;
 
@@ -36,6 +37,55 @@ public class WiperAndSoundsTests
         g.Do(() => { Assert.Equal(0.9f, dirt.data.infos[2].Dirt, 3); ctl.SetWiper(); });
         g.RunFor(0.5);
         g.Do(() => Assert.True(dirt.data.infos[2].Dirt < 0.8f));
+    }
+
+    [Fact]
+    public void The_wiper_is_on_exactly_when_its_animators_say_so_and_follows_the_first_of_them()
+    {
+        using var g = new GameHost();
+        CarInteractionController ctl = null!;
+        CarDirt dirt = null!;
+        Animator[] arms = null!;
+        g.Do(() =>
+        {
+            var car = ConditionRig.Car("Arm Car", materialCount: 3);
+            dirt = car.GetComponent<CarDirt>()!;
+            arms = [.. Enumerable.Range(0, 2).Select(i => car.CreateChild("Arm " + i).AddComponent<Animator>(a =>
+                a.Sweeps = [new RotationSweep { WhileBool = CarInteractionController.WipeParameter, Angle = 90, Period = 1 }]))];
+            ctl = car.AddComponent<CarInteractionController>(c =>
+            {
+                c.WiperAnimators = [.. arms];
+                c.WipingAudioSource = car.AddComponent<Engine.Audio.AudioSource>(a => { a.Clip = new Engine.Audio.AudioClip("swish", new float[44100]); a.Loop = true; });
+            });
+        });
+        g.Step(2);
+        bool[] Wipe() => [.. arms.Select(a => a.GetBool(CarInteractionController.WipeParameter))];
+
+        g.Do(() => { dirt.SetDirt(0.9f, 2); ctl.SetWiper(); });
+        g.RunFor(0.5);
+        g.Do(() =>
+        {
+            Assert.Equal([true, true], Wipe());
+            Assert.True(ctl.WipingAudioSource!.IsPlaying);
+            Assert.True(dirt.data.infos[2].Dirt < 0.8f);
+            Assert.True(Engine.Scenes.Maths.Angle(System.Numerics.Quaternion.Identity, arms[0].Transform.LocalRotation) > 45, "the arm sweeps");
+            ctl.SetWiper();
+            Assert.Equal([false, false], Wipe());
+            Assert.False(ctl.WipingAudioSource.IsPlaying);
+            dirt.SetDirt(0.9f, 2);
+        });
+        g.RunFor(1.5);
+        g.Do(() =>
+        {
+            Assert.Equal(0.9f, dirt.data.infos[2].Dirt, 3);
+            Assert.Equal(0f, Engine.Scenes.Maths.Angle(System.Numerics.Quaternion.Identity, arms[0].Transform.LocalRotation), 2);
+            ctl.SetWiper();
+            Assert.Equal([true, true], Wipe());
+            // Someone else switched the first arm off: the next press reads the wiper as off and turns every arm on.
+            arms[0].SetBool(CarInteractionController.WipeParameter, false);
+            ctl.SetWiper();
+            Assert.Equal([true, true], Wipe());
+        });
     }
 
     [Fact]

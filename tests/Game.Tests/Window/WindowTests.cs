@@ -9,19 +9,25 @@ public class WindowTests
     static string TarvoDll => typeof(Tarvo.Program).Assembly.Location;
 
     /// <summary>Runs the game for some frames and returns the screenshot's path.</summary>
-    internal static string RunAndCapture(int frames, string name, params string[] extra) => RunAndCapture(frames, name, null, extra);
+    internal static string RunAndCapture(int frames, string name, params string[] extra) => RunAndCapture(frames, name, (bool?)null, extra);
 
     /// <summary>As above, with the save record's night flag set first when <paramref name="night"/> is given.</summary>
     internal static string RunAndCapture(int frames, string name, bool? night, params string[] extra)
+        => RunAndCapture(frames, name, data =>
+        {
+            if (night is not bool n) return;
+            Directory.CreateDirectory(Path.Combine(data, "saves"));
+            var record = new CGSubData { IsNight = n };
+            File.WriteAllText(Path.Combine(data, "saves", CGData.SavePath), Engine.Storage.JsonRecord.Write(record));
+        }, extra);
+
+    /// <summary>As above, with the data folder filled by <paramref name="prepare"/> before the game starts.</summary>
+    internal static string RunAndCapture(int frames, string name, Action<string> prepare, params string[] extra)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tarvo-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        if (night is bool n)
-        {
-            Directory.CreateDirectory(Path.Combine(dir, "data", "saves"));
-            var record = new CGSubData { IsNight = n };
-            File.WriteAllText(Path.Combine(dir, "data", "saves", CGData.SavePath), Engine.Storage.JsonRecord.Write(record));
-        }
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        prepare(Path.Combine(dir, "data"));
         var shot = Path.Combine(dir, name + ".png");
         var psi = new ProcessStartInfo();
         bool haveDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -68,6 +74,24 @@ public class WindowTests
             : RunAndCapture(frames, scene + (night == true ? "-night" : "-day"), night, "--scene", scene, "--notice", "یک درخواست جدید پیدا شد");
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
+        Assert.True(DistinctColours(shot) > 20, "the picture is (nearly) one flat colour");
+    }
+
+    /// <summary>A saved game whose chosen car is the first one and whose tutorial is over, so the car spawns.</summary>
+    static void CarReady(string data)
+    {
+        Directory.CreateDirectory(Path.Combine(data, "saves"));
+        File.WriteAllText(Path.Combine(data, "saves", CGData.SavePath), Engine.Storage.JsonRecord.Write(new CGSubData { ChosenCar = 0 }));
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"Ints\":{\"" + CarInstantiate.TutorialEndedKey + "\":1},\"Floats\":{},\"Strings\":{}}");
+    }
+
+    [Theory]
+    [InlineData("--face-car")]
+    [InlineData("--seat")]
+    [InlineData("--third-person")]
+    public void The_player_car_draws_on_foot_beside_it_from_the_drivers_seat_and_from_behind(string view)
+    {
+        var shot = RunAndCapture(150, "car" + view, CarReady, "--scene", "City", view);
         Assert.True(DistinctColours(shot) > 20, "the picture is (nearly) one flat colour");
     }
 }

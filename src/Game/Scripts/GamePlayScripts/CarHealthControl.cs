@@ -86,6 +86,8 @@ public sealed class CarHealthControl : Behaviour
         NormalStartSound ??= StarterSounds.Normal;
         BrokenStartSound ??= StarterSounds.Broken;
         CarFixingAudioSource.Clip ??= StarterSounds.Fixing;
+        // Whichever of the two starts first, the repair button ends up wired once: the car-side controller hands its clone over too.
+        CarFixingButton ??= GetComponent<CarInteractionController>()?.CarFixingButton?.GetComponent<MB_Button>();
         WireFixingButton(CarFixingButton);
         _started = true;
     }

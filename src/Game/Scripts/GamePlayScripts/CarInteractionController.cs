@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Animation;
 using Engine.Audio;
 using Engine.Events;
 using Engine.Rendering;
+using Engine.Scenery;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
@@ -49,6 +51,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     public DoorBehavior? TrunkBehavior, HoodBehavior;
     public BarHolder? BarHolder;
     public List<Car_SeatButtons> DoorButtonPositions = [];
+    public List<Animator?> WiperAnimators = [];
     /// <summary>The dirt material the wiper keeps clean (the windscreen).</summary>
     public int WiperDirtMaterial = 2;
     public Transform? HornButtonPosition, TrunkButtonPos, HoodButtonPos, CarFixingButtonPos, StartButtonPos, WiperButtonPos,
@@ -71,6 +74,9 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     Routine? _wipingRoutine;
     bool _clonesMade;
 
+    /// <summary>The wiper animators' bool parameter: the wiper is on.</summary>
+    public const string WipeParameter = "Wipe";
+
     public const string BarRefusal = "درحال حمل بار نمی توانید سوار ماشین بشوید";
 
     IEnumerable<GameObject?> CarWideClones =>
@@ -82,6 +88,8 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     {
         SceneValues = SceneValues.Instance();
         InstantiatePos = SceneValues?.ButtonInstantiate;
+        // The car is made at run time and cannot point into the scene's HUD itself.
+        MiniMapInstantiatePos ??= SceneValues?.MiniMapInstantiatePos;
         _camera = Engine.Rendering.Camera.Main;
         PlayerPos = GameObject.FindWithTag("Player")?.Transform;
 
@@ -144,6 +152,8 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             HoodBehavior.CloseEvent.AddListener(() => PlayOnce(hoodAudio, CloseHoodAudioTrack));
         }
         _clonesMade = true;
+        // The health component may have started first and found no repair button yet.
+        if (GetComponent<CarHealthControl>() is { } health) health.WireFixingButton(CarFixingButton?.GetComponent<MB_Button>());
 
         if (FirstGetIn && DoorButtonPositions.Count > 0) GetIn(DoorButtonPositions[0]);
     }
@@ -165,22 +175,21 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         if (clip != null) source.PlayOneShot(clip);
     }
 
-    /// <summary>Turns the wiper on or off: it sounds and keeps the windscreen clean while on.</summary>
+    /// <summary>Turns the wiper on or off: its arms sweep, it sounds and it keeps the windscreen clean while on.</summary>
     public void SetWiper()
     {
-        bool wasOn = Wiping;
+        // The arms say whether it is on; a car without arms keeps its own flag.
+        bool wasOn = WiperAnimators.FirstOrDefault() is { } first ? first.GetBool(WipeParameter) : Wiping;
+        if (wasOn) WipingAudioSource?.Stop();
+        else WipingAudioSource?.Play();
+        foreach (var a in WiperAnimators) a?.SetBool(WipeParameter, !wasOn);
         Wiping = !wasOn;
         if (wasOn)
         {
-            WipingAudioSource?.Stop();
             StopRoutine(_wipingRoutine);
             _wipingRoutine = null;
         }
-        else
-        {
-            WipingAudioSource?.Play();
-            _wipingRoutine ??= StartRoutine(Wipe());
-        }
+        else _wipingRoutine ??= StartRoutine(Wipe());
     }
 
     IEnumerator Wipe()
@@ -217,6 +226,9 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             _cameraHomePose = (_camera.Transform.LocalPosition, _camera.Transform.LocalRotation);
             _camera.Transform.SetParent(Transform, worldPositionStays: true);
         }
+        // The main camera rides in the seat (its listener hears from there); the seat's own view draws.
+        if (_camera != null && Seat.Camera?.GetComponent<Camera>() != null)
+            _camera.Transform.SetPositionAndRotation(Seat.Camera.Transform.Position, Seat.Camera.Transform.Rotation);
         CurrentSeat = Seat;
         NextSeat = Seat.NextDoor >= 0 && Seat.NextDoor < DoorButtonPositions.Count ? DoorButtonPositions[Seat.NextDoor] : null;
         if (PlayerPos != null)
@@ -230,6 +242,8 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     public void GetOut()
     {
         OnEnterCar.Invoke(false);
+        // On foot the walker's eyes are the view; a chase view left on would follow the empty car.
+        ThirdPerson = false;
         if (_camera != null && _camera.Transform.Parent == Transform)
         {
             // The view goes back where it came from (the walker's head), not loose into the scene.
@@ -245,6 +259,12 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             {
                 PlayerPos.Position = at.Position;
                 PlayerPos.Rotation = at.Rotation;
+                // He faces the way the getting-out point does, not that plus wherever he last looked on foot.
+                if (walker != null)
+                {
+                    walker.X_Look = walker.Y_Look = 0;
+                    if (walker.camera != null) walker.camera.LocalRotation = Quaternion.Identity;
+                }
             }
         }
         SetButton(false);
@@ -266,6 +286,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         if (!ShowMode)
         {
             PlaceMiniMap();
+            if (SceneValues?.MiniMapUI?.GetComponent<OverviewMap>() is { } map) map.Target = incar ? Transform : PlayerPos;
             SceneValues?.CarControllerUI?.SetActive(InCar && driver && !IsCleaning);
         }
         // Only the driver steers; a passenger seat must not drive the car.
@@ -294,6 +315,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             NextSeat?.In_DoorButton?.SetActive(seated);
             NextSeat?.SeatButton?.SetActive(seated);
         }
+        HandOverView();
     }
 
     void PlaceMiniMap()
@@ -301,6 +323,22 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         if (SceneValues is null) return;
         var at = InCar && !ThirdPerson ? MiniMapInstantiatePos : SceneValues.MiniMapInstantiateRect;
         if (at != null) SceneValues.InstantiateMiniMap(at);
+    }
+
+    /// <summary>The camera of the view the player has now, when that view has one of its own: seat, chase or cleaning view.</summary>
+    public Camera? ActiveViewCamera()
+    {
+        if (IsCleaning) return CleaningCameras.FirstOrDefault(c => c is { ActiveSelf: true })?.GetComponent<Camera>();
+        if (!InCar) return null;
+        if (ThirdPerson) return SceneValues?.ThirPersonCamera?.GetComponent<Camera>();
+        return CurrentSeat?.Camera is { ActiveSelf: true } seat ? seat.GetComponent<Camera>() : null;
+    }
+
+    // One view draws at a time: the main camera (the walker's eyes) steps aside while a view with its own camera is on,
+    // since the main camera would otherwise win the screen and the button pins.
+    void HandOverView()
+    {
+        if (_camera is { IsAlive: true }) _camera.Enabled = ActiveViewCamera() is null;
     }
 
     public void ChangeCamera(bool thirdPerson)
@@ -314,6 +352,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             float smooth = InCar && !ThirdPerson ? 0f : setter.CarData.ChangablePartDatas[WindowIndex].Smoothness;
             setter.ChangePartSmoothness(WindowIndex, smooth, false);
         }
+        HandOverView();
     }
 
     public void ChangeCameraButton()

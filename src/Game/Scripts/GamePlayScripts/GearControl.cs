@@ -19,6 +19,10 @@ public sealed class GearControl : Behaviour
         VehicleController ??= CarOfScene();
         GearShiftDownButton?.OnClick.AddListener(() => VehicleController?.GearDown());
         GearShiftUpButton?.OnClick.AddListener(() => VehicleController?.GearUp());
+        // The controls shown match the gearbox the car has now, whatever the scene data left visible.
+        bool automatic = VehicleController?.AutomaticGear ?? CarController.GlobalAutomaticGear;
+        ManualGearButton?.SetActive(automatic);
+        ManualGearPannel?.SetActive(!automatic);
     }
 
     // The scene's car is the one that carries the customisation component.

@@ -27,11 +27,18 @@ public sealed class InCarCamera : Behaviour
 
     protected override void Start() => inputs = World.Current.FindObjectOfType<MB_TouchPad>(includeInactive: true);
 
+    // A scene may hold a look pad for walking and one for driving, only one of them shown: read the shown one.
+    MB_TouchPad? Pad()
+    {
+        if (inputs is not { IsActiveAndEnabled: true } && World.Current.FindObjectOfType<MB_TouchPad>() is { } shown) inputs = shown;
+        return inputs;
+    }
+
     protected override void OnEnable() => Transform.LocalRotation = Maths.FromEuler(FixedEuler);
 
     protected override void Update()
     {
-        var input = Input?.Invoke() ?? inputs?.Input ?? Vector2.Zero;
+        var input = Input?.Invoke() ?? Pad()?.Input ?? Vector2.Zero;
         if (Looking)
         {
             MouseX = Math.Clamp(MouseX + input.X * RotaionSpeed, XClamp.X, XClamp.Y);

@@ -17,6 +17,8 @@ public sealed class SceneValues : Behaviour
     public GameObject? ThirPersonCamera;
     public RectTransform? MiniMapInstantiateRect;
     public GameObject? MiniMapUI;
+    /// <summary>The overview map's place while the player looks out from the driver's seat; the car, made at run time, takes it from here.</summary>
+    public RectTransform? MiniMapInstantiatePos;
     public GameObject? CameraButton;
     public Transform? ButtonInstantiate;
     public bool DoingSideMission;

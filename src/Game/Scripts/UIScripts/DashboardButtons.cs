@@ -1,0 +1,119 @@
+using System.Collections;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
+using Engine.Vehicles;
+
+namespace Game;
+
+/// <summary>The engine start or the wiper button on the dashboard.</summary>
+public sealed class DashboardButton : Behaviour
+{
+    public enum Type { StartButton = 0, WiperButton = 1 }
+
+    public Type type;
+
+    protected override void Start() => StartRoutine(Bind());
+
+    // The car's components may start in the same frame as this button; by the end of it they all have.
+    IEnumerator Bind()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var button = GetComponent<Button>();
+        if (button is null) yield break;
+        switch (type)
+        {
+            case Type.StartButton:
+                if (World.Current.FindObjectOfType<CarHealthControl>() is { } health) button.OnClick.AddListener(health.StartEngine);
+                break;
+            case Type.WiperButton:
+                if (World.Current.FindObjectOfType<CarInteractionController>() is { } car) button.OnClick.AddListener(car.SetWiper);
+                break;
+        }
+    }
+}
+
+/// <summary>The horn sounds while its on-screen button is held.</summary>
+public sealed class HornButton : Behaviour
+{
+    public MB_Button? mb;
+    public CarSetter? carSetter;
+
+    protected override void Start() => StartRoutine(Bind());
+
+    IEnumerator Bind()
+    {
+        yield return new WaitForSeconds(0.1f);
+        mb = GetComponent<MB_Button>();
+        carSetter = PlayerCar.Of<CarSetter>();
+        if (mb is null) yield break;
+        mb.OnClick.AddListener(() => SetHorn(true));
+        mb.OnRelease.AddListener(() => SetHorn(false));
+    }
+
+    public void SetHorn(bool Horn) => carSetter?.Horn(Horn);
+
+    // A horn whose button goes away while held must not blare on.
+    protected override void OnDisable() => carSetter?.Horn(false);
+}
+
+/// <summary>One engine-fix step per call, its result shown on the progress bar beside the repair button.</summary>
+public sealed class EngineFixButton : Behaviour
+{
+    public ProgressBar? progressBar;
+    public CarHealthControl? carHealthControl;
+
+    protected override void Start()
+    {
+        carHealthControl = World.Current.FindObjectOfType<CarHealthControl>();
+        // The bar shows where the repair stands before the first step.
+        if (carHealthControl is { } h && progressBar != null)
+            progressBar.Percentage = h.CriticalHealth > 0f ? h.CurrentHealth / h.CriticalHealth * 100f : 100f;
+    }
+
+    public void FixEngine()
+    {
+        carHealthControl ??= World.Current.FindObjectOfType<CarHealthControl>();
+        if (carHealthControl is null) return;
+        float percent = carHealthControl.FixTheEngine();
+        if (progressBar != null) progressBar.Percentage = percent;
+    }
+}
+
+/// <summary>The dashboard's light switch: the low beams on or off.</summary>
+public sealed class HeadlightButton : Behaviour
+{
+    protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(Toggle);
+
+    public void Toggle()
+    {
+        if (PlayerCar.Of<CarController>() is not { } car) return;
+        bool on = car.LowBeamHeadlights || car.HighBeamHeadlights;
+        car.LowBeamHeadlights = !on;
+        car.HighBeamHeadlights = false;
+    }
+}
+
+/// <summary>The dashboard's gear button: switches between the automatic and the manual gearbox.</summary>
+public sealed class GearboxButton : Behaviour
+{
+    protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(Toggle);
+
+    public void Toggle()
+    {
+        bool automatic = PlayerCar.Of<CarController>()?.AutomaticGear ?? CarController.GlobalAutomaticGear;
+        if (World.Current.FindObjectOfType<GearControl>(includeInactive: true) is { } gears) gears.Set(!automatic);
+        else
+        {
+            if (PlayerCar.Of<CarController>() is { } car) car.AutomaticGear = !automatic;
+            CarController.GlobalAutomaticGear = !automatic;
+        }
+    }
+}
+
+/// <summary>Components of the player's car, the one that carries the car-side controller.</summary>
+static class PlayerCar
+{
+    public static T? Of<T>() where T : class
+        => World.Current.FindObjectOfType<CarInteractionController>()?.GameObject.GetComponent<T>();
+}
