@@ -122,7 +122,7 @@ public static class CarModels
             m.Windows[i] = window;
         }
 
-        // Hood and trunk lid, hinged at the glass.
+        // Hood and trunk lid, hinged at the glass, lying flush on the flat top of the nose and the tail.
         m.Hood = Lid(root, "Hood", new Vector3(0, belt + 0.04f, hoodZ), new Vector3(W - 0.3f, 0.04f, s.HoodLength - 0.3f), forward: true, m.Paint);
         m.Trunk = Lid(root, "Trunk", new Vector3(0, belt + 0.04f, s.Hatch ? roofR : trunkZ), new Vector3(W - 0.36f, 0.04f, s.Hatch ? 0.3f : s.TrunkLength - 0.2f), forward: false, m.Paint);
 
@@ -167,8 +167,8 @@ public static class CarModels
         float roofF = hoodZ - (H - belt) * 0.9f, roofR = s.Hatch ? trunkZ + 0.15f : trunkZ + (H - belt) * 0.75f;
         Vector2[] lower =
         [
-            new(zf, sill + 0.12f), new(zf, belt - 0.18f), new(zf - 0.25f, belt), new(hoodZ, belt + 0.04f),
-            new(trunkZ, belt + 0.04f), new(zr + 0.15f, belt), new(zr, belt - 0.15f), new(zr, sill + 0.12f),
+            new(zf, sill + 0.12f), new(zf, belt - 0.18f), new(zf - 0.25f, belt + 0.04f), new(hoodZ, belt + 0.04f),
+            new(trunkZ, belt + 0.04f), new(zr + 0.15f, belt + 0.04f), new(zr, belt - 0.15f), new(zr, sill + 0.12f),
             new(zr + 0.2f, sill), new(zf - 0.2f, sill),
         ];
         Vector2[] cabin = [new(hoodZ, belt), new(roofF, H), new(roofR, H), new(trunkZ, belt)];

@@ -9,7 +9,7 @@ namespace Game.Content;
 
 /// <summary>The figures of one car the player can own: its model, engine, gearbox, price and upgrade ranges.</summary>
 public sealed record PlayerCarSpec(
-    CarStyle Style, string SaveName, int Price, bool Velmo, float Mass, DriveWheels Drive,
+    CarStyle Style, string SaveName, string DisplayName, int Price, bool Velmo, float Mass, DriveWheels Drive,
     float EngineTorque, float TorqueAtRpm, float MaxRpm, float MaxSpeed, float[] Gears, float FinalDrive, float BrakeTorque,
     float MaxEngineTorque, float MaxTorqueAtRpm, float MaxBrakeTorque);
 
@@ -24,15 +24,18 @@ public static class PlayerCars
     /// <summary>Compact sedan, hatchback, SUV, premium sedan: cheapest first, and the first one fits the starting money.</summary>
     public static readonly IReadOnlyList<PlayerCarSpec> All =
     [
-        new(CarModels.CompactSedan, "Car Sedan", 5000, false, 1250, DriveWheels.FrontWheels,
+        new(CarModels.CompactSedan, "Car Sedan", "سدان", 5000, false, 1250, DriveWheels.FrontWheels,
             230, 4200, 6500, 170, [3.4f, 2.1f, 1.45f, 1.1f, 0.9f], 4.1f, 1900, 300, 4800, 2600),
-        new(CarModels.Hatchback, "Car Hatchback", 9000, false, 1150, DriveWheels.FrontWheels,
+        new(CarModels.Hatchback, "Car Hatchback", "هاچ‌بک", 9000, false, 1150, DriveWheels.FrontWheels,
             240, 4500, 7000, 180, [3.5f, 2.2f, 1.55f, 1.2f, 0.97f], 4.2f, 1800, 320, 5200, 2500),
-        new(CarModels.Suv, "Car SUV", 16000, false, 1750, DriveWheels.AllWheels,
+        new(CarModels.Suv, "Car SUV", "شاسی‌بلند", 16000, false, 1750, DriveWheels.AllWheels,
             340, 3800, 6000, 175, [3.8f, 2.3f, 1.6f, 1.2f, 0.95f, 0.78f], 3.9f, 2600, 440, 4400, 3400),
-        new(CarModels.PremiumSedan, "Car Premium", 28000, true, 1600, DriveWheels.RearWheels,
+        new(CarModels.PremiumSedan, "Car Premium", "سدان لوکس", 28000, true, 1600, DriveWheels.RearWheels,
             400, 4600, 7200, 220, [3.6f, 2.3f, 1.65f, 1.3f, 1.05f, 0.85f], 3.7f, 2800, 520, 5400, 3600),
     ];
+
+    /// <summary>The Persian name shown for a car's save name; the save name itself when it is not one of ours.</summary>
+    public static string DisplayName(string saveName) => All.FirstOrDefault(c => c.SaveName == saveName)?.DisplayName ?? saveName;
 
     public static string AssetKey(int index) => "Player Car " + All[index].Style.Name;
 

@@ -11,8 +11,7 @@ namespace Game.Scenes;
 /// <summary>The city's places that lead somewhere: the showroom's door button and the mission markers.</summary>
 public static class CityPlaces
 {
-    /// <summary>Where the mission markers stand: kerb places spread round the city (the car can be put beside one).</summary>
-    static readonly int[] MarkerSpawns = [2, 4, 6];
+    const int MarkerCount = 3;
 
     public static void Build(Scene scene, CityMap map, RectTransform buttonParent, CarInstantiate spawner)
     {
@@ -55,20 +54,19 @@ public static class CityPlaces
     {
         var root = scene.Create("Mission Markers");
         var ring = new Material("marker ring", Palette.Amber.WithAlpha(0.75f), ShaderKind.Additive);
-        var beam = new Material("marker beam", Palette.Amber.WithAlpha(0.22f), ShaderKind.Additive);
+        var beam = new Material("marker beam", Palette.Amber.WithAlpha(0.14f), ShaderKind.Additive);
         var markers = new List<GameObject>();
         var places = new List<InstantiatePlace>();
-        foreach (int i in MarkerSpawns.Where(i => i < map.CarSpawns.Count))
+        foreach (var pose in MarkerPoses(map))
         {
-            var pose = map.CarSpawns[i];
             var marker = root.CreateChild("Marker " + markers.Count);
             marker.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
             var disc = marker.CreateChild("Ring");
             disc.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
             MeshRenderer.Add(disc, Primitives.Cylinder(2.6f, 0.06f, 32), ring);
             var column = marker.CreateChild("Beam");
-            column.Transform.LocalPosition = new Vector3(0, 3, 0);
-            MeshRenderer.Add(column, Primitives.Cylinder(1.2f, 6f, 20), beam);
+            column.Transform.LocalPosition = new Vector3(0, 4, 0);
+            MeshRenderer.Add(column, Primitives.Cylinder(0.35f, 8f, 16), beam);
             markers.Add(marker);
 
             var car = marker.CreateChild("Car Place").Transform;
@@ -81,5 +79,23 @@ public static class CityPlaces
         root.AddComponent<MarkerSetter>(m => m.Markers = [.. markers]);
         root.AddComponent<SetLastMarkerPlace>();
         return places;
+    }
+
+    /// <summary>Kerb places well away from the car's ordinary spawn places and from each other, nearest the start first.</summary>
+    static List<CityPose> MarkerPoses(CityMap map)
+    {
+        int kerb = map.Lanes.Max(l => l.LaneIndex);
+        var taken = map.CarSpawns.Select(p => p.Position).ToList();
+        var poses = new List<CityPose>();
+        foreach (var lane in map.Lanes.Where(l => l.LaneIndex == kerb && l.Length > 30)
+                     .OrderBy(l => Vector3.Distance((l.Start + l.End) / 2, map.PlayerStart.Position)))
+        {
+            var mid = (lane.Start + lane.End) / 2;
+            if (taken.Any(t => Vector3.Distance(t, mid) < 40)) continue;
+            poses.Add(new CityPose(mid, lane.Heading));
+            taken.Add(mid);
+            if (poses.Count == MarkerCount) break;
+        }
+        return poses;
     }
 }

@@ -102,7 +102,7 @@ public sealed class CarGallary : Behaviour
         }
 
         if (CarIcon != null) CarIcon.Sprite = setter.CarIcon;
-        if (CarName != null) CarName.Text = setter.CarData.name;
+        if (CarName != null) CarName.Text = Content.PlayerCars.DisplayName(setter.CarData.name);
         if (PowerProgressBar != null) PowerProgressBar.CurrentValue = setter.MinEngineTorque;
         if (SpeedProgressBar != null) SpeedProgressBar.CurrentValue = setter.MinEngineSpeed;
         if (BreakPowerProgressBar != null) BreakPowerProgressBar.CurrentValue = setter.MinBrakeTorque;
