@@ -8,7 +8,7 @@ namespace Tarvo;
 
 public static class Program
 {
-    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--seat | --third-person | --face-car] [--frames N [--screenshot FILE] [--stats]]";
+    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--float TEXT] [--seat | --third-person | --face-car] [--frames N [--screenshot FILE] [--stats]]";
 
     /// <summary>Developer shortcuts for the player's car once it has loaded: seated in the driver's seat, in the chase view, or on foot facing it.</summary>
     enum CarStart { None, Seat, ThirdPerson, FaceCar }
@@ -17,7 +17,7 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        string? dataDir = null, screenshot = null, scene = null, notice = null;
+        string? dataDir = null, screenshot = null, scene = null, notice = null, floating = null;
         int frames = 0;
         bool stats = false;
         var carStart = CarStart.None;
@@ -33,6 +33,7 @@ public static class Program
                     case "--screenshot": screenshot = Next(); break;
                     case "--scene": scene = Next(); break;
                     case "--notice": notice = Next(); break;
+                    case "--float": floating = Next(); break;
                     case "--stats": stats = true; break;
                     case "--seat": carStart = CarStart.Seat; break;
                     case "--third-person": carStart = CarStart.ThirdPerson; break;
@@ -57,6 +58,13 @@ public static class Program
             // A message posted as each scene loads: for looking at the notifications.
             if (notice != null)
                 world.Scenes.SceneLoaded.AddListener((_, _) => KZN_Notification.Notif(new KZN_Notification_Message(3, 30, notice, "", null, null, null)));
+            // A praise notice that rises every second: for looking at the floating notices.
+            if (floating != null)
+                world.Scenes.SceneLoaded.AddListener((_, _) =>
+                {
+                    if (Engine.Scenes.World.Current.FindObjectOfType<PointNotice>() is { } points)
+                        points.GameObject.AddComponent<RepeatNotice>(r => { r.Notice = points; r.Text = floating; });
+                });
             if (carStart != CarStart.None)
                 world.Scenes.SceneLoaded.AddListener((_, _) =>
                 {
@@ -92,6 +100,20 @@ public static class Program
                     walker.X_Look = 12f;
                 }
                 break;
+        }
+    }
+
+    sealed class RepeatNotice : Engine.Scenes.Behaviour
+    {
+        public PointNotice? Notice;
+        public string Text = "";
+        float _next;
+
+        protected override void Update()
+        {
+            if (Engine.Timing.Time.TimeSinceStart < _next) return;
+            _next = Engine.Timing.Time.TimeSinceStart + 1f;
+            Notice?.SetText(Text, new Engine.Rendering.Color(0, 1, 0, 1));
         }
     }
 }

@@ -117,8 +117,9 @@ public static class TutorialPages
         // The green strip on the right, where Persian starts reading.
         page.Child("Accent").Place(new Vector2(1, 0.5f), new Vector2(14, 190), new Vector2(-18, 0))
             .GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 7; i.RaycastTarget = false; });
-        page.Child("Title").Place(new Vector2(1, 0), new Vector2(620, 64), new Vector2(-52, 18))
-            .GameObject.AddComponent<Label>(l => { l.Text = title; l.FontSize = 46; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
+        // One line beside the button: a long title gets a smaller size rather than a second line over the text.
+        page.Child("Title").Place(new Vector2(1, 0), new Vector2(650, 64), new Vector2(-52, 18))
+            .GameObject.AddComponent<Label>(l => { l.Text = title; l.FontSize = title.Length > 20 ? 38 : 46; l.Bold = true; l.Wrap = false; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
         page.Child("Body").Place(new Vector2(1, 0), new Vector2(910, 150), new Vector2(-52, 90))
             .GameObject.AddComponent<Label>(l => { l.Text = body; l.FontSize = 32; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
         // Top left, beside the short title, so the text below keeps the panel's whole width.

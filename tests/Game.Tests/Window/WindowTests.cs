@@ -94,4 +94,22 @@ public class WindowTests
         var shot = RunAndCapture(150, "car" + view, CarReady, "--scene", "City", view);
         Assert.True(DistinctColours(shot) > 20, "the picture is (nearly) one flat colour");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_tutorials_first_page_and_a_rising_notice_draw_in_the_city(bool notice)
+    {
+        // An empty data folder opens the city on the tutorial's first page; a finished tutorial leaves the street to a praise notice.
+        var shot = notice
+            ? RunAndCapture(150, "notice", CarReady, "--scene", "City", "--float", "+۵۰ سکه")
+            : RunAndCapture(150, "first-page", _ => { }, "--scene", "City");
+        Assert.True(DistinctColours(shot) > 20, "the picture is (nearly) one flat colour");
+        using var bmp = SKBitmap.Decode(shot);
+        int green = 0;
+        for (int y = 0; y < bmp.Height; y += 2)
+            for (int x = 0; x < bmp.Width; x += 2)
+                if (bmp.GetPixel(x, y) is var c && c.Green > 120 && c.Green > c.Red + 60 && c.Green > c.Blue + 40) green++;
+        Assert.True(green > 100, $"no green {(notice ? "notice" : "page button")} on screen ({green} green points)");
+    }
 }
