@@ -55,9 +55,7 @@ public static class CityHud
         // Low at the left over the dashboard, above the steering.
         var inCarMap = hud.Child("In Car Mini Map Place").Place(new Vector2(0, 1), new Vector2(230, 230), new Vector2(40, -250));
         var exit = hud.Child("Exit Cleaning Button").Place(new Vector2(0.5f, 1), new Vector2(300, 100), new Vector2(0, -50));
-        var exitImage = exit.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
-        exit.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "بازگشت"; l.FontSize = 42; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
-        exit.GameObject.AddComponent<Button>(b => b.TargetGraphic = exitImage);
+        CaptionButton(exit, "بازگشت", Palette.Glass, 42, 28);
         exit.GameObject.SetActive(false);
         var queue = BuildNotifications(overlay);
         return new Parts(hud, overlay, queue, timer, fader, buttons, walking)
@@ -124,9 +122,7 @@ public static class CityHud
         });
 
         var camera = panel.Child("Camera Button").Place(new Vector2(1, 0), new Vector2(130, 130), new Vector2(-60, 160));
-        var camImage = camera.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.Color = Palette.Glass; });
-        camera.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "دوربین"; l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
-        camera.GameObject.AddComponent<Button>(b => b.TargetGraphic = camImage);
+        CaptionButton(camera, "دوربین", Palette.Glass, 30, sprite: Icons.Disc());
 
         BuildGearReadOut(panel);
         panel.GameObject.SetActive(false);
@@ -172,12 +168,7 @@ public static class CityHud
     }
 
     static Button SmallButton(RectTransform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
-    {
-        var rt = parent.Child(name).Place(anchor, size, offset);
-        var img = rt.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#3A3F4B").WithAlpha(0.9f); i.CornerRadius = 18; });
-        rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
-        return rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = img);
-    }
+        => CaptionButton(parent.Child(name).Place(anchor, size, offset), caption, Color.FromHex("#3A3F4B").WithAlpha(0.9f), fontSize, 18);
 
     public static KZN_Notification BuildNotifications(Canvas overlay)
     {
@@ -268,21 +259,22 @@ public static class CityHud
     /// <summary>A round dark-glass button with a short Persian caption, centred on its pin; <paramref name="extra"/> adds its behaviour.</summary>
     static Prefab CarButton(string name, string caption, Action<GameObject>? extra = null, int fontSize = 28) => new(name, root =>
     {
-        root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(120, 120));
-        var img = root.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.Color = Palette.Glass; });
-        var label = root.CreateChild("Caption");
-        label.AddComponent<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = Vector2.Zero; });
-        label.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
-        root.AddComponent<Button>(b => b.TargetGraphic = img);
+        CaptionButton(root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(120, 120)), caption, Palette.Glass, fontSize, sprite: Icons.Disc());
         extra?.Invoke(root);
     });
 
     /// <summary>A rounded button with a Persian caption.</summary>
     public static Button MakeButton(RectTransform parent, string name, string caption, Color color, Vector2 offsetFromBottom)
+        => CaptionButton(parent.Child(name).Place(new Vector2(0.5f, 1), new Vector2(300, 100), offsetFromBottom), caption, color, 40, 26);
+
+    /// <summary>
+    /// Makes <paramref name="rt"/> a button: a filled shape (rounded by <paramref name="corner"/>, or the sprite's shape)
+    /// with a bold Persian caption over the whole of it that leaves the touch to the button.
+    /// </summary>
+    public static Button CaptionButton(RectTransform rt, string caption, Color color, float fontSize, float corner = 0, Sprite? sprite = null)
     {
-        var rt = parent.Child(name).Place(new Vector2(0.5f, 1), new Vector2(300, 100), offsetFromBottom);
-        var img = rt.GameObject.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = 26; });
-        rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = 40; l.Bold = true; });
+        var img = rt.GameObject.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = corner; i.Sprite = sprite; });
+        rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         return rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = img);
     }
 }

@@ -41,12 +41,7 @@ public static class CityPlaces
     /// <summary>A wide Tarvo-green pill with its Persian caption, centred on its pin.</summary>
     static Prefab DoorButton(string name, string caption) => new(name, root =>
     {
-        root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(360, 110));
-        var img = root.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 55; });
-        var label = root.CreateChild("Caption");
-        label.AddComponent<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = Vector2.Zero; });
-        label.AddComponent<Label>(l => { l.Text = caption; l.FontSize = 40; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
-        root.AddComponent<Button>(b => b.TargetGraphic = img);
+        CityHud.CaptionButton(root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(360, 110)), caption, Palette.TarvoGreen, 40, 55);
     });
 
     /// <summary>Glowing rings on the kerb lanes, each also a place where the car can be put on the next visit.</summary>

@@ -31,17 +31,21 @@ public static class StartScene
 {
     public const string Name = "Start";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => AddSceneController(scene, awakeLoad: true);
+
+    /// <summary>The controller that changes scenes through the loading scene, kept across loads; with <paramref name="awakeLoad"/> it goes to the city at once.</summary>
+    public static SceneController AddSceneController(Scene scene, bool awakeLoad)
     {
         var go = scene.Create("Scene Controller");
-        go.AddComponent<SceneController>(c =>
+        var controller = go.AddComponent<SceneController>(c =>
         {
             c.LoadingSceneName = LoadingScene.Name;
             c.CitySceneName = CityScene.Name;
             c.LoadingWait = 1.5f;
-            c.AwakeLoad = true;
+            c.AwakeLoad = awakeLoad;
         });
         go.AddComponent<SceneKeepAlive>();
+        return controller;
     }
 }
 

@@ -63,25 +63,13 @@ public static class ShowroomScene
         previous.OnClick.AddPersistentListener(gallery.PreviousCar);
 
         var back = hud.Child("Return").Place(new Vector2(0, 0), new Vector2(380, 100), new Vector2(36, 32));
-        var backImage = back.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 26; });
-        back.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = ReturnCaption; l.FontSize = 40; l.Bold = true; });
-        var backButton = back.GameObject.AddComponent<Button>(b => b.TargetGraphic = backImage);
+        var backButton = CityHud.CaptionButton(back, ReturnCaption, Palette.Glass, 40, 26);
         backButton.OnClick.AddPersistentListener(() => ChangeScene.Set(CityScene.Name));
         hud.GameObject.AddComponent<ShowroomExit>(e => e.ReturnButton = back.GameObject);
 
         // Started on its own (not through the start scene), the showroom brings the controller that changes scenes.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
-        {
-            var controller = scene.Create("Scene Controller");
-            controller.AddComponent<SceneController>(c =>
-            {
-                c.LoadingSceneName = LoadingScene.Name;
-                c.CitySceneName = CityScene.Name;
-                c.LoadingWait = 1.5f;
-                c.AwakeLoad = false;
-            });
-            controller.AddComponent<SceneKeepAlive>();
-        }
+            StartScene.AddSceneController(scene, awakeLoad: false);
     }
 
     /// <summary>Floor, walls, a round stage and glowing ceiling panels.</summary>

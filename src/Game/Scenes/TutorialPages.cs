@@ -132,9 +132,5 @@ public static class TutorialPages
 
     /// <summary>A rounded button filling <paramref name="rt"/> with a bold Persian caption.</summary>
     internal static Button PageButton(RectTransform rt, string caption, Color color, float fontSize = 40)
-    {
-        var img = rt.GameObject.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = rt.SizeDelta.Y / 2.6f; });
-        rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; });
-        return rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = img);
-    }
+        => CityHud.CaptionButton(rt, caption, color, fontSize, rt.SizeDelta.Y / 2.6f);
 }
