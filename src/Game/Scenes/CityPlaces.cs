@@ -68,7 +68,7 @@ public static class CityPlaces
             var right = new Vector3(pose.Forward.Z, 0, -pose.Forward.X);
             var walker = marker.CreateChild("Player Place").Transform;
             walker.Position = pose.Position + right * 2.2f + new Vector3(0, map.KerbHeight + 0.05f, 0);
-            walker.Rotation = pose.Rotation;
+            walker.Rotation = Maths.FromEuler(0, pose.Heading - 90, 0); // facing the car
             places.Add(new InstantiatePlace(car, walker));
         }
         root.AddComponent<MarkerSetter>(m => m.Markers = [.. markers]);
