@@ -221,6 +221,12 @@ public sealed partial class CarController : Behaviour
     public bool HighBeamHeadlights { get; set; }
     /// <summary>The driver is braking (not the brakes held on a car nobody controls).</summary>
     public bool BrakeLightsOn { get; private set; }
+    /// <summary>The indicators (all four, as hazard lights) blink while this is set.</summary>
+    public bool IndicatorsOn { get; set; }
+    /// <summary>Blinks per second of the indicators.</summary>
+    public float IndicatorRate { get; set; } = 1.5f;
+    /// <summary>Whether the indicator lamps are lit in this moment of their blink.</summary>
+    public bool IndicatorLit => IndicatorsOn && (GameObject.World.Clock.Time * IndicatorRate) % 1.0 < 0.5;
     public bool ReverseLightsOn => Direction < 0 && EngineRunning;
 
     /// <summary>Off, then low beams, then high beams, then off again.</summary>

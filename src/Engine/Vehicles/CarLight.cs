@@ -16,6 +16,8 @@ public enum CarLightKind
     Brake,
     /// <summary>On while reversing with the engine running.</summary>
     Reverse,
+    /// <summary>Blinks while the indicators are on.</summary>
+    Indicator,
 }
 
 /// <summary>
@@ -54,6 +56,12 @@ public sealed class CarLight : Behaviour
             cl.OnColor = new Color(1f, 0.08f, 0.06f);
             cl.OffColor = new Color(0.4f, 0.04f, 0.05f);
             cl.Intensity = kind == CarLightKind.Brake ? 1.2f : 0.8f;
+        }
+        else if (kind == CarLightKind.Indicator)
+        {
+            cl.OnColor = new Color(1f, 0.62f, 0.08f);
+            cl.OffColor = new Color(0.45f, 0.3f, 0.08f);
+            cl.Intensity = 0.8f;
         }
         else if (kind == CarLightKind.Reverse)
         {
@@ -97,6 +105,7 @@ public sealed class CarLight : Behaviour
             CarLightKind.HighBeam => _car.HighBeamHeadlights ? 1f : 0f,
             CarLightKind.Tail => _car.BrakeLightsOn ? 1f : _car.LowBeamHeadlights || _car.HighBeamHeadlights ? 0.45f : 0f,
             CarLightKind.Brake => _car.BrakeLightsOn ? 1f : 0f,
+            CarLightKind.Indicator => _car.IndicatorLit ? 1f : 0f,
             _ => _car.ReverseLightsOn ? 1f : 0f,
         };
         if (Level == _shown) return;

@@ -29,6 +29,8 @@ public sealed class CarModel
     public Vector3[] SeatEyes = [];
     public GameObject[] Headlights = [];
     public GameObject[] TailLights = [];
+    /// <summary>The amber corner lamps: front left, front right, rear left, rear right.</summary>
+    public GameObject[] Indicators = [];
     public GameObject Windscreen = null!;
     /// <summary>The wiper arms' pivots at the foot of the windscreen: each lies along the glass, its local Y the glass's outward normal, the arm along its local +X.</summary>
     public GameObject[] WiperPivots = [];
@@ -49,6 +51,7 @@ public static class CarModels
     static readonly Material s_trim = new("trim", Color.White);
     static readonly Material s_headlight = new("headlight", Color.FromHex("#FFF4D6"), ShaderKind.Unlit);
     static readonly Material s_taillight = new("tail light", Color.FromHex("#B3121A"), ShaderKind.Unlit);
+    static readonly Material s_indicator = new("indicator", Color.FromHex("#8A5A14"), ShaderKind.Unlit);
 
     public static CarModel Build(GameObject root, CarStyle s, Color? paint = null)
     {
@@ -93,6 +96,10 @@ public static class CarModels
                         Lamp(root, "Headlight R", new Vector3(W / 2 - 0.28f, belt - 0.2f, zf + 0.003f), new Vector3(0.34f, 0.12f, 0.03f), s_headlight)];
         m.TailLights = [Lamp(root, "Tail Light L", new Vector3(-W / 2 + 0.22f, belt - 0.17f, zr - 0.003f), new Vector3(0.3f, 0.12f, 0.03f), s_taillight),
                         Lamp(root, "Tail Light R", new Vector3(W / 2 - 0.22f, belt - 0.17f, zr - 0.003f), new Vector3(0.3f, 0.12f, 0.03f), s_taillight)];
+        m.Indicators = [Lamp(root, "Indicator FL", new Vector3(-W / 2 + 0.06f, belt - 0.2f, zf + 0.003f), new Vector3(0.1f, 0.1f, 0.03f), s_indicator),
+                        Lamp(root, "Indicator FR", new Vector3(W / 2 - 0.06f, belt - 0.2f, zf + 0.003f), new Vector3(0.1f, 0.1f, 0.03f), s_indicator),
+                        Lamp(root, "Indicator RL", new Vector3(-W / 2 + 0.035f, belt - 0.17f, zr - 0.003f), new Vector3(0.06f, 0.12f, 0.03f), s_indicator),
+                        Lamp(root, "Indicator RR", new Vector3(W / 2 - 0.035f, belt - 0.17f, zr - 0.003f), new Vector3(0.06f, 0.12f, 0.03f), s_indicator)];
 
         // Doors hinge at their front edge; each carries its window, which slides down into it.
         float doorSplit = (hoodZ + trunkZ) / 2 + 0.1f;

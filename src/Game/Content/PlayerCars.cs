@@ -77,6 +77,7 @@ public static class PlayerCars
 
         foreach (var lamp in model.Headlights) CarLight.Add(lamp, CarLightKind.LowBeam);
         foreach (var lamp in model.TailLights) CarLight.Add(lamp, CarLightKind.Tail);
+        foreach (var lamp in model.Indicators) CarLight.Add(lamp, CarLightKind.Indicator, withLight: false);
 
         root.AddComponent<CarSetter>(s =>
         {

@@ -61,6 +61,20 @@ public class DrivingTests
             Assert.True(r.Controller.AutomaticGear);
             Assert.False(gears.ManualGearPannel.ActiveSelf);
 
+            Click(r.Ctl.IndicatorButton);
+            Assert.True(r.Controller.IndicatorsOn);
+        });
+        // The corner lamps blink: lit and dark in turn within a second.
+        var lamps = g.Do(() => r.Car.GetComponentsInChildren<CarLight>().Where(l => l.Kind == CarLightKind.Indicator).ToList());
+        Assert.Equal(4, lamps.Count);
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 30; i++) { g.Step(2); seen.Add(g.Do(() => lamps[0].Level)); }
+        Assert.Equal(new HashSet<float> { 0f, 1f }, seen);
+        g.Do(() =>
+        {
+            Click(r.Ctl.IndicatorButton);
+            Assert.False(r.Controller.IndicatorsOn);
+
             var horn = r.Car.GetComponent<CarSetter>()!.HornAudioSource!;
             Press(r.Ctl.HornButton);
             Assert.True(horn.IsPlaying);

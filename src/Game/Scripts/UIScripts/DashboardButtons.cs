@@ -94,6 +94,18 @@ public sealed class HeadlightButton : Behaviour
     }
 }
 
+/// <summary>The dashboard's indicator button: the four corner lamps blink until it is pressed again.</summary>
+public sealed class IndicatorButton : Behaviour
+{
+    protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(Toggle);
+
+    public void Toggle()
+    {
+        if (PlayerCar.Of<CarController>() is not { } car) return;
+        car.IndicatorsOn = !car.IndicatorsOn;
+    }
+}
+
 /// <summary>The dashboard's gear button: switches between the automatic and the manual gearbox.</summary>
 public sealed class GearboxButton : Behaviour
 {
