@@ -13,7 +13,6 @@ namespace Game.Scenes;
 /// </summary>
 public static class TutorialPages
 {
-
     public const int CarIsDirtyPage = 3;
     public const int CleaningPage = 4;
     public const int RepairPage = 5;

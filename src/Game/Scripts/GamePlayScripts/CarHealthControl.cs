@@ -192,9 +192,12 @@ public sealed class CarHealthControl : Behaviour
             CriticalFixEventInvoked = true;
             OnCriticalFixEnded.Invoke();
         }
-        // With no critical band the repair has nothing left to do.
-        return CriticalHealth > 0f ? CurrentHealth / CriticalHealth * 100f : 100f;
+        return RepairPercent;
     }
+
+    /// <summary>How far the hand repair has brought the engine towards its critical level, 0..100 (may pass 100 above it).</summary>
+    // With no critical band the repair has nothing left to do.
+    public float RepairPercent => CriticalHealth > 0f ? CurrentHealth / CriticalHealth * 100f : 100f;
 
     public void FixFullEngine()
     {

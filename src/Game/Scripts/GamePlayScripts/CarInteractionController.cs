@@ -113,7 +113,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         BrakeButton = Clone(BrakeButtonTemplate);
         if (BrakeButton != null && World.Current.FindObjectOfType<CarMobileControls>(includeInactive: true) is { } panel)
             panel.SecondHandbrakeButton = BrakeButton;
-        ClickOf(SceneValues?.ExitCleaningCameraButton)?.OnClick.AddListener(() => SetCleaningCamera(false, 0));
+        ButtonLookup.ClickOf(SceneValues?.ExitCleaningCameraButton)?.OnClick.AddListener(() => SetCleaningCamera(false, 0));
         RadioButton = Clone(RadioButtonTemplate);
 
         foreach (var seat in DoorButtonPositions)
@@ -163,7 +163,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         if (template is null) return null;
         var clone = GameObject.Instantiate(template, InstantiatePos);
         clone.SetActive(false);
-        if (onClick != null) ClickOf(clone)?.OnClick.AddListener(onClick);
+        if (onClick != null) ButtonLookup.ClickOf(clone)?.OnClick.AddListener(onClick);
         return clone;
     }
 
@@ -201,8 +201,6 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             yield return WaitForEndOfFrame.Instance;
         }
     }
-
-    static Button? ClickOf(GameObject? o) => o?.GetComponentInChildren<Button>(includeInactive: true);
 
     FPS_Controller? Walker => PlayerPos?.GameObject.GetComponent<FPS_Controller>();
 
@@ -280,7 +278,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     public void SetButton(bool incar)
     {
         InCar = incar;
-        ClickOf(SceneValues?.CameraButton)?.OnClick.SetOnlyRuntimeListener(ChangeCameraButton);
+        ButtonLookup.ClickOf(SceneValues?.CameraButton)?.OnClick.SetOnlyRuntimeListener(ChangeCameraButton);
         ChangeCamera(ThirdPerson);
         bool driver = CurrentSeat is { MainDoor: true };
         if (!ShowMode)
@@ -300,7 +298,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             foreach (var c in seat.Clones) c?.SetActive(false);
             seat.Camera?.SetActive(false);
         }
-        ClickOf(CleaningButton)?.OnClick.SetOnlyRuntimeListener(incar ? () => SetCleaningCamera(true, 1) : () => SetCleaningCamera(true, 0));
+        ButtonLookup.ClickOf(CleaningButton)?.OnClick.SetOnlyRuntimeListener(incar ? () => SetCleaningCamera(true, 1) : () => SetCleaningCamera(true, 0));
         CleaningButton?.SetActive(!ShowMode && !IsCleaning && !ThirdPerson && driver);
         bool dashboard = incar && driver && !ThirdPerson && !IsCleaning && !ShowMode;
         foreach (var b in DashboardClones) b?.SetActive(dashboard);

@@ -32,7 +32,7 @@ public sealed class CarInteractionToturial : Behaviour
         if (CarInteractionController is not { IsAlive: true } ctl) yield break;
         ctl.Enabled = false;
         // The seat button seats the player (the controller's listener), then everything it showed goes again.
-        if (ctl.DoorButtonPositions.Count > 0 && ClickOf(ctl.DoorButtonPositions[0].SeatButton) is { } seat)
+        if (ctl.DoorButtonPositions.Count > 0 && ButtonLookup.ClickOf(ctl.DoorButtonPositions[0].SeatButton) is { } seat)
         {
             _seatButton = seat;
             seat.OnClick.AddListener(DisableAllButtons);
@@ -40,8 +40,6 @@ public sealed class CarInteractionToturial : Behaviour
     }
 
     protected override void OnDestroy() => _seatButton?.OnClick.RemoveListener(DisableAllButtons);
-
-    static Button? ClickOf(GameObject? o) => o?.GetComponentInChildren<Button>(includeInactive: true);
 
     /// <summary>Hides every button clone of the car-side controller, the car-wide ones and every seat's.</summary>
     public void DisableAllButtons()

@@ -117,8 +117,8 @@ public sealed class CarGallary : Behaviour
         if (controller != null && _heard.Add(controller))
             controller.OnEnterCar.AddListener(enter => CarProductPannel?.SetActive(!enter));
 
-        var buy = ButtonOf(BuyButton);
-        var choose = ButtonOf(ChooseButton);
+        var buy = ButtonLookup.ClickOf(BuyButton);
+        var choose = ButtonLookup.ClickOf(ChooseButton);
         BuyButton?.SetActive(false);
         ChooseButton?.SetActive(false);
         buy?.OnClick.RemoveAllListeners();
@@ -145,8 +145,6 @@ public sealed class CarGallary : Behaviour
             buy?.OnClick.AddListener(() => Buy(setter, index));
         }
     }
-
-    static Button? ButtonOf(GameObject? o) => o?.GetComponentInChildren<Button>(includeInactive: true);
 
     void Choose()
     {

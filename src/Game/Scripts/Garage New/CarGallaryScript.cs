@@ -177,14 +177,8 @@ public sealed class CarGallaryScript : Behaviour
         {
             var car = World.Current.Instantiate(prefab, holder.Transform, null, null);
             if (car.GetComponent<CarSetter>() is not { } s) return null;
-            var first = s.CarData;
-            first.ChangablePartDatas = [];
+            var first = s.FirstUseRecord();
             first.PlaqueText ??= "";
-            // As a car's first start would have it: the left wheels' heights, cambers in the middle.
-            first.CurrentFHeight = s.FrontLeftWheelCollider?.SuspensionDistance ?? 0f;
-            first.CurrentRHeight = s.RearLeftWheelCollider?.SuspensionDistance ?? 0f;
-            first.CurrentFcamber = 0.5f;
-            first.CurrentRCamber = 0.5f;
             return new Entry { Price = s.Price, Icon = s.CarIcon, SaveName = s.CarData.name, FirstRecord = first };
         }
         finally { GameObject.Destroy(holder); }

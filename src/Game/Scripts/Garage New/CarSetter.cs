@@ -107,14 +107,22 @@ public sealed partial class CarSetter : Behaviour
         }
         else
         {
-            CarData.ChangablePartDatas = [.. ChangableParts.Select(FirstUseEntry)];
-            CarData.CurrentFHeight = FrontLeftWheelCollider?.SuspensionDistance ?? 0f;
-            CarData.CurrentRHeight = RearLeftWheelCollider?.SuspensionDistance ?? 0f;
-            CarData.CurrentFcamber = 0.5f;
-            CarData.CurrentRCamber = 0.5f;
+            CarData = FirstUseRecord();
             CarData.Save();
         }
         SetDefault();
+    }
+
+    /// <summary>The record a car starts with before it has one: its parts as sold, the left wheels' heights, cambers in the middle.</summary>
+    public Data FirstUseRecord()
+    {
+        var d = CarData;
+        d.ChangablePartDatas = [.. ChangableParts.Select(FirstUseEntry)];
+        d.CurrentFHeight = FrontLeftWheelCollider?.SuspensionDistance ?? 0f;
+        d.CurrentRHeight = RearLeftWheelCollider?.SuspensionDistance ?? 0f;
+        d.CurrentFcamber = 0.5f;
+        d.CurrentRCamber = 0.5f;
+        return d;
     }
 
     ChangablePartData FirstUseEntry(ChangablePart part)

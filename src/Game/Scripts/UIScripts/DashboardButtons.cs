@@ -68,7 +68,7 @@ public sealed class EngineFixButton : Behaviour
         carHealthControl = World.Current.FindObjectOfType<CarHealthControl>();
         // The bar shows where the repair stands before the first step.
         if (carHealthControl is { } h && progressBar != null)
-            progressBar.Percentage = h.CriticalHealth > 0f ? h.CurrentHealth / h.CriticalHealth * 100f : 100f;
+            progressBar.Percentage = h.RepairPercent;
     }
 
     public void FixEngine()

@@ -137,8 +137,8 @@ public sealed class ToturialUI : Behaviour
         if (carHealthControl != null) carHealthControl.CurrentHealth = 0f;
         carInteractionToturial.CleaningButton = true;
 
-        _cleaningButton = ClickOf(carInteractionController?.CleaningButton);
-        _backButton = BackFromCleaningbutton ?? ClickOf(SceneValues.Instance()?.ExitCleaningCameraButton);
+        _cleaningButton = ButtonLookup.ClickOf(carInteractionController?.CleaningButton);
+        _backButton = BackFromCleaningbutton ?? ButtonLookup.ClickOf(SceneValues.Instance()?.ExitCleaningCameraButton);
         _listening = true;
         // The car-side controller replaces its cleaning button's code listeners whenever it applies its rules,
         // so this one is wired as the scene's own and stays until the tutorial ends.
@@ -148,8 +148,6 @@ public sealed class ToturialUI : Behaviour
         carInteractionController?.OnEnterCar.AddListener(InTheCar);
         carHealthControl?.OnStartEngine.AddListener(EngineStarted);
     }
-
-    static Button? ClickOf(GameObject? o) => o?.GetComponentInChildren<Button>(includeInactive: true);
 
     void RemoveCarListeners()
     {
