@@ -52,6 +52,9 @@ public static class CityScene
         CityPlaces.Build(scene, map, hud.ButtonParent, spawner);
         CityNotices.Build(hud.Hud);
         TutorialPages.Build(scene, hud, spawner);
+        // Started on its own (not through the start scene), the city brings the controller that changes scenes.
+        if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
+            StartScene.AddSceneController(scene, awakeLoad: false);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();

@@ -42,6 +42,8 @@ public sealed class FirstRunTests
             u.Tap("بازگشت به شهر");
             Assert.True(u.RunUntil(() => u.ActiveScene == CityScene.Name && u.Do(() => World.Current.FindObjectOfType<CarHealthControl>()) != null, 30), "no car in the city");
             u.RunFor(0.5);
+            // The start scene's controller came along all the way; no scene added another.
+            Assert.Single(u.Do(() => World.Current.FindObjectsOfType<SceneController>(includeInactive: true)));
             var (car, health, dirt, tutorial) = u.Do(() =>
             {
                 var c = World.Current.FindObjectOfType<CarSetter>()!.GameObject;
