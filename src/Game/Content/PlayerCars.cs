@@ -147,7 +147,8 @@ public static class PlayerCars
                 // The seat's own buttons stand in a column ahead of the eye on the door's side, in view from the seat.
                 In_DoorButtonPos = Anchor("In Door Pin " + i, eye + new Vector3(side * 0.4f, -0.05f, 0.5f)).Transform,
                 WindowButtonPos = Anchor("Window Pin " + i, eye + new Vector3(side * 0.4f, 0.07f, 0.5f)).Transform,
-                Out_DoorButtonPos = Anchor("Out Door Pin " + i, new Vector3(side * (halfW + 0.1f), style.BeltLine - 0.2f, eye.Z - 0.2f)).Transform,
+                // Front doors' pins sit forward, clear of the cleaning button at the car's middle.
+                Out_DoorButtonPos = Anchor("Out Door Pin " + i, new Vector3(side * (halfW + 0.1f), style.BeltLine - 0.2f, eye.Z + (i < 2 ? 0.35f : -0.2f))).Transform,
                 SeatButtonPos = Anchor("Seat Pin " + i, new Vector3(eye.X, eye.Y - 0.4f, eye.Z)).Transform,
                 GetOutButtonPos = Anchor("Get Out Pin " + i, eye + new Vector3(side * 0.4f, -0.17f, 0.5f)).Transform,
                 GetingOutPosition = getOut.Transform,

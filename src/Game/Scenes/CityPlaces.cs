@@ -67,7 +67,7 @@ public static class CityPlaces
             var car = marker.CreateChild("Car Place").Transform;
             var right = new Vector3(pose.Forward.Z, 0, -pose.Forward.X);
             var walker = marker.CreateChild("Player Place").Transform;
-            walker.Position = pose.Position + right * 2.2f + new Vector3(0, map.KerbHeight + 0.05f, 0);
+            walker.Position = pose.Position + right * 3.2f + new Vector3(0, map.KerbHeight + 0.05f, 0);
             walker.Rotation = Maths.FromEuler(0, pose.Heading - 90, 0); // facing the car
             places.Add(new InstantiatePlace(car, walker));
         }
