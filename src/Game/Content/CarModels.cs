@@ -147,6 +147,14 @@ public static class CarModels
             m.Wheels[i] = w;
         }
 
+        // The engine under the hood: a block with its cover, so an open hood shows what the repair is about.
+        var bay = new MeshBuilder();
+        float bayZ = hoodZ + s.HoodLength / 2;
+        bay.AddBox(new Vector3(0, belt - 0.2f, bayZ), new Vector3(W * 0.5f, 0.34f, s.HoodLength * 0.45f), Color.FromHex("#3A3D42"));
+        bay.AddBox(new Vector3(0, belt - 0.01f, bayZ), new Vector3(W * 0.34f, 0.05f, s.HoodLength * 0.3f), Color.FromHex("#8C2A22"));
+        bay.AddBox(new Vector3(W * 0.3f, belt - 0.08f, bayZ + 0.1f), new Vector3(0.2f, 0.14f, 0.24f), Color.FromHex("#1C1D20")); // battery
+        MeshRenderer.Add(root.CreateChild("Engine"), bay.Build("engine bay"), s_trim);
+
         // A simple cabin inside: dashboard, seats and the steering wheel.
         m.Dashboard = root.CreateChild("Dashboard");
         var dash = new MeshBuilder();
