@@ -58,7 +58,7 @@ public static class Program
             // A message posted as each scene loads: for looking at the notifications.
             if (notice != null)
                 world.Scenes.SceneLoaded.AddListener((_, _) => KZN_Notification.Notif(new KZN_Notification_Message(3, 30, notice, "", null, null, null)));
-            // A praise notice that rises every second: for looking at the floating notices.
+            // A praise notice that rises twice a second, so one is always clearly on screen: for looking at the floating notices.
             if (floating != null)
                 world.Scenes.SceneLoaded.AddListener((_, _) =>
                 {
@@ -112,7 +112,7 @@ public static class Program
         protected override void Update()
         {
             if (Engine.Timing.Time.TimeSinceStart < _next) return;
-            _next = Engine.Timing.Time.TimeSinceStart + 1f;
+            _next = Engine.Timing.Time.TimeSinceStart + 0.5f;
             Notice?.SetText(Text, new Engine.Rendering.Color(0, 1, 0, 1));
         }
     }

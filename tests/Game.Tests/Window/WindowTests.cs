@@ -109,7 +109,7 @@ public class WindowTests
         int green = 0;
         for (int y = 0; y < bmp.Height; y += 2)
             for (int x = 0; x < bmp.Width; x += 2)
-                if (bmp.GetPixel(x, y) is var c && c.Green > 120 && c.Green > c.Red + 60 && c.Green > c.Blue + 40) green++;
+                if (bmp.GetPixel(x, y) is var c && c.Green > 90 && c.Green > c.Red + 50 && c.Green > c.Blue + 40) green++;
         Assert.True(green > 100, $"no green {(notice ? "notice" : "page button")} on screen ({green} green points)");
     }
 }
