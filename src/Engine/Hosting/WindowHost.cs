@@ -17,7 +17,12 @@ public sealed class WindowHost : EngineHost
         public void PollInput(World world) => RaylibInput.Poll(InputState.Of(world));
         public void Draw(World world)
         {
-            host._renderer!.Draw(world);
+            // screenshots the game asked for are read from this frame before it is shown
+            var shots = ScreenCapture.Of(world);
+            var before = host._renderer!.BeforePresent;
+            if (shots.HasPending) host._renderer.BeforePresent = () => { before?.Invoke(); shots.Deliver(); };
+            try { host._renderer.Draw(world); }
+            finally { host._renderer.BeforePresent = before; }
             if (host._audio != null) host._audio.Pump(Audio.AudioMixer.Of(world));
             else Audio.AudioMixer.Of(world).Advance(world.Clock.UnscaledDeltaTime);
         }
@@ -42,6 +47,7 @@ public sealed class WindowHost : EngineHost
     {
         _backend = new RaylibBackend(this);
         World.SetService<Device.IApplicationControl>(new QuitControl(this));
+        ScreenCapture.Of(World).FrameReader = ScreenCapture.ReadWindow;
     }
 
     sealed class QuitControl(WindowHost host) : Device.IApplicationControl
