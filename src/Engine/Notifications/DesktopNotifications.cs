@@ -54,7 +54,7 @@ public sealed class DesktopNotifications : ILocalNotifications
             n = n with { RepeatInterval = null };
         }
         if (n.Id < 0) { Log.Warning($"[Notifications] '{n.Title}' not scheduled: id {n.Id} is negative"); return 0; }
-        if (!NotificationStore.IsValid(n with { Id = Math.Max(n.Id, 1) })) { Log.Warning($"[Notifications] '{n.Title}' not scheduled: a text is too long"); return 0; }
+        if (!NotificationStore.IsValid(n with { Id = Math.Max(n.Id, 1) })) { Log.Warning($"[Notifications] '{n.Title}' not scheduled: a text is missing or too long"); return 0; }
         DropFired();
         int existing = n.Id > 0 ? _scheduled.FindIndex(s => s.Id == n.Id) : -1;
         if (existing < 0 && _scheduled.Count >= MaxScheduled) { Log.Warning($"[Notifications] '{n.Title}' not scheduled: {MaxScheduled} are pending already"); return 0; }
@@ -66,12 +66,12 @@ public sealed class DesktopNotifications : ILocalNotifications
 
     int FreeId()
     {
-        int id = 1;
-        foreach (var s in _scheduled) if (s.Id >= id) id = s.Id == int.MaxValue ? 0 : s.Id + 1;
-        if (id > 0) return id;
+        int top = _scheduled.Count == 0 ? 0 : _scheduled.Max(s => s.Id);
+        if (top < int.MaxValue) return top + 1;
         // the top id is taken: the lowest free one, which exists since the schedule is capped
         var taken = _scheduled.Select(s => s.Id).ToHashSet();
-        for (id = 1; taken.Contains(id); id++) { }
+        int id = 1;
+        while (taken.Contains(id)) id++;
         return id;
     }
 

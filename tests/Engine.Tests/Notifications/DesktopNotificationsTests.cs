@@ -53,6 +53,19 @@ public class DesktopNotificationsTests
     }
 
     [Fact]
+    public void Picked_ids_never_take_one_in_use()
+    {
+        using var f = new Fixture();
+        var n = f.Open();
+        n.RegisterChannel(Channel);
+        foreach (var id in new[] { 5, int.MaxValue, 4 }) n.Schedule(Note("fixed " + id, TimeSpan.FromHours(1), id: id));
+        int a = n.Schedule(Note("picked", TimeSpan.FromHours(1)));
+        int b = n.Schedule(Note("picked too", TimeSpan.FromHours(1)));
+        Assert.Equal(5, n.Scheduled.Select(s => s.Id).Distinct().Count());
+        Assert.DoesNotContain(0, new[] { a, b });
+    }
+
+    [Fact]
     public void Fired_notifications_leave_the_schedule_and_repeating_ones_stay()
     {
         using var f = new Fixture();
