@@ -7,7 +7,10 @@ public enum LogLevel { Info, Warning, Error }
 /// </summary>
 public static class Log
 {
-    static Action<LogLevel, string>[] _listeners = [];
+    // Copied on change, so writing walks a stable array; changes take the lock so that two
+    // listeners added or removed at once (threads, parallel tests) are not lost.
+    static volatile Action<LogLevel, string>[] _listeners = [];
+    static readonly object _change = new();
 
     public static bool WriteToConsole { get; set; } = true;
 
@@ -32,12 +35,25 @@ public static class Log
     /// <summary>Adds a listener; dispose the result to remove it.</summary>
     public static IDisposable Listen(Action<LogLevel, string> listener)
     {
-        _listeners = [.. _listeners, listener];
+        lock (_change) _listeners = [.. _listeners, listener];
         return new Subscription(listener);
     }
 
     sealed class Subscription(Action<LogLevel, string> listener) : IDisposable
     {
-        public void Dispose() => _listeners = _listeners.Where(l => l != listener).ToArray();
+        bool _done;
+
+        public void Dispose()
+        {
+            lock (_change)
+            {
+                if (_done) return;
+                _done = true;
+                // only this subscription's entry: an equal delegate added twice stays once
+                var list = _listeners;
+                int at = Array.FindIndex(list, l => ReferenceEquals(l, listener));
+                if (at >= 0) _listeners = [.. list[..at], .. list[(at + 1)..]];
+            }
+        }
     }
 }

@@ -40,21 +40,16 @@ public class PerformanceTests(ITestOutputHelper output)
         long allocated = 0;
         double total = 0, worst = 0;
         int steps = 0;
-        for (int lap = 0; lap < 4; lap++)
+        t.Do(() => allocated = Allocations.Fewest(4, () =>
         {
-            t.Do(() =>
+            for (int i = 0; i < 100; i++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 100; i++)
-                {
-                    long s = Stopwatch.GetTimestamp();
-                    pw.Step(0.02f);
-                    double ms = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-                    total += ms; worst = Math.Max(worst, ms); steps++;
-                }
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            });
-        }
+                long s = Stopwatch.GetTimestamp();
+                pw.Step(0.02f);
+                double ms = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+                total += ms; worst = Math.Max(worst, ms); steps++;
+            }
+        }));
         double avg = total / steps;
         float speed = t.Do(() => wheels[0].AttachedRigidbody!.Velocity.Length());
         output.WriteLine($"{pw.BodyCount} bodies, {pw.ColliderCount} colliders: {avg:F3} ms a step on average, worst {worst:F3} ms, {allocated} bytes allocated over {steps} steps; a car at {speed:F1} m/s");

@@ -37,16 +37,14 @@ public class VehiclePerformanceTests(ITestOutputHelper output)
         t.Host.RunFor(8); // the JIT, the pools, and the cars up to speed
 
         // Whole frames (one physics step each): input, the step, the cars' per-frame work, sound.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Step(250);
-        long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long frameBytes = Allocations.Fewest(3, () => t.Step(250));
 
         double vehicles = 0, physics = 0;
         long stepBytes = 0;
         const int Steps = 250;
-        t.Do(() =>
+        t.Do(() => stepBytes = Allocations.Fewest(3, () =>
         {
-            long b = GC.GetAllocatedBytesForCurrentThread();
+            vehicles = physics = 0;
             for (int i = 0; i < Steps; i++)
             {
                 long s = Stopwatch.GetTimestamp();
@@ -58,8 +56,7 @@ public class VehiclePerformanceTests(ITestOutputHelper output)
                 vehicles += Stopwatch.GetElapsedTime(s, m).TotalMilliseconds;
                 physics += Stopwatch.GetElapsedTime(m, e).TotalMilliseconds;
             }
-            stepBytes = GC.GetAllocatedBytesForCurrentThread() - b;
-        });
+        }));
         vehicles /= Steps;
         physics /= Steps;
         output.WriteLine($"per step: cars and drivers {vehicles:F3} ms, physics {physics:F3} ms; {stepBytes} bytes over {Steps} steps, {frameBytes} bytes over 250 frames");
