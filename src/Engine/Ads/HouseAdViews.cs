@@ -125,7 +125,7 @@ internal static class HouseBannerView
         var anchor = new Vector2(
             horizontal switch { AdGravity.Left => 0, AdGravity.Right => 1, _ => 0.5f },
             vertical switch { AdGravity.Top => 0, AdGravity.Bottom => 1, _ => 0.5f });
-        var px = new Vector2(MathF.Max(1, size.Width), MathF.Max(1, size.Height)) * scale;
+        var px = new Vector2(MathF.Max(1, size.Width), MathF.Max(1, size.Height)) * MathF.Max(0.1f, scale);
         var rt = layer.Child("Standard Banner").Place(anchor, px);
         rt.Transform.SetAsFirstSibling(); // under any full-screen ad
         // The strip takes the touches on it, as a real banner's view would.
