@@ -60,7 +60,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seeds the random cone directions; setting it restarts the sequence.</summary>
     public int Seed { get => _seed; set { _seed = value; _random = new Random(value); } }
 
-    /// <summary>The material shared with other systems; its texture is the particle's picture (a soft dot when none).</summary>
+    /// <summary>The material shared with other systems; its texture is the particle's picture (a soft dot when none).
+    /// Without a material the particles are drawn white, lit and blended.</summary>
     public Material? SharedMaterial
     {
         get => _material;

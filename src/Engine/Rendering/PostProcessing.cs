@@ -11,10 +11,10 @@ public abstract class PostProcessEffect
 /// <summary>A glow around what is brighter than <see cref="Threshold"/>: lamps, lit windows, headlights.</summary>
 public sealed class BloomEffect : PostProcessEffect
 {
-    /// <summary>Brightness (0..1) above which a pixel glows.</summary>
-    public float Threshold { get; set; } = 0.7f;
+    /// <summary>Luminance (0..1) above which a pixel glows; high enough that a bright day sky stays clear.</summary>
+    public float Threshold { get; set; } = 0.75f;
     /// <summary>How strongly the glow is added back.</summary>
-    public float Intensity { get; set; } = 0.8f;
+    public float Intensity { get; set; } = 1.2f;
 }
 
 /// <summary>A grade of the whole picture: contrast around mid grey, saturation and a multiplied tint.</summary>

@@ -125,8 +125,8 @@ sealed class PostProcessor : IDisposable
         Rl.Raylib.DrawTexturePro(_scene.Texture, new Rl.Rectangle(0, 0, sw, -sh), new Rl.Rectangle(0, 0, bw, bh), Vector2.Zero, 0, Rl.Color.White);
         Rl.Raylib.EndShaderMode();
         Rl.Raylib.EndTextureMode();
-        Blur(_bloomA, _bloomB, new Vector2(1.5f / bw, 0), bw, bh);
-        Blur(_bloomB, _bloomA, new Vector2(0, 1.5f / bh), bw, bh);
+        Blur(_bloomA, _bloomB, new Vector2(2f / bw, 0), bw, bh);
+        Blur(_bloomB, _bloomA, new Vector2(0, 2f / bh), bw, bh);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
     }
@@ -178,8 +178,8 @@ sealed class PostProcessor : IDisposable
                    + texture(texture0, fragTexCoord + vec2(-texel.x,  texel.y)).rgb
                    + texture(texture0, fragTexCoord + vec2( texel.x,  texel.y)).rgb;
             c *= 0.25;
-            float peak = max(c.r, max(c.g, c.b));
-            float k = max(peak - threshold, 0.0) / (1.0 - threshold);
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            float k = max(l - threshold, 0.0) / (1.0 - threshold);
             finalColor = vec4(c * k, 1.0);
         }
         """;

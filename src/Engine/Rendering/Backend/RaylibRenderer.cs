@@ -187,7 +187,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         foreach (var ps in rw.ParticleSystems)
         {
-            if (ps.ParticleCount == 0 || ps.SharedMaterial is null) continue;
+            if (ps.ParticleCount == 0) continue;
             var b = ps.Bounds;
             if (!Visible(b) || !cam.Draws(ps.GameObject.Layer, Vector3.Distance(ClosestPoint(b, pos), pos))) continue;
             _transparent.Add((ps, Vector3.DistanceSquared(b.Center, pos)));
@@ -213,7 +213,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             bool additive = false;
             foreach (var (c, _) in _transparent)
             {
-                var m = c is MeshRenderer mr ? mr.SharedMaterial! : ((ParticleSystem)c).SharedMaterial!;
+                var m = c is MeshRenderer mr ? mr.SharedMaterial! : ParticleMaterial((ParticleSystem)c);
                 bool add = m.Shader == ShaderKind.Additive;
                 if (add != additive)
                 {
@@ -410,10 +410,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableBackfaceCulling();
         _softDot ??= MakeSoftDot();
-        DrawGpuMesh(rw, mesh, ps.SharedMaterial!, ps.Bounds, Matrix4x4.Identity, n * 2, _softDot);
+        DrawGpuMesh(rw, mesh, ParticleMaterial(ps), ps.Bounds, Matrix4x4.Identity, n * 2, _softDot);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableBackfaceCulling();
     }
+
+    static readonly Material s_particleDefault = new("particle", Color.White, ShaderKind.Transparent);
+
+    /// <summary>A system without a material still shows: white, lit and blended.</summary>
+    static Material ParticleMaterial(ParticleSystem ps) => ps.SharedMaterial ?? s_particleDefault;
 
     /// <summary>The picture of a particle whose material has none: a round dot fading to its edge.</summary>
     static Texture MakeSoftDot()
