@@ -21,10 +21,11 @@ public sealed class PerLayerCulling : Behaviour
     public float[] ScaledDistances()
     {
         var d = new float[32];
+        var baseDistances = Distances ?? [];
         // A negative or broken multiplier would turn every layer off or on at random: read it as 1.
         float k = float.IsFinite(DistanceMultiplier) && DistanceMultiplier >= 0 ? DistanceMultiplier : 1f;
-        for (int i = 0; i < 32 && i < Distances.Length; i++)
-            d[i] = Distances[i] > 0 ? MathF.Max(Distances[i] * k, 0.001f) : 0f;
+        for (int i = 0; i < 32 && i < baseDistances.Length; i++)
+            d[i] = baseDistances[i] > 0 ? MathF.Max(baseDistances[i] * k, 0.001f) : 0f;
         return d;
     }
 
