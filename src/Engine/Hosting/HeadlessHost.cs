@@ -13,7 +13,12 @@ public sealed class HeadlessHost : EngineHost
         public Action<World>? InputHook;
         public void PollInput(World world) => InputHook?.Invoke(world);
         // Nothing is drawn or heard, but sounds still run their course in real time.
-        public void Draw(World world) => Audio.AudioMixer.Of(world).Advance(world.Clock.UnscaledDeltaTime);
+        public void Draw(World world)
+        {
+            // No picture, but the view still moves as the window's would, for tests that look at the camera.
+            Rendering.VirtualCamera.Drive(world, Rendering.Camera.Main);
+            Audio.AudioMixer.Of(world).Advance(world.Clock.UnscaledDeltaTime);
+        }
     }
 
     readonly NullBackend _backend = new();

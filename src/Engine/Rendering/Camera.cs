@@ -19,8 +19,31 @@ public sealed class Camera : Behaviour
     /// <summary>Cameras draw in order of depth; the highest is on top.</summary>
     public float Depth { get; set; }
     public int CullingMask { get; set; } = ~0;
-    /// <summary>Per-layer draw distances; 0 means the far clip.</summary>
-    public float[] LayerCullDistances { get; set; } = new float[32];
+    readonly float[] _layerCull = new float[32];
+
+    /// <summary>Per-layer draw distances, one for each of the 32 layers; 0 means the far clip. The array is
+    /// copied in and out: a shorter one leaves the missing layers at 0, so a short array never breaks drawing.</summary>
+    public float[] LayerCullDistances
+    {
+        get => (float[])_layerCull.Clone();
+        set
+        {
+            Array.Clear(_layerCull);
+            if (value != null) Array.Copy(value, _layerCull, Math.Min(value.Length, 32));
+        }
+    }
+
+    /// <summary>The draw distance of one layer (0: the far clip).</summary>
+    public float LayerCullDistance(int layer) => (uint)layer < 32 ? _layerCull[layer] : 0f;
+
+    /// <summary>Whether this camera draws something on a layer whose nearest point is this far away:
+    /// its layer must be in the culling mask and within its layer's draw distance.</summary>
+    public bool Draws(int layer, float distance)
+    {
+        if ((uint)layer >= 32 || (CullingMask & (1 << layer)) == 0) return false;
+        float cull = _layerCull[layer];
+        return !(cull > 0 && distance > cull);
+    }
     /// <summary>When set, the camera draws into this texture instead of the window.</summary>
     public RenderTarget? TargetTexture { get; set; }
 

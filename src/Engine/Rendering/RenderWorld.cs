@@ -2,12 +2,16 @@ using Engine.Scenes;
 
 namespace Engine.Rendering;
 
-/// <summary>The drawable things of one world: renderers, cameras and lights, kept in step by their components.</summary>
+/// <summary>The drawable things of one world: renderers, particle systems, decals, cameras, virtual cameras, post-processing volumes and lights, kept in step by their components.</summary>
 public sealed class RenderWorld
 {
     public List<MeshRenderer> Renderers { get; } = [];
     public List<Camera> Cameras { get; } = [];
     public List<Light> Lights { get; } = [];
+    public List<ParticleSystem> ParticleSystems { get; } = [];
+    public List<Decal> Decals { get; } = [];
+    public List<VirtualCamera> VirtualCameras { get; } = [];
+    public List<PostProcessVolume> Volumes { get; } = [];
     public RenderSettings Settings { get; } = new();
 
     /// <summary>Triangles and draw calls of the last frame drawn, for the benchmarks.</summary>
@@ -33,10 +37,11 @@ public sealed class RenderSettings
     public Color FogColor { get; set; } = Color.FromHex("#2A3F6E");
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 400f;
-    /// <summary>Bloom and colour correction, switched by the settings.</summary>
+    /// <summary>Bloom and colour correction at their default strengths, on top of what a post-processing volume's profile turns on.</summary>
     public bool Bloom { get; set; }
     public bool ColorCorrection { get; set; }
-    /// <summary>Fraction of the window's pixels the 3D view renders at (the settings' resolution).</summary>
+    /// <summary>Fraction of the window's width and height the 3D view renders at, then scaled up (the settings' resolution);
+    /// 1 draws straight to the window. Held to 0.25..1 when drawn.</summary>
     public float ResolutionScale { get; set; } = 1f;
 
     public static RenderSettings Current => RenderWorld.Of(World.Current).Settings;

@@ -27,7 +27,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly Dictionary<Texture, (Rl.Texture2D gpu, int version, int lastUsed)> _textures = [];
     readonly ITextRasterizer? _text;
     readonly UIDrawList _ui = new();
-    readonly List<(MeshRenderer r, float dist)> _transparent = [];
+    // Blended things drawn far to near: mesh renderers and particle systems.
+    readonly List<(Component c, float dist)> _transparent = [];
+    readonly List<Decal> _decals = [];
+    readonly Dictionary<ParticleSystem, ParticleBuffer> _particleBuffers = [];
+    readonly PostProcessor _post = new();
+    Texture? _softDot;
+    Mesh? _decalQuad;
     readonly List<(MeshRenderer r, float dist)> _opaque = [];
     readonly List<Light> _nearLights = [];
     readonly Plane[] _planes = new Plane[6];
@@ -110,16 +116,32 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Camera? main = null;
         foreach (var c in rw.Cameras)
             if (c.TargetTexture is null && c.IsActiveAndEnabled && (main is null || c.Depth > main.Depth || c.GameObject.Tag == "MainCamera")) main = c;
+        VirtualCamera.Drive(world, main);
         if (main != null)
         {
-            if (main.Clear == CameraClear.Sky) Rl.Raylib.DrawRectangleGradientV(0, 0, w, h * 3 / 5, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
-            else if (main.Clear == CameraClear.SolidColor) Rl.Raylib.ClearBackground(ToRl(main.BackgroundColor));
-            DrawScene(rw, main, w, h);
+            var plan = PostProcessPlan.For(rw, main);
+            if (plan.IsDirect) DrawView(rw, main, w, h);
+            else
+            {
+                // Through a texture only when an effect or a lower resolution asks for it.
+                _post.Begin(Math.Max(1, (int)(w * plan.Scale)), Math.Max(1, (int)(h * plan.Scale)));
+                Rl.Raylib.ClearBackground(ToRl(settings.SkyHorizon));
+                DrawView(rw, main, _post.SceneWidth, _post.SceneHeight);
+                _post.End(plan, w, h);
+            }
         }
         DrawUI(world);
         if (BeforePresent != null) { Rl.Rlgl.DrawRenderBatchActive(); BeforePresent(); }
         Rl.Raylib.EndDrawing();
-        if (_frame % 120 == 0) ReleaseUnusedTextures();
+        if (_frame % 120 == 0) { ReleaseUnusedTextures(); ReleaseUnusedParticleBuffers(); }
+    }
+
+    void DrawView(RenderWorld rw, Camera main, int w, int h)
+    {
+        var settings = rw.Settings;
+        if (main.Clear == CameraClear.Sky) Rl.Raylib.DrawRectangleGradientV(0, 0, w, h * 3 / 5, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+        else if (main.Clear == CameraClear.SolidColor) Rl.Raylib.ClearBackground(ToRl(main.BackgroundColor));
+        DrawScene(rw, main, w, h);
     }
 
     void DrawScene(RenderWorld rw, Camera cam, int w, int h)
@@ -148,6 +170,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         cam.GetFrustumPlanes(_planes, far);
         _transparent.Clear();
         _opaque.Clear();
+        _decals.Clear();
         int mask = cam.CullingMask;
         foreach (var r in rw.Renderers)
         {
@@ -156,12 +179,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if ((mask & (1 << layer)) == 0) continue;
             var b = r.Bounds;
             if (!Visible(b)) continue;
-            float cull = cam.LayerCullDistances[layer];
             float dist = Vector3.Distance(ClosestPoint(b, pos), pos);
-            if (cull > 0 && dist > cull) continue;
+            if (!cam.Draws(layer, dist)) continue;
             if (r.CullDistance > 0 && dist > r.CullDistance) continue;
             if (r.SharedMaterial.Shader is ShaderKind.Transparent or ShaderKind.Additive) { _transparent.Add((r, Vector3.DistanceSquared(b.Center, pos))); continue; }
             _opaque.Add((r, dist));
+        }
+        foreach (var ps in rw.ParticleSystems)
+        {
+            if (ps.ParticleCount == 0) continue;
+            var b = ps.Bounds;
+            if (!Visible(b) || !cam.Draws(ps.GameObject.Layer, Vector3.Distance(ClosestPoint(b, pos), pos))) continue;
+            _transparent.Add((ps, Vector3.DistanceSquared(b.Center, pos)));
+        }
+        foreach (var d in rw.Decals)
+        {
+            if (d.SharedMaterial is null) continue;
+            var b = d.Bounds;
+            if (!Visible(b) || !cam.Draws(d.GameObject.Layer, Vector3.Distance(ClosestPoint(b, pos), pos))) continue;
+            _decals.Add(d);
         }
         // Nearest first, so hidden pixels fail the depth test before they are shaded.
         _opaque.Sort(static (a, b) => a.dist.CompareTo(b.dist));
@@ -169,14 +205,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.Rlgl.DisableColorBlend();
         foreach (var (r, _) in _opaque) DrawRenderer(rw, r);
         Rl.Rlgl.EnableColorBlend();
+        if (_decals.Count > 0) DrawDecals(rw);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));
             Rl.Rlgl.DisableDepthMask();
             bool additive = false;
-            foreach (var (r, _) in _transparent)
+            foreach (var (c, _) in _transparent)
             {
-                bool add = r.SharedMaterial!.Shader == ShaderKind.Additive;
+                var m = c is MeshRenderer mr ? mr.SharedMaterial! : ParticleMaterial((ParticleSystem)c);
+                bool add = m.Shader == ShaderKind.Additive;
                 if (add != additive)
                 {
                     additive = add;
@@ -184,7 +222,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     Use(0).Vec3(_plain.FogColor, add ? Vector3.Zero : Rgb(s.FogColor));
                     if (add) Rl.Raylib.BeginBlendMode(Rl.BlendMode.Additive); else Rl.Raylib.EndBlendMode();
                 }
-                DrawRenderer(rw, r);
+                if (c is MeshRenderer r) DrawRenderer(rw, r);
+                else DrawParticles(rw, (ParticleSystem)c, cam);
             }
             if (additive) { Rl.Raylib.EndBlendMode(); _plain.Vec3(_plain.FogColor, Rgb(s.FogColor)); }
             Rl.Rlgl.EnableDepthMask();
@@ -287,25 +326,122 @@ public sealed unsafe class RaylibRenderer : IDisposable
     Rl.Texture2D WhiteTexture => new() { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
 
     void DrawRenderer(RenderWorld rw, MeshRenderer r)
+        => DrawGpuMesh(rw, GpuMesh(r.Mesh!), r.SharedMaterial!, r.Bounds, r.Transform.LocalToWorld, r.Mesh!.TriangleCount);
+
+    /// <summary>Draws an uploaded mesh with a material at a world placement; the bounds pick the lamps.</summary>
+    void DrawGpuMesh(RenderWorld rw, Rl.Mesh gpu, Material mat, in Bounds bounds, in Matrix4x4 world, int triangles, Texture? fallbackTexture = null)
     {
-        var mat = r.SharedMaterial!;
-        var gpu = GpuMesh(r.Mesh!);
         bool lit = mat.Shader is ShaderKind.Lit or ShaderKind.Transparent;
-        var prog = lit ? ProgramFor(r.Bounds) : Use(0);
+        var prog = lit ? ProgramFor(bounds) : Use(0);
         _material.Shader = prog.Shader;
         var colour = mat.Color;
         // Dirt dulls a surface towards dust.
         float dirt = mat.GetFloat("_Dirt");
         if (dirt > 0) colour = Color.Lerp(colour, s_dust.WithAlpha(colour.A), dirt * 0.65f);
         _material.Maps[0].Color = ToRl(colour);
-        _material.Maps[0].Texture = mat.MainTexture is { } t ? GpuTexture(t) : WhiteTexture;
+        _material.Maps[0].Texture = (mat.MainTexture ?? fallbackTexture) is { } t ? GpuTexture(t) : WhiteTexture;
         _material.Maps[(int)Rl.MaterialMapIndex.Emission].Texture = mat.EmissionMap is { } em ? GpuTexture(em) : WhiteTexture;
         prog.Int(prog.Lit, lit ? 1 : 0);
         prog.Vec3(prog.Emission, Rgb(mat.Emission));
-        var model = Matrix4x4.Transpose(r.Transform.LocalToWorld * s_flipZ);
+        var model = Matrix4x4.Transpose(world * s_flipZ);
         Rl.Raylib.DrawMesh(gpu, _material, model);
-        rw.LastTriangles += r.Mesh!.TriangleCount;
+        rw.LastTriangles += triangles;
         rw.LastDrawCalls++;
+    }
+
+    /// <summary>Decals lie on what is already drawn: depth tested, not written, blended by their alpha
+    /// (added when their material is additive).</summary>
+    void DrawDecals(RenderWorld rw)
+    {
+        _decalQuad ??= Primitives.Plane(1, 1);
+        var gpu = GpuMesh(_decalQuad);
+        Rl.Rlgl.DisableDepthMask();
+        bool additive = false;
+        foreach (var d in _decals)
+        {
+            var mat = d.SharedMaterial!;
+            bool add = mat.Shader == ShaderKind.Additive;
+            if (add != additive)
+            {
+                additive = add;
+                if (add) Rl.Raylib.BeginBlendMode(Rl.BlendMode.Additive); else Rl.Raylib.EndBlendMode();
+            }
+            DrawGpuMesh(rw, gpu, mat, d.Bounds, d.QuadToWorld, 2);
+        }
+        if (additive) Rl.Raylib.EndBlendMode();
+        Rl.Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A system's particles as camera-facing quads in one draw: the quads are written in world space
+    /// into the system's own vertex buffer, which grows as needed and is reused frame to frame.</summary>
+    void DrawParticles(RenderWorld rw, ParticleSystem ps, Camera cam)
+    {
+        var live = ps.Particles;
+        int n = Math.Min(live.Length, ParticleBuffer.MaxQuads);
+        if (n == 0) return;
+        if (!_particleBuffers.TryGetValue(ps, out var buf) || buf.Capacity < n)
+        {
+            buf?.Dispose();
+            buf = new ParticleBuffer(Math.Max(n, Math.Min(ParticleBuffer.MaxQuads, Math.Max(32, ps.MaxParticles))));
+            _particleBuffers[ps] = buf;
+        }
+        buf.LastUsed = _frame;
+        var right = cam.Transform.Right; var up = cam.Transform.Up;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var p = ref live[i];
+            var c = ps.WorldPosition(p);
+            float half = ps.SizeOf(p) * 0.5f;
+            var r = right * half; var u = up * half;
+            int v = i * 4;
+            buf.Positions[v] = c - r - u; buf.Positions[v + 1] = c - r + u;
+            buf.Positions[v + 2] = c + r + u; buf.Positions[v + 3] = c + r - u;
+            var col = ToRl(ps.ColorOf(p));
+            for (int k = 0; k < 4; k++)
+            {
+                int o = (v + k) * 4;
+                buf.Colors[o] = col.R; buf.Colors[o + 1] = col.G; buf.Colors[o + 2] = col.B; buf.Colors[o + 3] = col.A;
+            }
+        }
+        buf.Upload(n);
+        var mesh = buf.Mesh;
+        mesh.VertexCount = n * 4; mesh.TriangleCount = n * 2;
+        // Quads face the camera either way round, so neither side is culled.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableBackfaceCulling();
+        _softDot ??= MakeSoftDot();
+        DrawGpuMesh(rw, mesh, ParticleMaterial(ps), ps.Bounds, Matrix4x4.Identity, n * 2, _softDot);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    static readonly Material s_particleDefault = new("particle", Color.White, ShaderKind.Transparent);
+
+    /// <summary>A system without a material still shows: white, lit and blended.</summary>
+    static Material ParticleMaterial(ParticleSystem ps) => ps.SharedMaterial ?? s_particleDefault;
+
+    /// <summary>The picture of a particle whose material has none: a round dot fading to its edge.</summary>
+    static Texture MakeSoftDot()
+    {
+        const int size = 32;
+        var t = new Texture(size, size) { Name = "soft dot", Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                t.SetPixel(x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
+            }
+        t.Apply();
+        return t;
+    }
+
+    void ReleaseUnusedParticleBuffers()
+    {
+        List<ParticleSystem>? old = null;
+        foreach (var kv in _particleBuffers) if (_frame - kv.Value.LastUsed > 600 || kv.Key.IsDestroyed) (old ??= []).Add(kv.Key);
+        if (old is null) return;
+        foreach (var ps in old) { _particleBuffers[ps].Dispose(); _particleBuffers.Remove(ps); }
     }
 
     Rl.Mesh GpuMesh(Mesh m)
@@ -421,6 +557,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var e in _meshes.Values) Rl.Raylib.UnloadMesh(e.gpu);
         foreach (var e in _textures.Values) Rl.Raylib.UnloadTexture(e.gpu);
         _meshes.Clear(); _textures.Clear();
+        foreach (var b in _particleBuffers.Values) b.Dispose();
+        _particleBuffers.Clear();
+        _post.Dispose();
         foreach (var p in _programs) if (p != null) Rl.Raylib.UnloadShader(p.Shader);
     }
 }
