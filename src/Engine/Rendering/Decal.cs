@@ -11,8 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Decal : Behaviour
 {
-    Material? _material;
-    bool _ownsMaterial;
+    MaterialSlot _material;
 
     /// <summary>Width (local X) and length (local Z) in metres.</summary>
     public Vector2 Size { get; set; } = new(1, 1);
@@ -21,19 +20,15 @@ public sealed class Decal : Behaviour
 
     public Material? SharedMaterial
     {
-        get => _material;
-        set { _material = value; _ownsMaterial = false; }
+        get => _material.Shared;
+        set => _material.Shared = value;
     }
 
     /// <summary>This decal's own material: copied from the shared one on first use, so changes stay here.</summary>
     public Material? Material
     {
-        get
-        {
-            if (_material != null && !_ownsMaterial) { _material = new Material(_material); _ownsMaterial = true; }
-            return _material;
-        }
-        set { _material = value; _ownsMaterial = true; }
+        get => _material.Own;
+        set => _material.Own = value;
     }
 
     /// <summary>The quad's placement: a unit quad in XZ (−0.5..0.5) to the world.</summary>

@@ -5,27 +5,22 @@ namespace Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    Material? _material;
-    bool _ownsMaterial;
+    MaterialSlot _material;
 
     public Mesh? Mesh { get; set; }
 
     /// <summary>The material shared with other renderers (a template's, say); changing it changes them all.</summary>
     public Material? SharedMaterial
     {
-        get => _material;
-        set { _material = value; _ownsMaterial = false; }
+        get => _material.Shared;
+        set => _material.Shared = value;
     }
 
     /// <summary>This renderer's own material: copied from the shared one on first use, so changes stay here.</summary>
     public Material? Material
     {
-        get
-        {
-            if (_material != null && !_ownsMaterial) { _material = new Material(_material); _ownsMaterial = true; }
-            return _material;
-        }
-        set { _material = value; _ownsMaterial = true; }
+        get => _material.Own;
+        set => _material.Own = value;
     }
 
     public bool CastShadows { get; set; } = true;

@@ -22,8 +22,7 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    Material? _material;
-    bool _ownsMaterial;
+    MaterialSlot _material;
     Particle[] _particles = [];
     int _count;
     float _emitDebt;
@@ -64,19 +63,15 @@ public sealed class ParticleSystem : Behaviour
     /// Without a material the particles are drawn white, lit and blended.</summary>
     public Material? SharedMaterial
     {
-        get => _material;
-        set { _material = value; _ownsMaterial = false; }
+        get => _material.Shared;
+        set => _material.Shared = value;
     }
 
     /// <summary>This system's own material: copied from the shared one on first use.</summary>
     public Material? Material
     {
-        get
-        {
-            if (_material != null && !_ownsMaterial) { _material = new Material(_material); _ownsMaterial = true; }
-            return _material;
-        }
-        set { _material = value; _ownsMaterial = true; }
+        get => _material.Own;
+        set => _material.Own = value;
     }
 
     /// <summary>Emitting. Particles already out keep living after <see cref="Stop"/>.</summary>
