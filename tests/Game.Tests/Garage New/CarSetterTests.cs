@@ -95,4 +95,32 @@ public class CarSetterTests
         var car = MakeCar(g, "Upgrade", firstSpawn: false);
         Assert.Equal(expected, car.GetCurrentValue(min, max, level), 2);
     }
+
+    [Fact]
+    public void A_material_slot_reaches_the_material_of_its_kind_of_renderer_as_its_own_copy()
+    {
+        using var g = new GameHost();
+        g.Do(() =>
+        {
+            var shared = new Material("shared", new Color(1, 1, 1, 1));
+            var body = new GameObject("body");
+            MeshRenderer.Add(body, Primitives.Cube, shared);
+            var smoke = new GameObject("smoke");
+            smoke.AddComponent<ParticleSystem>(p => p.SharedMaterial = shared);
+            var mark = new GameObject("mark");
+            mark.AddComponent<Decal>(d => d.SharedMaterial = shared);
+            var lamp = new GameObject("lamp");
+            lamp.AddComponent<Light>();
+            var slots = new[] { (body, MaterialHolder.Type.MeshRenderer), (smoke, MaterialHolder.Type.ParticleSystem), (mark, MaterialHolder.Type.Decal), (lamp, MaterialHolder.Type.Light) }
+                .Select(x => x.Item1.AddComponent<MaterialHolder>(m => m.type = x.Item2)).ToArray();
+            foreach (var slot in slots) slot.ChangeColor(new Color(0, 0, 1, 1));
+
+            Assert.Same(body.GetComponent<MeshRenderer>()!.SharedMaterial, slots[0].GetMaterial());
+            Assert.Same(smoke.GetComponent<ParticleSystem>()!.SharedMaterial, slots[1].GetMaterial());
+            Assert.Same(mark.GetComponent<Decal>()!.SharedMaterial, slots[2].GetMaterial());
+            Assert.Null(slots[3].GetMaterial());
+            Assert.All(slots, s => Assert.Equal(new Color(0, 0, 1, 1), s.GetColor()));
+            Assert.Equal(new Color(1, 1, 1, 1), shared.Color); // the template's material is untouched
+        });
+    }
 }

@@ -26,7 +26,9 @@ public sealed class MaterialHolder : Behaviour
         return type switch
         {
             // Each renderer owns its material, so one car's paint never reaches another's.
-            Type.MeshRenderer or Type.Sprite or Type.ParticleSystem or Type.Decal => MaterialIndex == 0 ? Target.GetComponent<MeshRenderer>()?.Material : null,
+            Type.MeshRenderer or Type.Sprite => MaterialIndex == 0 ? Target.GetComponent<MeshRenderer>()?.Material : null,
+            Type.ParticleSystem => MaterialIndex == 0 ? Target.GetComponent<ParticleSystem>()?.Material : null,
+            Type.Decal => Target.GetComponent<Decal>()?.Material,
             _ => null,
         };
     }
