@@ -31,9 +31,46 @@ public static class StartScene
 {
     public const string Name = "Start";
 
+    /// <summary>Where the remote values file is fetched from; unset, the game plays on its cached and first-run values.</summary>
+    public static string RemoteValuesAddress => Environment.GetEnvironmentVariable("TARVO_VALUES_URL") ?? "";
+
     public static void Build(Scene scene) => AddSceneController(scene, awakeLoad: true);
 
-    /// <summary>The controller that changes scenes through the loading scene, kept across loads; with <paramref name="awakeLoad"/> it goes to the city at once.</summary>
+    /// <summary>The tuning a new player starts with, before any values file has been fetched.</summary>
+    public static GrabOnlineValues.Constant_values FirstRunValues() => new()
+    {
+        RewardOfDistances =
+        [
+            new() { Distance = 1, Reward = 300, Color = new Color(1, 0.84f, 0.2f, 1), Statement = "فوق‌العاده! " },
+            new() { Distance = 2, Reward = 100, Color = new Color(0.3f, 0.9f, 0.45f, 1), Statement = "عالی! " },
+            new() { Distance = 3, Reward = 50, Color = new Color(1, 1, 1, 1), Statement = "نزدیک بود! " },
+        ],
+        Notifications =
+        [
+            new()
+            {
+                Title = "مسافرها منتظرند",
+                Text = "به شهر برگرد، با تارو کار کن و سکه جمع کن.",
+                IntentData = "come_back",
+                FireTime = new Vector3(24, 0, 0),
+                Repeatable = true,
+                RepeatTime = new Vector3(24, 0, 0),
+            },
+        ],
+        RaceRewardsBaseOnPostions = [1000, 600, 300],
+        RaceScoreBaseOnPositions = [30, 20, 10],
+        TarvoFailPunish = 10,
+        TarvoLevelTotalReward = 400,
+        TarvoLevelDeliveryTotalReward = 500,
+        VelmoAdditionalMoney = 300,
+        TarvoRewardBasOnTarvoLevel = 200,
+        ScoreBaseOnRemainingCoin = 10,
+        DriftRaceReward = 150,
+        TimeRaceReward = 150,
+        RewardForBar = 100,
+    };
+
+    /// <summary>The controller that changes scenes through the loading scene, kept across loads, with the remote values beside it; with <paramref name="awakeLoad"/> it goes to the city at once.</summary>
     public static SceneController AddSceneController(Scene scene, bool awakeLoad)
     {
         var go = scene.Create("Scene Controller");
@@ -45,6 +82,13 @@ public static class StartScene
             c.AwakeLoad = awakeLoad;
         });
         go.AddComponent<SceneKeepAlive>();
+        // The remote values ride on the kept-alive controller, so a download still under way when
+        // the scene gives way still lands, and a scene started on its own gets the values too.
+        go.AddComponent<GrabOnlineValues>(g =>
+        {
+            g.FirstEntryValues = FirstRunValues();
+            g.DataAddress = RemoteValuesAddress;
+        });
         return controller;
     }
 }

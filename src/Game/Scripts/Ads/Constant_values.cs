@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Game;
+
+public sealed partial class GrabOnlineValues
+{
+    /// <summary>
+    /// The tunable constants: rewards, penalties, race payouts, near-miss tiers, in-app messages and
+    /// local-notification definitions. The field order is the key order of the JSON text, so keep it.
+    /// A new record holds the built-in defaults.
+    /// </summary>
+    public sealed class Constant_values
+    {
+        /// <summary>In-app messages; a null entry is an empty slot and carries no message.</summary>
+        public List<In_AppMessage?> In_AppMessage = EmptyMessages();
+        public List<Slide.RewardOfDistance> RewardOfDistances = ZeroedTiers();
+        public List<AndroidNotifications.NotificationInstance> Notifications = ZeroedNotifications();
+        /// <summary>Position-race pay by finishing position, index 0 being first place.</summary>
+        public List<int> RaceRewardsBaseOnPostions = ZeroedInts();
+        /// <summary>Position-race score by finishing position; at least as long as the pay list.</summary>
+        public List<int> RaceScoreBaseOnPositions = ZeroedInts();
+        public float TarvoFailPunish;
+        public int TarvoLevelTotalReward;
+        public int TarvoLevelDeliveryTotalReward;
+        public int VelmoAdditionalMoney;
+        public int TarvoRewardBasOnTarvoLevel;
+        public int PlusMoneyEndLevel;
+        public int ScoreBaseOnRemainingCoin;
+        public int DriftRaceReward = 150;
+        public int TimeRaceReward = 150;
+        public int RewardForBar;
+
+        const int DefaultSlots = 5;
+
+        static List<In_AppMessage?> EmptyMessages() => [.. Enumerable.Repeat<In_AppMessage?>(null, DefaultSlots)];
+        static List<Slide.RewardOfDistance> ZeroedTiers() => [.. Enumerable.Range(0, DefaultSlots).Select(_ => new Slide.RewardOfDistance())];
+        static List<AndroidNotifications.NotificationInstance> ZeroedNotifications() => [.. Enumerable.Range(0, DefaultSlots).Select(_ => new AndroidNotifications.NotificationInstance())];
+        static List<int> ZeroedInts() => [.. Enumerable.Repeat(0, DefaultSlots)];
+
+        /// <summary>
+        /// Makes a parsed record safe to hand to readers: a list given as null gets its built-in
+        /// default, a text given as null becomes empty. Returns false when the record still cannot be
+        /// used: a number that is not finite, or fewer race scores than race pays (a finishing
+        /// position that has a pay also reads its score).
+        /// </summary>
+        internal bool Sanitise()
+        {
+            In_AppMessage ??= EmptyMessages();
+            RewardOfDistances ??= ZeroedTiers();
+            Notifications ??= ZeroedNotifications();
+            RaceRewardsBaseOnPostions ??= ZeroedInts();
+            RaceScoreBaseOnPositions ??= ZeroedInts();
+
+            foreach (var m in In_AppMessage)
+            {
+                if (m is null) continue;
+                m.Title ??= ""; m.ImageURL ??= ""; m.Message ??= ""; m.ButtonTitle ??= ""; m.URL ??= "";
+            }
+            for (int i = 0; i < RewardOfDistances.Count; i++)
+            {
+                var t = RewardOfDistances[i];
+                if (!float.IsFinite(t.Distance) || !Finite(t.Color)) return false;
+                t.Statement ??= "";
+                RewardOfDistances[i] = t;
+            }
+            for (int i = 0; i < Notifications.Count; i++)
+            {
+                var n = Notifications[i];
+                if (!Finite(n.FireTime) || !Finite(n.RepeatTime)) return false;
+                n.Title ??= ""; n.Text ??= ""; n.SmallIcon ??= ""; n.LargeIcon ??= ""; n.IntentData ??= ""; n.Link ??= "";
+                Notifications[i] = n;
+            }
+            return float.IsFinite(TarvoFailPunish) && RaceScoreBaseOnPositions.Count >= RaceRewardsBaseOnPostions.Count;
+        }
+
+        static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+        static bool Finite(Color c) => float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A);
+    }
+
+    /// <summary>One in-app message. <see cref="Title"/> also keys the preference that retires it.</summary>
+    public sealed class In_AppMessage
+    {
+        public string Title = "";
+        public string ImageURL = "";
+        public string Message = "";
+        public string ButtonTitle = "";
+        public bool HaveLink;
+        public string URL = "";
+    }
+}
+
+// The near-miss bonus component lives with the car; only its tier record is declared here,
+// because the remote values carry the tier table.
+public partial class Slide
+{
+    /// <summary>One near-miss tier: applies when the closest distance of a pass is at most <see cref="Distance"/> metres.</summary>
+    public struct RewardOfDistance
+    {
+        public float Distance;
+        public int Reward;
+        public Color Color;
+        public string Statement = "";
+
+        public RewardOfDistance() { }
+    }
+}
+
+// The local-notification component is built on its own; only its definition record is declared
+// here, because the remote values carry the definitions.
+public partial class AndroidNotifications
+{
+    /// <summary>One local-notification definition; times are x hours, y minutes, z seconds.</summary>
+    public struct NotificationInstance
+    {
+        public string Title = "";
+        public string Text = "";
+        public string SmallIcon = "";
+        public string LargeIcon = "";
+        public string IntentData = "";
+        public Vector3 FireTime;
+        public bool Repeatable;
+        public Vector3 RepeatTime;
+        public bool OpenLink;
+        public string Link = "";
+        public bool OneTime;
+
+        public NotificationInstance() { }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Engine;
+using Engine.Hosting;
+using Engine.Net;
+
+namespace Game.Tests.Ads;
+
+/// <summary>A transport that answers from a script and remembers what was asked; an unscripted answer waits for the test.</summary>
+sealed class ScriptedTransport : IHttpTransport
+{
+    public readonly List<HttpRequest> Requests = [];
+    public Func<HttpRequest, HttpReply>? Answer;
+    public Exception? Throw;
+    public TaskCompletionSource<HttpReply>? Pending;
+
+    public Task<HttpReply> SendAsync(HttpRequest request, CancellationToken cancel = default)
+    {
+        Requests.Add(request);
+        if (Throw != null) return Task.FromException<HttpReply>(Throw);
+        if (Answer != null) return Task.FromResult(Answer(request));
+        Pending = new TaskCompletionSource<HttpReply>();
+        return Pending.Task;
+    }
+
+    public static HttpReply Reply(int status, string body = "") => new(status, Encoding.UTF8.GetBytes(body), new Dictionary<string, string>());
+}
+
+/// <summary>A web server on 127.0.0.1 for one test: a fixed answer per path, 404 for the rest.</summary>
+sealed class LoopbackServer : IDisposable
+{
+    readonly HttpListener _listener = new();
+    readonly Dictionary<string, (int Status, string Body)> _routes;
+    public string Base { get; }
+
+    public LoopbackServer(Dictionary<string, (int Status, string Body)> routes)
+    {
+        _routes = routes;
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        Base = $"http://127.0.0.1:{port}";
+        _listener.Prefixes.Add(Base + "/");
+        _listener.Start();
+        _ = Serve();
+    }
+
+    async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await _listener.GetContextAsync(); } catch (Exception) { return; }
+            var (status, body) = _routes.TryGetValue(ctx.Request.Url!.AbsolutePath, out var r) ? r : (404, "");
+            ctx.Response.StatusCode = status;
+            try { await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(body)); ctx.Response.Close(); }
+            catch (Exception) { }
+        }
+    }
+
+    public void Dispose() { try { _listener.Stop(); _listener.Close(); } catch (Exception) { } }
+}
+
+/// <summary>A headless host on a data folder that outlives it, so a second run can see the first one's files.</summary>
+sealed class RemoteRig : IDisposable
+{
+    public readonly string Dir = Directory.CreateTempSubdirectory("tarvo-remote-").FullName;
+    public readonly List<(LogLevel Level, string Message)> Lines = [];
+    readonly IDisposable _log;
+
+    public RemoteRig() => _log = Log.Listen((l, m) => { lock (Lines) Lines.Add((l, m)); });
+
+    public HeadlessHost Start(IHttpTransport transport, Action<Engine.Scenes.World>? install = null, string firstScene = "Empty")
+    {
+        var host = HeadlessHost.Start(Dir, w =>
+        {
+            GameSetup.Install(w);
+            w.Scenes.Register("Empty", _ => { });
+            w.SetService(transport);
+            install?.Invoke(w);
+        }, firstScene);
+        // The first frame loads the scene, the second starts its components.
+        host.Step(2);
+        return host;
+    }
+
+    public string CacheFile(string name = "ConstantValues") => Path.Combine(Dir, "saves", name);
+
+    public bool Logged(LogLevel level, string part)
+    {
+        lock (Lines) return Lines.Any(l => l.Level == level && l.Message.Contains(part, StringComparison.Ordinal));
+    }
+
+    /// <summary>Steps frames until the condition holds or a few seconds of real time have gone (for loopback replies).</summary>
+    public static bool StepUntil(HeadlessHost host, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (host.Do(condition)) return true;
+            host.Step();
+        }
+        return host.Do(condition);
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        GrabOnlineValues.ResetProcessState();
+        try { Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+}
