@@ -26,20 +26,20 @@ public static class AdScenery
     public static AdBannerNative BuildNativeBanner(Canvas canvas, string zoneId = "")
     {
         var root = canvas.Child("Native Banner").Stretch();
-        var card = root.Child("Pannel").Place(new Vector2(0.5f, 1), new Vector2(1180, 330), new Vector2(0, -36));
+        var card = root.Child("Pannel").Place(new Vector2(0.5f, 1), new Vector2(1180, 370), new Vector2(0, -36));
         card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 30; });
 
-        var picture = card.Child("Ad Image").Place(new Vector2(0, 0.5f), new Vector2(500, 262), new Vector2(34, 0));
+        var picture = card.Child("Ad Image").Place(new Vector2(0, 0.5f), new Vector2(560, 294), new Vector2(34, 0));
         var image = picture.GameObject.AddComponent<Image>(i => { i.Color = Color.White; i.CornerRadius = 18; i.PreserveAspect = true; });
         var tag = card.Child("Ad Tag").Place(new Vector2(1, 0), new Vector2(110, 44), new Vector2(-26, 22));
         tag.GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 14; i.RaycastTarget = false; });
         tag.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "تبلیغ"; l.FontSize = 26; l.Bold = true; l.Color = Color.FromHex("#1A1A1A"); });
 
-        var headline = card.Child("Headline").Place(new Vector2(1, 0), new Vector2(580, 64), new Vector2(-26, 74)).GameObject
-            .AddComponent<Label>(l => { l.FontSize = 44; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; l.Wrap = false; });
-        var description = card.Child("Description").Place(new Vector2(1, 0), new Vector2(580, 96), new Vector2(-26, 140)).GameObject
-            .AddComponent<Label>(l => { l.FontSize = 32; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
-        var action = card.Child("Call To Action").Place(new Vector2(1, 1), new Vector2(300, 72), new Vector2(-26, -22));
+        var headline = card.Child("Headline").Place(new Vector2(1, 0), new Vector2(520, 64), new Vector2(-30, 76)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 44; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
+        var description = card.Child("Description").Place(new Vector2(1, 0), new Vector2(520, 120), new Vector2(-30, 146)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 30; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
+        var action = card.Child("Call To Action").Place(new Vector2(1, 1), new Vector2(300, 72), new Vector2(-30, -24));
         action.GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 22; });
         var actionText = action.Child("Text").Stretch().GameObject
             .AddComponent<Label>(l => { l.FontSize = 34; l.Bold = true; l.Color = Palette.Text; });
@@ -80,17 +80,17 @@ public static class AdScenery
         box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 100), new Vector2(0, 40)).GameObject
             .AddComponent<Label>(l => { l.Text = title; l.FontSize = 50; l.Bold = true; l.Color = Palette.Text; });
 
-        var pay = box.Child("Pay Button").Place(new Vector2(1, 0.5f), new Vector2(400, 200), new Vector2(-50, 30));
+        var pay = box.Child("Pay Button").Place(new Vector2(1, 0.5f), new Vector2(400, 200), new Vector2(-50, -10));
         var payButton = Choice(pay, "پرداخت با سکه", Palette.Amber);
         var coin = pay.Child("Price").Place(new Vector2(0.5f, 1), new Vector2(380, 80), new Vector2(0, -20)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 52; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
 
-        var watch = box.Child("Play Ad Button").Place(new Vector2(0, 0.5f), new Vector2(400, 200), new Vector2(50, 30));
+        var watch = box.Child("Play Ad Button").Place(new Vector2(0, 0.5f), new Vector2(400, 200), new Vector2(50, -10));
         var watchButton = Choice(watch, "تماشای تبلیغ", Palette.TarvoGreen);
         var count = watch.Child("Remain Ad").Place(new Vector2(0.5f, 1), new Vector2(380, 80), new Vector2(0, -20)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 52; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
 
-        var closeButton = CityHud.MakeButton(box, "Close Button", "بستن", Color.FromHex("#4A4F5C"), new Vector2(0, -36));
+        var closeButton = CityHud.MakeButton(box, "Close Button", "بستن", Color.FromHex("#4A4F5C"), new Vector2(0, -40));
         root.GameObject.SetActive(false);
 
         return root.GameObject.AddComponent<PayOrPlayAd>(p =>

@@ -214,4 +214,16 @@ public class AdPlacementTests
         Assert.Equal(1, raised);
         Assert.Equal(["video " + AdSettings.RewardZoneID], rig.Network.Requests);
     }
+
+    [Fact]
+    public void The_city_carries_a_native_card_that_stays_shut_on_a_first_run()
+    {
+        using var rig = new AdRig();
+        rig.Game.Host.LoadScene(CityScene.Name);
+        rig.RunFor(2);
+        var card = rig.Game.Host.Find<AdBannerNative>();
+        Assert.NotNull(card);
+        Assert.False(card.Pannel!.ActiveSelf);
+        Assert.Empty(rig.Network.Requests);
+    }
 }
