@@ -36,6 +36,17 @@ public class AdPlacementTests
     }
 
     [Fact]
+    public void A_video_pays_once_even_when_the_network_reports_its_reward_twice()
+    {
+        using var rig = new AdRig();
+        rig.Network.RewardTwice = true;
+        int rewards = 0;
+        rig.Game.Do(() => AdRewardVideo.ShowVideo(() => rewards++, null, null));
+        rig.WatchVideo();
+        Assert.Equal(1, rewards);
+    }
+
+    [Fact]
     public void A_video_closed_early_or_without_network_reports_nothing_and_its_zone_is_the_one_asked_for()
     {
         using var rig = new AdRig();

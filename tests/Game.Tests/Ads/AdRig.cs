@@ -49,6 +49,8 @@ sealed class RecordingAdNetwork(World world, HouseAdNetwork inner) : IAdNetwork
     public readonly List<string> Shows = [];
     public int Initializations;
     public int FailNextRequests, FailNextShows;
+    /// <summary>Reports each video's reward twice, as a faulty network might.</summary>
+    public bool RewardTwice;
 
     public bool IsInitialized => Inner.IsInitialized;
     public void Initialize(string appKey, Action<string>? onInitialized) { Initializations++; Inner.Initialize(appKey, onInitialized); }
@@ -71,6 +73,7 @@ sealed class RecordingAdNetwork(World world, HouseAdNetwork inner) : IAdNetwork
     public void ShowRewardedVideo(string responseId, Action? onOpened = null, Action? onRewarded = null, Action? onClosed = null, Action<string>? onShowError = null)
     {
         Shows.Add("video");
+        if (RewardTwice && onRewarded is { } once) onRewarded = () => { once(); once(); };
         if (!Fail(ref FailNextShows, onShowError)) Inner.ShowRewardedVideo(responseId, onOpened, onRewarded, onClosed, onShowError);
     }
 

@@ -29,8 +29,6 @@ sealed class AdCall
     public int CurrentTryingCount { get; private set; } = AdSettings.MaxTryingCount;
     /// <summary>The answer being shown, kept for show retries.</summary>
     public string? ResponseId { get; private set; }
-    /// <summary>Requests sent so far, the first included.</summary>
-    public int Requests { get; private set; }
 
     /// <summary>Starts the call; <paramref name="probeFailed"/> runs when the network cannot be reached.</summary>
     public void Start(Action? probeFailed) => AdInitializer.Initilize(Request, probeFailed);
@@ -38,7 +36,6 @@ sealed class AdCall
     void Request()
     {
         if (!Wanted()) return;
-        Requests++;
         _request(this);
     }
 
