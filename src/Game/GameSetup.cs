@@ -19,6 +19,7 @@ public static class GameSetup
             s_registered = true;
             ProcessState.Register(CGData.ResetProcessState);
             ProcessState.Register(GrabOnlineValues.ResetProcessState);
+            ProcessState.Register(AdInitializer.ResetProcessState);
         }
         world.Scenes.Register(SplashScene.Name, SplashScene.Build);
         world.Scenes.Register(StartScene.Name, StartScene.Build);

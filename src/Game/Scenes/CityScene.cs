@@ -52,6 +52,7 @@ public static class CityScene
         CityPlaces.Build(scene, map, hud.ButtonParent, spawner);
         CityNotices.Build(hud.Hud);
         TutorialPages.Build(scene, hud, spawner);
+        AdScenery.BuildCity(scene);
         // Started on its own (not through the start scene), the city brings the controller that changes scenes.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);

@@ -34,7 +34,11 @@ public static class StartScene
     /// <summary>Where the remote values file is fetched from; unset, the game plays on its cached and first-run values.</summary>
     public static string RemoteValuesAddress => Environment.GetEnvironmentVariable("TARVO_VALUES_URL") ?? "";
 
-    public static void Build(Scene scene) => AddSceneController(scene, awakeLoad: true);
+    public static void Build(Scene scene)
+    {
+        AddSceneController(scene, awakeLoad: true);
+        AdScenery.AddInitializer(scene);
+    }
 
     /// <summary>The tuning a new player starts with, before any values file has been fetched.</summary>
     public static GrabOnlineValues.Constant_values FirstRunValues() => new()

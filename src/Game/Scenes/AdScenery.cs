@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Content;
+
+namespace Game.Scenes;
+
+/// <summary>The ad objects of the scenes: the initialiser, the bottom banner, the native ad panel and pay-or-watch panels.</summary>
+public static class AdScenery
+{
+    /// <summary>Above the HUD, below the overlay with the notifications and the fader.</summary>
+    public const int AdCanvasSortOrder = 5;
+
+    /// <summary>Starts the ad network as the scene starts, so the first ad of the scene comes sooner.</summary>
+    public static AdInitializer AddInitializer(Scene scene) => scene.Create("Ad Initializer").AddComponent<AdInitializer>();
+
+    /// <summary>The standard banner at the bottom of the screen, shown while its object is active.</summary>
+    public static AdBannerStandard AddStandardBanner(Scene scene) => scene.Create("Standard Banner").AddComponent<AdBannerStandard>();
+
+    /// <summary>
+    /// The native ad card at the bottom centre: the picture on the left, the Persian texts on the right
+    /// where they start, the call to action under them and the close button at the card's top left,
+    /// with its countdown ring. The card stays hidden until an ad opens in it.
+    /// </summary>
+    public static AdBannerNative BuildNativeBanner(Canvas canvas, string zoneId = "")
+    {
+        var root = canvas.Child("Native Banner").Stretch();
+        var card = root.Child("Pannel").Place(new Vector2(0.5f, 1), new Vector2(1180, 370), new Vector2(0, -36));
+        card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 30; });
+
+        var picture = card.Child("Ad Image").Place(new Vector2(0, 0.5f), new Vector2(560, 294), new Vector2(34, 0));
+        var image = picture.GameObject.AddComponent<Image>(i => { i.Color = Color.White; i.CornerRadius = 18; i.PreserveAspect = true; });
+        var tag = card.Child("Ad Tag").Place(new Vector2(1, 0), new Vector2(110, 44), new Vector2(-26, 22));
+        tag.GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 14; i.RaycastTarget = false; });
+        tag.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "تبلیغ"; l.FontSize = 26; l.Bold = true; l.Color = Color.FromHex("#1A1A1A"); });
+
+        var headline = card.Child("Headline").Place(new Vector2(1, 0), new Vector2(520, 64), new Vector2(-30, 76)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 44; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
+        var description = card.Child("Description").Place(new Vector2(1, 0), new Vector2(520, 120), new Vector2(-30, 146)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 30; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
+        var action = card.Child("Call To Action").Place(new Vector2(1, 1), new Vector2(300, 72), new Vector2(-30, -24));
+        action.GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 22; });
+        var actionText = action.Child("Text").Stretch().GameObject
+            .AddComponent<Label>(l => { l.FontSize = 34; l.Bold = true; l.Color = Palette.Text; });
+
+        var close = card.Child("Close Ad Button").Place(new Vector2(0, 0), new Vector2(64, 64), new Vector2(-18, -18));
+        var closeButton = CityHud.CaptionButton(close, "×", Color.FromHex("#3A3F4B"), 40, sprite: Icons.Disc());
+        var fill = card.Child("Close Fill").Place(new Vector2(0, 0), new Vector2(64, 64), new Vector2(-18, -18)).GameObject
+            .AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = Palette.Amber; i.Type = ImageType.Filled; i.FillAmount = 1; i.RaycastTarget = false; });
+        card.GameObject.SetActive(false);
+
+        return root.GameObject.AddComponent<AdBannerNative>(n =>
+        {
+            n.ZoneID = zoneId;
+            n.DelayForCLoseButton = 3f;
+            n.Pannel = card.GameObject;
+            n.CloseAdButton = closeButton;
+            n.CloseFill = fill;
+            n.adHeadLine = headline;
+            n.adDescripton = description;
+            n.adButtonText = actionText;
+            n.adImage = image;
+            n.OnEnableShow = true;
+        });
+    }
+
+    /// <summary>
+    /// A pay-or-watch panel, closed until its feature opens it: a title, the price in coins on the pay
+    /// button, the videos needed and watched on the watch button, and a close button. The feature
+    /// listens to its <see cref="PayOrPlayAd.SuccessfullPurchase"/>.
+    /// </summary>
+    public static PayOrPlayAd BuildPayOrPlayPanel(RectTransform parent, string name, string title, int price, int videos, string zoneId = "")
+    {
+        var root = parent.Child(name).Stretch();
+        // The backdrop takes the touches meant for what lies under the panel.
+        root.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.5f));
+        var box = root.Child("Box").Place(new Vector2(0.5f, 0.5f), new Vector2(980, 560));
+        box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.92f); i.CornerRadius = 36; });
+        box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 100), new Vector2(0, 40)).GameObject
+            .AddComponent<Label>(l => { l.Text = title; l.FontSize = 50; l.Bold = true; l.Color = Palette.Text; });
+
+        var pay = box.Child("Pay Button").Place(new Vector2(1, 0.5f), new Vector2(400, 200), new Vector2(-50, -10));
+        var payButton = Choice(pay, "پرداخت با سکه", Palette.Amber);
+        var coin = pay.Child("Price").Place(new Vector2(0.5f, 1), new Vector2(380, 80), new Vector2(0, -20)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 52; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+
+        var watch = box.Child("Play Ad Button").Place(new Vector2(0, 0.5f), new Vector2(400, 200), new Vector2(50, -10));
+        var watchButton = Choice(watch, "تماشای تبلیغ", Palette.TarvoGreen);
+        var count = watch.Child("Remain Ad").Place(new Vector2(0.5f, 1), new Vector2(380, 80), new Vector2(0, -20)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 52; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+
+        var closeButton = CityHud.MakeButton(box, "Close Button", "بستن", Color.FromHex("#4A4F5C"), new Vector2(0, -40));
+        root.GameObject.SetActive(false);
+
+        return root.GameObject.AddComponent<PayOrPlayAd>(p =>
+        {
+            p.ZoneID = zoneId;
+            p.Price = price;
+            p.RemainAd = videos;
+            p.CloseAfterSuccessfullBuy = true;
+            p.PayButton = payButton;
+            p.PlayAdButton = watchButton;
+            p.CloseButton = closeButton;
+            p.CoinTitle = coin;
+            p.RemainAdTitle = count;
+        });
+    }
+
+    static Button Choice(RectTransform rt, string caption, Color color)
+    {
+        var img = rt.GameObject.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = 30; });
+        rt.Child("Caption").Place(new Vector2(0.5f, 0), new Vector2(380, 70), new Vector2(0, 24)).GameObject
+            .AddComponent<Label>(l => { l.Text = caption; l.FontSize = 40; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        return rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = img);
+    }
+
+    /// <summary>The city's ads: the native ad card, which opens once the tutorial is over.</summary>
+    public static AdBannerNative BuildCity(Scene scene) => BuildNativeBanner(Canvas.Create(scene, "Ads", AdCanvasSortOrder));
+}
