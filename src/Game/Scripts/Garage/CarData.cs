@@ -1,0 +1,68 @@
+using Engine.Rendering;
+
+namespace Game;
+
+/// <summary>One car's customisation in the older garage, stored as one binary file per car.</summary>
+public class CarData
+{
+    /// <summary>A colour as four plain floats, so the record stays a plain record on disk.</summary>
+    public class Color
+    {
+        public float R, G, B, A;
+
+        public Color() { }
+        public Color(float r, float g, float b, float a) { R = r; G = g; B = b; A = a; }
+        public Color(Engine.Rendering.Color c) { R = c.R; G = c.G; B = c.B; A = c.A; }
+
+        public Engine.Rendering.Color GetColor() => new(R, G, B, A);
+    }
+
+    public string Name = "";
+    public int SpoilerIndex;
+    public int WheelIndex;
+    public float FrontWheelSus;
+    public float RearWheelSus;
+    public float FrontWheelCamber;
+    public float RearWheelCamber;
+    public int Cartextureindex;
+    public float BodySmoothness;
+    public Color BodyColor = new();
+    public Color HeadLightColor = new();
+    public Color SpoilerColor = new();
+    public Color WheelColor = new();
+    public Color Windowolor = new();
+    public bool UseNOS;
+    public bool UseTurbo;
+    public bool UseExhausts;
+    public float[] GearBox = [];
+    public float[] EngineTorqueRPM = [];
+    public float[] EngineTorque = [];
+    public int CurrentGearBox;
+    public int CurrentEngineTorque;
+    public string PlaquesText = "";
+    public bool[] BoughtSpoilers = [];
+    public bool[] BoughtWheels = [];
+    public bool[] BoughtTexture = [];
+    public bool Pentiumatic;
+    public bool DefaultSpoiler;
+    public bool DefaultWheel;
+    public bool CarBought;
+    public int CarPrice;
+
+    /// <summary>A shallow copy: the colours and arrays are shared with this record.</summary>
+    public CarData Clone() => (CarData)MemberwiseClone();
+}
+
+/// <summary>A car's default record, set in scene data; the garage swaps in the stored one when it exists.</summary>
+public sealed class CarSO
+{
+    public CarData CarData = new();
+}
+
+/// <summary>The interchangeable parts and textures that a <see cref="CarData"/>'s indices point into.</summary>
+public sealed class CarResources
+{
+    public List<Engine.Scenes.Prefab> Spoilers = [];
+    public List<Engine.Scenes.Prefab> Wheels = [];
+    public List<Texture> CarTexture = [];
+}
