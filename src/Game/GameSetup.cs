@@ -18,6 +18,7 @@ public static class GameSetup
             // The process-wide records, cleared by every new host so each run starts clean.
             s_registered = true;
             ProcessState.Register(CGData.ResetProcessState);
+            ProcessState.Register(CloudSaveManager.ResetProcessState);
         }
         world.Scenes.Register(SplashScene.Name, SplashScene.Build);
         world.Scenes.Register(StartScene.Name, StartScene.Build);
