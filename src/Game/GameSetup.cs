@@ -20,6 +20,7 @@ public static class GameSetup
             ProcessState.Register(CGData.ResetProcessState);
             ProcessState.Register(GrabOnlineValues.ResetProcessState);
             ProcessState.Register(AdInitializer.ResetProcessState);
+            ProcessState.Register(CloudSaveManager.ResetProcessState);
         }
         world.Scenes.Register(SplashScene.Name, SplashScene.Build);
         world.Scenes.Register(StartScene.Name, StartScene.Build);

@@ -1,0 +1,149 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Engine.Net;
+
+namespace Game.Tests.CloudSave;
+
+/// <summary>The client against a small bundle service on 127.0.0.1, through the real HTTP transport.</summary>
+[Collection("Process state")]
+public sealed class LoopbackServiceTests
+{
+    /// <summary>Keeps one bundle per device in memory; every request needs the key "k".</summary>
+    sealed class BundleService : IDisposable
+    {
+        readonly HttpListener _listener = new();
+        readonly Dictionary<string, string> _bundles = [];
+        public string Base { get; }
+
+        public BundleService()
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Base = $"http://127.0.0.1:{port}/";
+            _listener.Prefixes.Add(Base);
+            _listener.Start();
+            _ = Serve();
+        }
+
+        async Task Serve()
+        {
+            while (_listener.IsListening)
+            {
+                HttpListenerContext ctx;
+                try { ctx = await _listener.GetContextAsync(); } catch (Exception) { return; }
+                using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
+                var body = await reader.ReadToEndAsync();
+                var (status, answer) = Handle(ctx.Request.HttpMethod, ctx.Request.Url!.AbsolutePath, ctx.Request.Headers["X-Api-Key"], body);
+                ctx.Response.StatusCode = status;
+                await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(answer));
+                ctx.Response.Close();
+            }
+        }
+
+        (int, string) Handle(string method, string path, string? key, string body)
+        {
+            if (key != "k") return (401, "no key");
+            if ((method, path) == ("GET", "/ping")) return (200, "{\"ok\":true,\"region\":\"loop\",\"timestamp\":42}");
+            string device;
+            using (var doc = JsonDocument.Parse(body)) device = doc.RootElement.GetProperty("deviceId").GetString()!;
+            lock (_bundles)
+            {
+                switch (method, path)
+                {
+                    case ("POST", "/hasData"): return (200, "{\"ok\":true,\"hasData\":" + (_bundles.ContainsKey(device) ? "true" : "false") + "}");
+                    case ("POST", "/saveBundle"): _bundles[device] = body; return (200, "{\"ok\":true}");
+                    case ("POST", "/loadBundle"): return _bundles.TryGetValue(device, out var b) ? (200, b) : (404, "{\"ok\":false}");
+                    case ("DELETE", "/deleteBundle"): return _bundles.Remove(device) ? (200, "{\"ok\":true}") : (404, "");
+                    default: return (400, "unknown");
+                }
+            }
+        }
+
+        public void Dispose() { try { _listener.Stop(); _listener.Close(); } catch (Exception) { } }
+    }
+
+    /// <summary>The real transport, with the last exchange kept so the test can wait for its answer.</summary>
+    sealed class Watched : IHttpTransport
+    {
+        readonly SystemHttpTransport _real = new();
+        public Task<HttpReply>? Last;
+        public Task<HttpReply> SendAsync(HttpRequest request, CancellationToken cancel = default) => Last = _real.SendAsync(request, cancel);
+    }
+
+    static bool Run(GameHost game, Watched transport, Func<Task<bool>> operation)
+    {
+        Task<bool>? task = null;
+        game.Do(() => task = operation());
+        transport.Last?.Wait(TimeSpan.FromSeconds(20));
+        // The answer's continuation is posted to the main thread from the network's thread, which a
+        // busy machine may run late: keep stepping frames until it has run, as the game loop would.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!task!.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(20)) game.Step();
+        Assert.True(task.IsCompleted, "no answer came back to the main thread");
+        return task.Result;
+    }
+
+    static (GameHost, Watched) Start(string baseUrl, string? deviceId = null)
+    {
+        var transport = new Watched();
+        var game = new GameHost(w =>
+        {
+            CloudSaveManager.ResetProcessState();
+            w.SetService<IHttpTransport>(transport);
+            w.Scenes.Register("Cloud", s => s.Create("Cloud Save").AddComponent<CloudSaveManager>(m =>
+            {
+                m.workerBaseUrl = baseUrl;
+                m.apiKey = "k";
+            }));
+        }, firstScene: "Cloud");
+        // The same device after a fresh install: its identifier is all that carries over.
+        if (deviceId != null) File.WriteAllText(Path.Join(game.DataRoot, "device-id"), deviceId);
+        return (game, transport);
+    }
+
+    [Fact]
+    public void A_backup_made_on_one_install_is_restored_byte_for_byte_on_the_next()
+    {
+        using var service = new BundleService();
+        var records = new Dictionary<string, string>
+        {
+            ["Global Data"] = "{\"Money\":6000,\"Plate\":\"ب ۱۲ \\\"x\\\"}\"}",
+            ["ConstantValues"] = "[{\"a\":[1,2]},\"]\"]",
+        };
+
+        string deviceId;
+        var (first, t1) = Start(service.Base);
+        using (first)
+        {
+            var m = first.Do(() => CloudSaveManager.Instance)!;
+            deviceId = first.Do(() => m.DeviceId);
+            Assert.True(Run(first, t1, m.Ping));
+            Assert.False(Run(first, t1, m.HasAnyData));
+            Assert.False(Run(first, t1, m.LoadAllSlots));          // 404: nothing yet
+            foreach (var (name, raw) in records) m.SetSlotRaw(name, raw);
+            Assert.True(Run(first, t1, m.SaveAllSlots));
+            Assert.True(Run(first, t1, m.HasAnyData));
+        }
+
+        var (second, t2) = Start(service.Base, deviceId);
+        using (second)
+        {
+            var restored = second.Do(() => CloudSaveManager.Instance)!;
+            Assert.Equal(deviceId, second.Do(() => restored.DeviceId));
+            Assert.True(Run(second, t2, restored.LoadAllSlots));
+            Assert.Equal(records.Keys, restored.GetLocalSlotNames());
+            foreach (var (name, raw) in records) Assert.Equal(raw, restored.GetSlotRaw(name));
+
+            Assert.True(Run(second, t2, restored.DeleteAllSlots));
+            Assert.Empty(restored.GetLocalSlotNames());
+            Assert.False(Run(second, t2, restored.HasAnyData));
+
+            restored.apiKey = "";
+            Assert.False(Run(second, t2, restored.Ping));          // the service wants its key
+        }
+    }
+}
