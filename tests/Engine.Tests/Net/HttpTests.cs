@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Engine.Net;
 
@@ -8,37 +6,11 @@ namespace Engine.Tests.Net;
 public class HttpTests
 {
     /// <summary>A server on 127.0.0.1 that echoes method, a header and the body, or stalls on /slow.</summary>
-    sealed class Loopback : IDisposable
+    static TestSupport.LoopbackHttp Loopback() => new(async r =>
     {
-        readonly HttpListener _listener = new();
-        public string Base { get; }
-        public Loopback()
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Base = $"http://127.0.0.1:{port}";
-            _listener.Prefixes.Add(Base + "/");
-            _listener.Start();
-            _ = Serve();
-        }
-        async Task Serve()
-        {
-            while (_listener.IsListening)
-            {
-                HttpListenerContext ctx;
-                try { ctx = await _listener.GetContextAsync(); } catch (Exception) { return; }
-                if (ctx.Request.Url!.AbsolutePath == "/slow") { await Task.Delay(5000).ContinueWith(_ => { }); try { ctx.Response.Close(); } catch (Exception) { } continue; }
-                using var r = new StreamReader(ctx.Request.InputStream);
-                var body = Encoding.UTF8.GetBytes($"{ctx.Request.HttpMethod} {ctx.Request.Headers["X-Api-Key"]} {await r.ReadToEndAsync()}");
-                ctx.Response.StatusCode = ctx.Request.Url.AbsolutePath == "/missing" ? 404 : 200;
-                await ctx.Response.OutputStream.WriteAsync(body);
-                ctx.Response.Close();
-            }
-        }
-        public void Dispose() { try { _listener.Stop(); _listener.Close(); } catch (Exception) { } }
-    }
+        if (r.Path == "/slow") { await Task.Delay(5000); return (200, ""); }
+        return (r.Path == "/missing" ? 404 : 200, $"{r.Method} {r.Headers["X-Api-Key"]} {r.Body}");
+    });
 
     static HttpReply Run(TestWorld t, Func<Task<HttpReply>> call)
     {
@@ -52,7 +24,7 @@ public class HttpTests
     [Fact]
     public void Requests_carry_method_headers_and_body_and_failures_come_back_as_replies()
     {
-        using var server = new Loopback();
+        using var server = Loopback();
         using var t = new TestWorld();
         var post = Run(t, () => Http.Post(server.Base + "/saveBundle", Encoding.UTF8.GetBytes("{\"a\":1}"), headers: new() { ["X-Api-Key"] = "k1" }));
         Assert.True(post.Ok);

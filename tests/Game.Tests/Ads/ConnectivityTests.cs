@@ -46,7 +46,7 @@ public sealed class ConnectivityTests : IDisposable
     [Fact]
     public void Probe_on_loopback_counts_200_as_reachable_and_404_as_not()
     {
-        using var server = new LoopbackServer(new() { ["/"] = (200, "ok") });
+        using var server = TestSupport.LoopbackHttp.Routes(new() { ["/"] = (200, "ok") });
         using var host = _rig.Start(new SystemHttpTransport());
         var up = new Outcome();
         var missing = new Outcome();

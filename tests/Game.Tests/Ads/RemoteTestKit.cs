@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Engine;
 using Engine.Hosting;
@@ -26,42 +24,6 @@ sealed class ScriptedTransport : IHttpTransport
     }
 
     public static HttpReply Reply(int status, string body = "") => new(status, Encoding.UTF8.GetBytes(body), new Dictionary<string, string>());
-}
-
-/// <summary>A web server on 127.0.0.1 for one test: a fixed answer per path, 404 for the rest.</summary>
-sealed class LoopbackServer : IDisposable
-{
-    readonly HttpListener _listener = new();
-    readonly Dictionary<string, (int Status, string Body)> _routes;
-    public string Base { get; }
-
-    public LoopbackServer(Dictionary<string, (int Status, string Body)> routes)
-    {
-        _routes = routes;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Base = $"http://127.0.0.1:{port}";
-        _listener.Prefixes.Add(Base + "/");
-        _listener.Start();
-        _ = Serve();
-    }
-
-    async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); } catch (Exception) { return; }
-            var (status, body) = _routes.TryGetValue(ctx.Request.Url!.AbsolutePath, out var r) ? r : (404, "");
-            ctx.Response.StatusCode = status;
-            try { await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(body)); ctx.Response.Close(); }
-            catch (Exception) { }
-        }
-    }
-
-    public void Dispose() { try { _listener.Stop(); _listener.Close(); } catch (Exception) { } }
 }
 
 /// <summary>A headless host on a data folder that outlives it, so a second run can see the first one's files.</summary>

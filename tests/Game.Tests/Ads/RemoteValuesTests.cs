@@ -207,7 +207,7 @@ public sealed class RemoteValuesTests : IDisposable
     [Fact]
     public void Values_file_served_on_loopback_replaces_the_values()
     {
-        using var server = new LoopbackServer(new() { ["/values.txt"] = (200, "(Notes)" + K + V + Section(4321)) });
+        using var server = TestSupport.LoopbackHttp.Routes(new() { ["/values.txt"] = (200, "(Notes)" + K + V + Section(4321)) });
         using var host = _rig.Start(new Engine.Net.SystemHttpTransport(), w => w.Scenes.Register("Values", s =>
             s.Create("Online Values").AddComponent<GrabOnlineValues>(g => g.DataAddress = server.Base + "/values.txt")), "Values");
         Assert.True(RemoteRig.StepUntil(host, () => GrabOnlineValues.ConstValues.TarvoLevelTotalReward == 4321));

@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using System.Text.Json;
 using Engine.Net;
 
@@ -13,35 +10,14 @@ public sealed class LoopbackServiceTests
     /// <summary>Keeps one bundle per device in memory; every request needs the key "k".</summary>
     sealed class BundleService : IDisposable
     {
-        readonly HttpListener _listener = new();
+        readonly TestSupport.LoopbackHttp _server;
         readonly Dictionary<string, string> _bundles = [];
         public string Base { get; }
 
         public BundleService()
         {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Base = $"http://127.0.0.1:{port}/";
-            _listener.Prefixes.Add(Base);
-            _listener.Start();
-            _ = Serve();
-        }
-
-        async Task Serve()
-        {
-            while (_listener.IsListening)
-            {
-                HttpListenerContext ctx;
-                try { ctx = await _listener.GetContextAsync(); } catch (Exception) { return; }
-                using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
-                var body = await reader.ReadToEndAsync();
-                var (status, answer) = Handle(ctx.Request.HttpMethod, ctx.Request.Url!.AbsolutePath, ctx.Request.Headers["X-Api-Key"], body);
-                ctx.Response.StatusCode = status;
-                await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(answer));
-                ctx.Response.Close();
-            }
+            _server = new(r => Handle(r.Method, r.Path, r.Headers["X-Api-Key"], r.Body));
+            Base = _server.Base + "/";
         }
 
         (int, string) Handle(string method, string path, string? key, string body)
@@ -63,7 +39,7 @@ public sealed class LoopbackServiceTests
             }
         }
 
-        public void Dispose() { try { _listener.Stop(); _listener.Close(); } catch (Exception) { } }
+        public void Dispose() => _server.Dispose();
     }
 
     /// <summary>The real transport, with the last exchange kept so the test can wait for its answer.</summary>
