@@ -38,9 +38,10 @@ public static class PhoneScenery
         var toggle = hud.Child("Phone Button").Place(new Vector2(1, 0), new Vector2(200, 90), new Vector2(-36, 148));
         var toggleButton = CityHud.CaptionButton(toggle, "گوشی", Palette.Glass, 40, 24);
 
-        var open = hud.Child("Phone Open Place").Place(new Vector2(1, 0.5f), new Vector2(560, 940), new Vector2(-40, 20));
-        var closed = hud.Child("Phone Close Place").Place(new Vector2(1, 0.5f), new Vector2(560, 940), new Vector2(-40, 1100));
-        var body = hud.Child("Phone").Place(new Vector2(1, 0.5f), new Vector2(560, 940), new Vector2(-40, 1100));
+        var open = hud.Child("Phone Open Place").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 120));
+        var closed = hud.Child("Phone Close Place").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 1100));
+        // Starts put away, below the screen.
+        var body = hud.Child("Phone").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 1100));
         body.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 56; });
         var movement = body.GameObject.AddComponent<UIMovement>(m => { m.OpenTransform = open; m.CloseTransform = closed; m.Speed = 10f; });
         toggleButton.OnClick.AddPersistentListener(movement.ChangePos);
@@ -76,18 +77,22 @@ public static class PhoneScenery
     /// <summary>The icon grid, three to a row from the right; the repair icon runs its work at once.</summary>
     static GameObject[] BuildHome(RectTransform home, Phone phone)
     {
+        var icons = new GameObject[8];
+        var repair = Icon(home, "صافکاری", Palette.FailRed, 0);
+        repair.OnClick.AddPersistentListener(phone.SmoothingCar);
+        icons[Home] = repair.GameObject;
+        // The apps built so far first, so the hidden ones leave no gap in the grid.
         (string caption, Color color, int app)[] entries =
         [
+            ("موسیقی", Palette.Terracotta, MusicApp),
+            ("پس‌زمینه", Color.FromHex("#3C8DD6"), WallpaperApp),
             ("تارو", Palette.TarvoGreen, TarvoApp),
             ("دوربین", Color.FromHex("#4A4F5C"), CameraApp),
             ("گالری", Color.FromHex("#8E5BD0"), GalleryApp),
-            ("موسیقی", Palette.Terracotta, MusicApp),
             ("آمار", Color.FromHex("#4DA3FF"), InfoApp),
             ("کمک‌فنر", Palette.Amber, SuspensionApp),
-            ("پس‌زمینه", Color.FromHex("#3C8DD6"), WallpaperApp),
         ];
-        var icons = new GameObject[8];
-        int slot = 0;
+        int slot = 1;
         foreach (var (caption, color, app) in entries)
         {
             var button = Icon(home, caption, color, slot++);
@@ -97,9 +102,6 @@ public static class PhoneScenery
             // An app whose page nobody has filled yet stays off the home screen.
             button.GameObject.SetActive(app is MusicApp or WallpaperApp);
         }
-        var repair = Icon(home, "صافکاری", Palette.FailRed, slot);
-        repair.OnClick.AddPersistentListener(phone.SmoothingCar);
-        icons[Home] = repair.GameObject;
         return icons;
     }
 
@@ -117,12 +119,12 @@ public static class PhoneScenery
     {
         page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
         Title(page, "پس‌زمینه");
-        var preview = page.Child("Preview").Place(new Vector2(0.5f, 0), new Vector2(300, 460), new Vector2(0, 120));
+        var preview = page.Child("Preview").Place(new Vector2(0.5f, 0), new Vector2(260, 400), new Vector2(0, 110));
         phone.WallPaperAppImage = preview.GameObject.AddComponent<Image>(i => { i.Sprite = phone.WallPapers[0]; i.CornerRadius = 24; });
         // Right to left: the arrow at the right goes on, the one at the left goes back.
-        var forward = CityHud.CaptionButton(page.Child("Previos Wall Paper").Place(new Vector2(1, 0), new Vector2(90, 90), new Vector2(-14, 305)), "›", Color.FromHex("#2A2E37"), 60, 45);
+        var forward = CityHud.CaptionButton(page.Child("Previos Wall Paper").Place(new Vector2(1, 0), new Vector2(90, 90), new Vector2(-14, 265)), "›", Color.FromHex("#2A2E37"), 60, 45);
         forward.OnClick.AddPersistentListener(phone.PreviosWallPaper);
-        var back = CityHud.CaptionButton(page.Child("Next Wall Paper").Place(new Vector2(0, 0), new Vector2(90, 90), new Vector2(14, 305)), "‹", Color.FromHex("#2A2E37"), 60, 45);
+        var back = CityHud.CaptionButton(page.Child("Next Wall Paper").Place(new Vector2(0, 0), new Vector2(90, 90), new Vector2(14, 265)), "‹", Color.FromHex("#2A2E37"), 60, 45);
         back.OnClick.AddPersistentListener(phone.NextWallPaper);
         var set = CityHud.CaptionButton(page.Child("Set Wall Paper").Place(new Vector2(0.5f, 1), new Vector2(300, 90), new Vector2(0, -40)), "انتخاب", Palette.TarvoGreen, 38, 26);
         set.OnClick.AddPersistentListener(phone.SetMainWallPaper);
@@ -132,23 +134,23 @@ public static class PhoneScenery
     {
         page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
         Title(page, "موسیقی");
-        var cover = page.Child("Cover").Place(new Vector2(0.5f, 0), new Vector2(260, 260), new Vector2(0, 120));
+        var cover = page.Child("Cover").Place(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 100));
         cover.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = Palette.Terracotta; i.RaycastTarget = false; });
-        var song = page.Child("Song Name").Place(new Vector2(0.5f, 0), new Vector2(480, 60), new Vector2(0, 400)).GameObject
+        var song = page.Child("Song Name").Place(new Vector2(0.5f, 0), new Vector2(480, 60), new Vector2(0, 310)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 40; l.Bold = true; l.Color = Palette.Text; });
-        var singer = page.Child("Singer Name").Place(new Vector2(0.5f, 0), new Vector2(480, 50), new Vector2(0, 462)).GameObject
+        var singer = page.Child("Singer Name").Place(new Vector2(0.5f, 0), new Vector2(480, 50), new Vector2(0, 370)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 32; l.Color = Palette.Cream; });
 
         var dark = Color.FromHex("#2A2E37");
         // Right to left: the previous track at the right, the next one at the left.
-        var previous = CityHud.CaptionButton(page.Child("Previous Button").Place(new Vector2(0.5f, 0), new Vector2(120, 96), new Vector2(150, 540)), "قبلی", dark, 30, 30);
-        var next = CityHud.CaptionButton(page.Child("Next Button").Place(new Vector2(0.5f, 0), new Vector2(120, 96), new Vector2(-150, 540)), "بعدی", dark, 30, 30);
-        var play = CityHud.CaptionButton(page.Child("Play Button").Place(new Vector2(0.5f, 0), new Vector2(140, 96), new Vector2(0, 540)), "پخش", Palette.TarvoGreen, 32, 30);
-        var pause = CityHud.CaptionButton(page.Child("Pause Button").Place(new Vector2(0.5f, 0), new Vector2(140, 96), new Vector2(0, 540)), "توقف", Palette.Terracotta, 32, 30);
+        var previous = CityHud.CaptionButton(page.Child("Previous Button").Place(new Vector2(0.5f, 0), new Vector2(120, 96), new Vector2(150, 440)), "قبلی", dark, 30, 30);
+        var next = CityHud.CaptionButton(page.Child("Next Button").Place(new Vector2(0.5f, 0), new Vector2(120, 96), new Vector2(-150, 440)), "بعدی", dark, 30, 30);
+        var play = CityHud.CaptionButton(page.Child("Play Button").Place(new Vector2(0.5f, 0), new Vector2(140, 96), new Vector2(0, 440)), "پخش", Palette.TarvoGreen, 32, 30);
+        var pause = CityHud.CaptionButton(page.Child("Pause Button").Place(new Vector2(0.5f, 0), new Vector2(140, 96), new Vector2(0, 440)), "توقف", Palette.Terracotta, 32, 30);
 
-        page.Child("Volume Title").Place(new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 660)).GameObject
+        page.Child("Volume Title").Place(new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 550)).GameObject
             .AddComponent<Label>(l => { l.Text = "صدای موسیقی"; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
-        var slider = Slider(page.Child("Volume Slider").Place(new Vector2(0.5f, 0), new Vector2(420, 44), new Vector2(0, 714)));
+        var slider = Slider(page.Child("Volume Slider").Place(new Vector2(0.5f, 0), new Vector2(420, 44), new Vector2(0, 600)));
 
         page.GameObject.AddComponent<MusicPlayerInfoUI>(m =>
         {
@@ -184,7 +186,7 @@ public static class PhoneScenery
             scene.World.Assets.Register(Playlist[i].Key, () => MusicSynth.Track(Playlist[seed].Key, seed));
         }
         var go = scene.Create("Music Player");
-        go.AddComponent<AudioSource>(a => { a.Group = AudioGroup.Music; a.Loop = false; a.Volume = 0.7f; });
+        go.AddComponent<AudioSource>(a => { a.Group = AudioGroup.Music; a.Loop = false; });
         return go.AddComponent<MusicPlayer>(m =>
         {
             m.Songs = [.. Playlist.Select(t => new MusicTrack { AudioClip = new AssetRefrenceAudioClip(t.Key), SongName = t.Song, SingerName = t.Singer })];
