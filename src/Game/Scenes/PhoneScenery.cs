@@ -119,12 +119,12 @@ public static class PhoneScenery
     {
         page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
         Title(page, "پس‌زمینه");
-        var preview = page.Child("Preview").Place(new Vector2(0.5f, 0), new Vector2(260, 400), new Vector2(0, 110));
+        var preview = page.Child("Preview").Place(new Vector2(0.5f, 0), new Vector2(240, 370), new Vector2(0, 100));
         phone.WallPaperAppImage = preview.GameObject.AddComponent<Image>(i => { i.Sprite = phone.WallPapers[0]; i.CornerRadius = 24; });
-        // Right to left: the arrow at the right goes on, the one at the left goes back.
-        var forward = CityHud.CaptionButton(page.Child("Previos Wall Paper").Place(new Vector2(1, 0), new Vector2(90, 90), new Vector2(-14, 265)), "›", Color.FromHex("#2A2E37"), 60, 45);
+        // The arrow at the right goes on, the one at the left goes back (arrows, which right-to-left text leaves unmirrored).
+        var forward = CityHud.CaptionButton(page.Child("Previos Wall Paper").Place(new Vector2(1, 0), new Vector2(90, 90), new Vector2(-14, 240)), "→", Color.FromHex("#2A2E37"), 60, 45);
         forward.OnClick.AddPersistentListener(phone.PreviosWallPaper);
-        var back = CityHud.CaptionButton(page.Child("Next Wall Paper").Place(new Vector2(0, 0), new Vector2(90, 90), new Vector2(14, 265)), "‹", Color.FromHex("#2A2E37"), 60, 45);
+        var back = CityHud.CaptionButton(page.Child("Next Wall Paper").Place(new Vector2(0, 0), new Vector2(90, 90), new Vector2(14, 240)), "←", Color.FromHex("#2A2E37"), 60, 45);
         back.OnClick.AddPersistentListener(phone.NextWallPaper);
         var set = CityHud.CaptionButton(page.Child("Set Wall Paper").Place(new Vector2(0.5f, 1), new Vector2(300, 90), new Vector2(0, -40)), "انتخاب", Palette.TarvoGreen, 38, 26);
         set.OnClick.AddPersistentListener(phone.SetMainWallPaper);
