@@ -227,7 +227,7 @@ public static class CityHud
     public static readonly Prefab CarWiperButton = CarButton("Wiper Button", "برف‌پاک‌کن", root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.WiperButton), fontSize: 20);
     public static readonly Prefab CarIndicatorButton = CarButton("Indicator Button", "راهنما", root => root.AddComponent<IndicatorButton>());
     public static readonly Prefab CarLightButton = CarButton("Light Button", "چراغ", root => root.AddComponent<HeadlightButton>());
-    public static readonly Prefab CarRadioButton = CarButton("Radio Button", "رادیو");
+    public static readonly Prefab CarRadioButton = CarButton("Radio Button", "رادیو", root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.RadioButton));
     public static readonly Prefab CarGearButton = CarButton("Gear Button", "دنده", root => root.AddComponent<GearboxButton>());
     public static readonly Prefab CarBrakeButton = CarButton("Brake Button", "ترمز");
     public static readonly Prefab CarFixingButton = CarButton("Car Fixing Button", "تعمیر", root =>

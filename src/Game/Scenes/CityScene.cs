@@ -53,6 +53,8 @@ public static class CityScene
         CityNotices.Build(hud.Hud);
         TutorialPages.Build(scene, hud, spawner);
         AdScenery.BuildCity(scene);
+        // The phone in the HUD, with the music it plays.
+        PhoneScenery.Build(scene, hud.Hud);
         // Started on its own (not through the start scene), the city brings the controller that changes scenes.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);

@@ -6,10 +6,10 @@ using Engine.Vehicles;
 
 namespace Game;
 
-/// <summary>The engine start or the wiper button on the dashboard.</summary>
+/// <summary>The engine start, the wiper or the radio button on the dashboard.</summary>
 public sealed class DashboardButton : Behaviour
 {
-    public enum Type { StartButton = 0, WiperButton = 1 }
+    public enum Type { StartButton = 0, WiperButton = 1, RadioButton = 2 }
 
     public Type type;
 
@@ -28,6 +28,10 @@ public sealed class DashboardButton : Behaviour
                 break;
             case Type.WiperButton:
                 if (World.Current.FindObjectOfType<CarInteractionController>() is { } car) button.OnClick.AddListener(car.SetWiper);
+                break;
+            case Type.RadioButton:
+                // The car's radio is the city's music: the button pauses and resumes it.
+                if (World.Current.FindObjectOfType<MusicPlayer>() is { } music) button.OnClick.AddListener(music.Toggle);
                 break;
         }
     }

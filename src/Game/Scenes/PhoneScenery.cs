@@ -1,0 +1,220 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Content;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The phone of the city HUD: the sliding shell with its home screen, wallpapers and the music app, and the
+/// city's music player with its synthesised playlist.
+/// </summary>
+public static class PhoneScenery
+{
+    /// <summary>Indices of <see cref="Phone.Apps"/>; the home screen's icons open them.</summary>
+    public const int Home = 0, TarvoApp = 1, CameraApp = 2, GalleryApp = 3, MusicApp = 4, InfoApp = 5, SuspensionApp = 6, WallpaperApp = 7;
+
+    /// <summary>
+    /// What other pieces of the phone hang their apps on: each app's page (empty until its app is built there)
+    /// and its home-screen icon, hidden while the page is empty.
+    /// </summary>
+    public sealed record Parts(Phone Phone, UIMovement Movement, MusicPlayer Music, RectTransform[] Pages, GameObject[] Icons);
+
+    public static readonly (string Key, string Song, string Singer)[] Playlist =
+    [
+        ("Music/Shab", "شب‌های شهر", "مهتاب رها"),
+        ("Music/Jadeh", "جادهٔ ساحلی", "گروه کوچه"),
+        ("Music/Baran", "باران تابستان", "آرش نیک‌نام"),
+        ("Music/Sobh", "ترافیک صبح", "سامان تیزرو"),
+    ];
+
+    public static Parts Build(Scene scene, Canvas hud)
+    {
+        var music = BuildMusicPlayer(scene);
+
+        // The switch sits under the coins, at the right where Persian reading starts.
+        var toggle = hud.Child("Phone Button").Place(new Vector2(1, 0), new Vector2(200, 90), new Vector2(-36, 148));
+        var toggleButton = CityHud.CaptionButton(toggle, "گوشی", Palette.Glass, 40, 24);
+
+        var open = hud.Child("Phone Open Place").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 120));
+        var closed = hud.Child("Phone Close Place").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 1100));
+        // Starts put away, below the screen.
+        var body = hud.Child("Phone").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 1100));
+        body.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 56; });
+        var movement = body.GameObject.AddComponent<UIMovement>(m => { m.OpenTransform = open; m.CloseTransform = closed; m.Speed = 10f; });
+        toggleButton.OnClick.AddPersistentListener(movement.ChangePos);
+
+        var screen = body.Child("Screen").Stretch(20, 20, 20, 120);
+        var wallpapers = Wallpapers();
+        var background = screen.GameObject.AddComponent<Image>(i => { i.Sprite = wallpapers[0]; i.CornerRadius = 40; });
+
+        var pages = new RectTransform[8];
+        string[] names = ["Home", "Tarvo App", "Camera App", "Gallery App", "Music App", "Info App", "Suspension App", "Wallpaper App"];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            pages[i] = screen.Child(names[i]).Stretch();
+            pages[i].GameObject.SetActive(i == Home);
+        }
+
+        var phone = body.GameObject.AddComponent<Phone>(p =>
+        {
+            p.Apps = [.. pages.Select(r => r.GameObject)];
+            p.WallPapers = wallpapers;
+            p.MainWallPaperImage = background;
+        });
+
+        var homeButton = body.Child("Home Button").Place(new Vector2(0.5f, 1), new Vector2(220, 76), new Vector2(0, -22));
+        CityHud.CaptionButton(homeButton, "خانه", Color.FromHex("#2A2E37"), 36, 38).OnClick.AddPersistentListener(() => phone.OpenApp(Home));
+
+        var icons = BuildHome(pages[Home], phone);
+        BuildWallpaperApp(pages[WallpaperApp], phone);
+        BuildMusicApp(pages[MusicApp]);
+        return new Parts(phone, movement, music, pages, icons);
+    }
+
+    /// <summary>The icon grid, three to a row from the right; the repair icon runs its work at once.</summary>
+    static GameObject[] BuildHome(RectTransform home, Phone phone)
+    {
+        var icons = new GameObject[8];
+        var repair = Icon(home, "صافکاری", Palette.FailRed, 0);
+        repair.OnClick.AddPersistentListener(phone.SmoothingCar);
+        icons[Home] = repair.GameObject;
+        // The apps built so far first, so the hidden ones leave no gap in the grid.
+        (string caption, Color color, int app)[] entries =
+        [
+            ("موسیقی", Palette.Terracotta, MusicApp),
+            ("پس‌زمینه", Color.FromHex("#3C8DD6"), WallpaperApp),
+            ("تارو", Palette.TarvoGreen, TarvoApp),
+            ("دوربین", Color.FromHex("#4A4F5C"), CameraApp),
+            ("گالری", Color.FromHex("#8E5BD0"), GalleryApp),
+            ("آمار", Color.FromHex("#4DA3FF"), InfoApp),
+            ("کمک‌فنر", Palette.Amber, SuspensionApp),
+        ];
+        int slot = 1;
+        foreach (var (caption, color, app) in entries)
+        {
+            var button = Icon(home, caption, color, slot++);
+            int index = app;
+            button.OnClick.AddPersistentListener(() => phone.OpenApp(index));
+            icons[app] = button.GameObject;
+            // An app whose page nobody has filled yet stays off the home screen.
+            button.GameObject.SetActive(app is MusicApp or WallpaperApp);
+        }
+        return icons;
+    }
+
+    static Button Icon(RectTransform home, string caption, Color color, int slot)
+    {
+        int row = slot / 3, column = slot % 3;
+        var rt = home.Child(caption + " Icon").Place(new Vector2(1, 0), new Vector2(140, 140), new Vector2(-26 - column * 166, 40 + row * 190));
+        var button = CityHud.CaptionButton(rt, "", color, 10, 36);
+        rt.Child("Name").Place(new Vector2(0.5f, 1), new Vector2(170, 44), new Vector2(0, 46)).GameObject
+            .AddComponent<Label>(l => { l.Text = caption; l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        return button;
+    }
+
+    static void BuildWallpaperApp(RectTransform page, Phone phone)
+    {
+        page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
+        Title(page, "پس‌زمینه");
+        var preview = page.Child("Preview").Place(new Vector2(0.5f, 0), new Vector2(240, 370), new Vector2(0, 100));
+        phone.WallPaperAppImage = preview.GameObject.AddComponent<Image>(i => { i.Sprite = phone.WallPapers[0]; i.CornerRadius = 24; });
+        // The arrow at the right goes on, the one at the left goes back (arrows, which right-to-left text leaves unmirrored).
+        var forward = CityHud.CaptionButton(page.Child("Previos Wall Paper").Place(new Vector2(1, 0), new Vector2(90, 90), new Vector2(-14, 240)), "→", Color.FromHex("#2A2E37"), 60, 45);
+        forward.OnClick.AddPersistentListener(phone.PreviosWallPaper);
+        var back = CityHud.CaptionButton(page.Child("Next Wall Paper").Place(new Vector2(0, 0), new Vector2(90, 90), new Vector2(14, 240)), "←", Color.FromHex("#2A2E37"), 60, 45);
+        back.OnClick.AddPersistentListener(phone.NextWallPaper);
+        var set = CityHud.CaptionButton(page.Child("Set Wall Paper").Place(new Vector2(0.5f, 1), new Vector2(300, 90), new Vector2(0, -40)), "انتخاب", Palette.TarvoGreen, 38, 26);
+        set.OnClick.AddPersistentListener(phone.SetMainWallPaper);
+    }
+
+    static void BuildMusicApp(RectTransform page)
+    {
+        page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
+        Title(page, "موسیقی");
+        var cover = page.Child("Cover").Place(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 100));
+        cover.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = Palette.Terracotta; i.RaycastTarget = false; });
+        var song = page.Child("Song Name").Place(new Vector2(0.5f, 0), new Vector2(480, 60), new Vector2(0, 310)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 40; l.Bold = true; l.Color = Palette.Text; });
+        var singer = page.Child("Singer Name").Place(new Vector2(0.5f, 0), new Vector2(480, 50), new Vector2(0, 370)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 32; l.Color = Palette.Cream; });
+
+        var dark = Color.FromHex("#2A2E37");
+        // Right to left: the previous track at the right, the next one at the left.
+        var previous = CityHud.CaptionButton(page.Child("Previous Button").Place(new Vector2(0.5f, 0), new Vector2(120, 96), new Vector2(150, 440)), "قبلی", dark, 30, 30);
+        var next = CityHud.CaptionButton(page.Child("Next Button").Place(new Vector2(0.5f, 0), new Vector2(120, 96), new Vector2(-150, 440)), "بعدی", dark, 30, 30);
+        var play = CityHud.CaptionButton(page.Child("Play Button").Place(new Vector2(0.5f, 0), new Vector2(140, 96), new Vector2(0, 440)), "پخش", Palette.TarvoGreen, 32, 30);
+        var pause = CityHud.CaptionButton(page.Child("Pause Button").Place(new Vector2(0.5f, 0), new Vector2(140, 96), new Vector2(0, 440)), "توقف", Palette.Terracotta, 32, 30);
+
+        page.Child("Volume Title").Place(new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 550)).GameObject
+            .AddComponent<Label>(l => { l.Text = "صدای موسیقی"; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
+        var slider = Slider(page.Child("Volume Slider").Place(new Vector2(0.5f, 0), new Vector2(420, 44), new Vector2(0, 600)));
+
+        page.GameObject.AddComponent<MusicPlayerInfoUI>(m =>
+        {
+            m.VolumeSlider = slider;
+            m.NextButton = next;
+            m.PreviousButton = previous;
+            m.SongName = song;
+            m.SingerName = singer;
+            m.PlayOrPause = [play.GameObject, pause.GameObject];
+        });
+    }
+
+    /// <summary>A bar that fills from the right, where Persian starts, with a round handle.</summary>
+    static Slider Slider(RectTransform rt)
+    {
+        rt.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#3A3F4B"); i.CornerRadius = 22; });
+        var fill = rt.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 22; i.RaycastTarget = false; });
+        var handle = rt.Child("Handle").Place(new Vector2(0.5f, 0.5f), new Vector2(56, 56));
+        handle.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.Color = Palette.Text; i.RaycastTarget = false; });
+        return rt.GameObject.AddComponent<Slider>(s => { s.Fill = fill; s.Handle = handle; s.Direction = SliderDirection.RightToLeft; s.SetValueWithoutNotify(1f); });
+    }
+
+    static void Title(RectTransform page, string text)
+        => page.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(480, 70), new Vector2(0, 30)).GameObject
+            .AddComponent<Label>(l => { l.Text = text; l.FontSize = 44; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+
+    /// <summary>The city's music: its own source on the music group, not looping, so each track ends and the next one follows.</summary>
+    static MusicPlayer BuildMusicPlayer(Scene scene)
+    {
+        for (int i = 0; i < Playlist.Length; i++)
+        {
+            int seed = i;
+            scene.World.Assets.Register(Playlist[i].Key, () => MusicSynth.Track(Playlist[seed].Key, seed));
+        }
+        var go = scene.Create("Music Player");
+        go.AddComponent<AudioSource>(a => { a.Group = AudioGroup.Music; a.Loop = false; });
+        return go.AddComponent<MusicPlayer>(m =>
+        {
+            m.Songs = [.. Playlist.Select(t => new MusicTrack { AudioClip = new AssetRefrenceAudioClip(t.Key), SongName = t.Song, SingerName = t.Singer })];
+            m.FirstEntryIndices = [0, 1, 2];
+        });
+    }
+
+    /// <summary>Four gradient wallpapers in the city's colours.</summary>
+    static Sprite[] Wallpapers()
+    {
+        (string name, Color top, Color bottom)[] looks =
+        [
+            ("Dusk", Color.FromHex("#2B2C30"), Palette.Terracotta),
+            ("Desert", Palette.Sand, Color.FromHex("#8A5A3C")),
+            ("Sea", Color.FromHex("#1E4E79"), Color.FromHex("#4DA3FF")),
+            ("Garden", Color.FromHex("#1C3B2A"), Palette.TarvoGreen),
+        ];
+        return [.. looks.Select(l =>
+        {
+            var t = new Texture(4, 64) { Name = "Wallpaper " + l.name, Repeat = false };
+            for (int y = 0; y < t.Height; y++)
+            {
+                float k = y / (t.Height - 1f);
+                var c = new Color(l.top.R + (l.bottom.R - l.top.R) * k, l.top.G + (l.bottom.G - l.top.G) * k, l.top.B + (l.bottom.B - l.top.B) * k, 1f);
+                for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, c);
+            }
+            t.Apply();
+            return new Sprite("Wallpaper " + l.name, t);
+        })];
+    }
+}

@@ -1,0 +1,170 @@
+using Engine;
+using Engine.Audio;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>A reference to an audio-clip asset, loaded when its track comes up and released when the player moves on.</summary>
+public sealed class AssetRefrenceAudioClip(string key) : AssetReference(key)
+{
+    public AssetLoad<AudioClip> LoadAssetAsync() => LoadAssetAsync<AudioClip>();
+}
+
+/// <summary>One song of the playlist.</summary>
+public sealed class MusicTrack
+{
+    public AssetRefrenceAudioClip? AudioClip;
+    public string SongName = "";
+    public string SingerName = "";
+}
+
+/// <summary>
+/// The city's background music: a random first track out of a few candidates, then one after another,
+/// wrapping at the end. Only the current track's clip is held in memory.
+/// </summary>
+public sealed class MusicPlayer : Behaviour
+{
+    public MusicTrack[] Songs = [];
+    public int[] FirstEntryIndices = [];
+    public AudioSource? AudioSource;
+    public int currentindex;
+    public bool stop;
+    public bool Loading = true;
+    public Random Random = new();
+
+    // Consecutive tracks that failed to load; when every one has, the player gives up rather than spin.
+    int _failures;
+
+    protected override void Start()
+    {
+        AudioSource = GetComponent<AudioSource>();
+        // The volume the player chose last time, so music turned down stays down in the next drive.
+        if (AudioSource != null) AudioSource.Volume = CGData.Data.MusicSound;
+        if (Songs.Length == 0) return;
+        int first = FirstEntryIndices.Length > 0 ? FirstEntryIndices[Random.Next(FirstEntryIndices.Length)] : 0;
+        currentindex = first >= 0 && first < Songs.Length ? first : 0;
+        LoadSong();
+    }
+
+    protected override void Update()
+    {
+        if (AudioSource is null || stop || Loading || Songs.Length == 0) return;
+        if (!AudioSource.IsPlaying) PlayNext();
+    }
+
+    public void LoadSong()
+    {
+        Loading = true;
+        if (Songs.Length == 0 || Songs[currentindex].AudioClip is not { } reference) { Failed(); return; }
+        var load = reference.LoadAssetAsync();
+        load.Completed.AddListener(l =>
+        {
+            // A load the player has already skipped past: a newer one is on its way.
+            if (l.IsReleased) return;
+            if (l.Result is null) { Log.Warning($"[MusicPlayer] track '{reference.Key}' did not load: {l.Error}"); Failed(); return; }
+            _failures = 0;
+            if (AudioSource != null)
+            {
+                AudioSource.Clip = l.Result;
+                AudioSource.Play();
+            }
+            Loading = false;
+        });
+    }
+
+    void Failed()
+    {
+        // Not loading any more: the auto-advance moves on to the next track, until every track has failed.
+        if (++_failures < Math.Max(1, Songs.Length)) Loading = false;
+    }
+
+    public void PlayNext()
+    {
+        if (Songs.Length == 0) return;
+        Songs[currentindex].AudioClip?.ReleaseAsset();
+        currentindex = currentindex >= Songs.Length - 1 ? 0 : currentindex + 1;
+        LoadSong();
+    }
+
+    public void PlayPrevious()
+    {
+        if (Songs.Length == 0) return;
+        Songs[currentindex].AudioClip?.ReleaseAsset();
+        currentindex = currentindex <= 0 ? Songs.Length - 1 : currentindex - 1;
+        LoadSong();
+    }
+
+    public void Toggle()
+    {
+        if (stop)
+        {
+            AudioSource?.UnPause();
+            stop = false;
+        }
+        else
+        {
+            AudioSource?.Pause();
+            stop = true;
+        }
+    }
+
+    public MusicTrack GetCurrentTrack() => Songs[currentindex];
+
+    public void SetVolume(float v)
+    {
+        if (AudioSource != null) AudioSource.Volume = v;
+    }
+
+    public bool IsPlaying() => AudioSource?.IsPlaying == true;
+
+    protected override void OnDestroy()
+    {
+        if (Songs.Length > 0) Songs[currentindex].AudioClip?.ReleaseAsset();
+    }
+}
+
+/// <summary>The phone's music app: the current song and singer, play/pause, next, previous and the music volume.</summary>
+public sealed class MusicPlayerInfoUI : Behaviour
+{
+    public Slider? VolumeSlider;
+    public Button? NextButton, PreviousButton;
+    public Label? SingerName, SongName;
+    /// <summary>Entry 0: the play button, shown while the music is silent; entry 1: the pause button, shown while it plays.</summary>
+    public GameObject?[] PlayOrPause = [null, null];
+    public MusicPlayer? MusicPlayer;
+
+    protected override void Start()
+    {
+        MusicPlayer = World.Current.FindObjectOfType<MusicPlayer>();
+        foreach (var o in PlayOrPause) o?.GetComponent<Button>()?.OnClick.AddListener(ResumeMusic);
+        NextButton?.OnClick.AddListener(NextMusic);
+        PreviousButton?.OnClick.AddListener(PreviousMusic);
+        if (VolumeSlider != null)
+        {
+            // The saved value first, the listener after it, so showing it writes nothing.
+            VolumeSlider.Value = CGData.Data.MusicSound;
+            VolumeSlider.OnValueChanged.AddListener(v =>
+            {
+                CGData.Data.MusicSound = v;
+                MusicPlayer?.SetVolume(v);
+                CGData.SaveData();
+            });
+        }
+    }
+
+    protected override void Update()
+    {
+        if (MusicPlayer is null || MusicPlayer.Songs.Length == 0) return;
+        var track = MusicPlayer.GetCurrentTrack();
+        if (SingerName != null) SingerName.Text = track.SingerName;
+        if (SongName != null) SongName.Text = track.SongName;
+        bool playing = MusicPlayer.IsPlaying();
+        if (PlayOrPause.Length > 0) PlayOrPause[0]?.SetActive(!playing);
+        if (PlayOrPause.Length > 1) PlayOrPause[1]?.SetActive(playing);
+    }
+
+    public void ResumeMusic() => MusicPlayer?.Toggle();
+    public void NextMusic() => MusicPlayer?.PlayNext();
+    public void PreviousMusic() => MusicPlayer?.PlayPrevious();
+}
