@@ -84,6 +84,29 @@ public sealed class ScoreRewardTests : IDisposable
         });
     }
 
+    sealed class OpenInUpdate : Behaviour
+    {
+        public GameObject? Target;
+        protected override void Update() { Target?.SetActive(true); Target = null; }
+    }
+
+    [Fact]
+    public void A_panel_first_opened_in_the_middle_of_a_frame_still_offers_its_claims()
+    {
+        _g.Do(() =>
+        {
+            Preferences.SetInt("RaceScore", 60);
+            var parent = Ui.Canvas().Child("Panel").Stretch();
+            var panel = MessageScenery.BuildScoreRewards(parent, "RaceScore", 200, [new(50, "جایزه", () => _paid.Add("paid"))]);
+            panel.GameObject.SetActive(false);
+            parent.GameObject.AddComponent<OpenInUpdate>(o => o.Target = panel.GameObject);
+        });
+        _g.Step(3);
+        var button = _g.Do(() => World.Current.FindObjectOfType<RewardBasedOnScore>()!.Rewards[0].RecivedButton!);
+        _g.Do(() => Ui.Tap(button));
+        Assert.Equal(["paid"], _paid);
+    }
+
     [Theory]
     [InlineData(-1, "failed")]
     [InlineData(0, "bought")]

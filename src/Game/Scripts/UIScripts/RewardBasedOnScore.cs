@@ -50,8 +50,11 @@ public sealed class RewardBasedOnScore : Behaviour
     /// <summary>The claim flag of milestone <paramref name="index"/>: it follows the milestone's place in the list.</summary>
     public string ClaimKey(int index) => SaveName + "Reward" + index.ToString(CultureInfo.InvariantCulture);
 
+    bool _built;
+
     protected override void Start()
     {
+        _built = true;
         if (BarImage is null || RewardButtonInstance is null) return;
         for (int k = 0; k < Rewards.Count; k++)
         {
@@ -74,8 +77,10 @@ public sealed class RewardBasedOnScore : Behaviour
 
     IEnumerator Refresh()
     {
-        // By the end of the frame the markers built at start exist.
+        // By the end of the frame the markers built at start exist; a panel first opened late in a
+        // frame may start only in the next one, so its markers are waited for.
         yield return WaitForEndOfFrame.Instance;
+        while (!_built) yield return null;
         CurrentScore = Preferences.GetInt(SaveName, 0);
         float perPoint = MaxScore > 0 ? 1f / MaxScore : 0f;
         float width = BarImage?.RectTransform.Size.X ?? 0f;
