@@ -14,7 +14,6 @@ public sealed partial class AndroidNotifications : Behaviour
 {
     /// <summary>Every notification is sent on this channel.</summary>
     public const string DefaultChannelId = "default_channel";
-    public const string PostNotificationsPermission = "android.permission.POST_NOTIFICATIONS";
 
     public NotificationChannel channel = DefaultChannel();
 
