@@ -58,6 +58,8 @@ public static class CityScene
         // Started on its own (not through the start scene), the city brings the controller that changes scenes.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);
+        // In-app messages, the promotion and the local notifications; after the controller, whose remote values they read.
+        MessageScenery.BuildCity(scene);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();

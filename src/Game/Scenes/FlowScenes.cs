@@ -38,6 +38,7 @@ public static class StartScene
     {
         AddSceneController(scene, awakeLoad: true);
         AdScenery.AddInitializer(scene);
+        MessageScenery.AddNotifications(scene);
     }
 
     /// <summary>The tuning a new player starts with, before any values file has been fetched.</summary>

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Engine.Device;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Content;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Where the messages to the player sit: the local notifications (kept across scenes), the in-app
+/// message panels and the promotion of the city, and the builders of the score-reward bar and the
+/// rate-the-game panel for the screens that show them.
+/// </summary>
+public static class MessageScenery
+{
+    /// <summary>Above the HUD and the ads, below the overlay with the notifications and the fader.</summary>
+    public const int MessageCanvasSortOrder = 7;
+
+    /// <summary>The page the promotion's button opens; unset, the panel has no such button.</summary>
+    public static string OtherGamesAddress => Environment.GetEnvironmentVariable("TARVO_OTHER_GAMES_URL") ?? "";
+
+    /// <summary>The local notifications, on an object that lives across scene loads; one per run.</summary>
+    public static AndroidNotifications AddNotifications(Scene scene)
+    {
+        if (scene.World.FindObjectOfType<AndroidNotifications>(includeInactive: true) is { } existing) return existing;
+        var go = scene.Create("Local Notifications");
+        go.AddComponent<SceneKeepAlive>();
+        return go.AddComponent<AndroidNotifications>();
+    }
+
+    /// <summary>The city's messages: a panel for each in-app message and the promotion panel, with the notifications if the start scene did not bring them.</summary>
+    public static void BuildCity(Scene scene)
+    {
+        AddNotifications(scene);
+        var canvas = Canvas.Create(scene, "Messages", MessageCanvasSortOrder);
+        var messages = canvas.Child("In App Messages").Stretch();
+        messages.GameObject.AddComponent<In_AppMessaging>(m => { m.MessagePannel = MessagePanel; m.MessageParent = messages.Transform; });
+        var promotion = BuildPromotion(canvas.Child("Other Games").Stretch());
+        canvas.GameObject.AddComponent<OtherGamesMessage>(o => o.message = promotion);
+    }
+
+    /// <summary>
+    /// One in-app message: a dimmed backdrop that takes the touches, and a dark-glass card with the
+    /// picture on top, the title and text under it, the action button at the bottom right where
+    /// Persian starts, the never-again button at the bottom left and the close cross in the corner.
+    /// </summary>
+    public static readonly Prefab MessagePanel = new("Message Pannel", root =>
+    {
+        var rt = root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
+        var card = rt.Child("Card").Place(new Vector2(0.5f, 0.5f), new Vector2(1120, 860));
+        card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.94f); i.CornerRadius = 36; });
+        // Until the picture arrives, and when it never does, the Tarvo mark stands in.
+        card.Child("Image").Place(new Vector2(0.5f, 0), new Vector2(1020, 380), new Vector2(0, 50)).GameObject
+            .AddComponent<Image>(i => { i.Sprite = Logos.TarvoMark(); i.PreserveAspect = true; i.CornerRadius = 20; });
+        card.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(1020, 90), new Vector2(0, 450)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 52; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
+        card.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(1020, 170), new Vector2(0, 550)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 36; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
+        var ok = card.Child("OK Button").Place(new Vector2(1, 1), new Vector2(420, 100), new Vector2(-50, -40));
+        CityHud.CaptionButton(ok, "", Palette.TarvoGreen, 40, 26);
+        var close = card.Child("Close Parent").Stretch();
+        var cross = close.Child("Close Button").Place(new Vector2(0, 0), new Vector2(76, 76), new Vector2(-20, -20));
+        CityHud.CaptionButton(cross, "×", Color.FromHex("#3A3F4B"), 46, sprite: Icons.Disc());
+        var never = close.Child("Dont Show Button").Place(new Vector2(0, 1), new Vector2(380, 100), new Vector2(50, -40));
+        CityHud.CaptionButton(never, "دیگر نشان نده", Color.FromHex("#4A4F5C"), 36, 26);
+        root.SetActive(false);
+    });
+
+    /// <summary>The promotion of the game's other titles, closed until its component opens it.</summary>
+    static GameObject BuildPromotion(RectTransform root)
+    {
+        root.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
+        var card = root.Child("Card").Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 600));
+        card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.94f); i.CornerRadius = 36; });
+        card.Child("Mark").Place(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 40)).GameObject
+            .AddComponent<Image>(i => { i.Sprite = Logos.TarvoMark(); i.PreserveAspect = true; });
+        card.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 90), new Vector2(0, 260)).GameObject
+            .AddComponent<Label>(l => { l.Text = "بازی‌های دیگر ما"; l.FontSize = 52; l.Bold = true; l.Color = Palette.Text; });
+        card.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(900, 100), new Vector2(0, 350)).GameObject
+            .AddComponent<Label>(l => { l.Text = "از بازی‌های تازه‌ی ما هم دیدن کنید."; l.FontSize = 38; l.Color = Palette.Cream; });
+        var address = OtherGamesAddress;
+        bool visit = address.Length > 0;
+        var close = CityHud.MakeButton(card, "Close Button", "بستن", Color.FromHex("#4A4F5C"), new Vector2(visit ? -170 : 0, -40));
+        close.OnClick.AddPersistentListener(() => root.GameObject.SetActive(false));
+        if (visit)
+        {
+            var open = CityHud.MakeButton(card, "Visit Button", "دیدن", Palette.TarvoGreen, new Vector2(170, -40));
+            open.OnClick.AddPersistentListener(() => { DeviceServices.OpenUrl(address); root.GameObject.SetActive(false); });
+        }
+        root.GameObject.SetActive(false);
+        return root.GameObject;
+    }
+
+    /// <summary>One milestone of a score bar, with the reward it pays when claimed.</summary>
+    public sealed record Milestone(int RequiredScore, string Caption, Action OnReward);
+
+    /// <summary>
+    /// A score bar under <paramref name="parent"/> for the integer preference <paramref name="saveName"/>:
+    /// the bar fills from the right, the score stands above it, each milestone's marker carries its
+    /// caption, its score and, once reached, a claim button or the claimed mark.
+    /// </summary>
+    public static RewardBasedOnScore BuildScoreRewards(RectTransform parent, string saveName, int maxScore, IEnumerable<Milestone> milestones)
+    {
+        var root = parent.Child("Score Rewards").Place(new Vector2(0.5f, 0.5f), new Vector2(1500, 360));
+        var track = root.Child("Bar Back").Place(new Vector2(0.5f, 0.5f), new Vector2(1400, 36), new Vector2(0, 20));
+        track.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 18; });
+        var bar = track.Child("Bar").Stretch().GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Palette.TarvoGreen; i.CornerRadius = 18; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.RaycastTarget = false;
+        });
+        var score = root.Child("Score").Place(new Vector2(1, 0), new Vector2(400, 70), new Vector2(-50, 10)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 44; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
+        var list = new List<RewardBasedOnScore.Reward>();
+        foreach (var m in milestones)
+        {
+            var r = new RewardBasedOnScore.Reward { RequiredScore = m.RequiredScore, RewardName = m.Caption };
+            r.OnReward.AddPersistentListener(m.OnReward);
+            list.Add(r);
+        }
+        return root.GameObject.AddComponent<RewardBasedOnScore>(s =>
+        {
+            s.MaxScore = maxScore;
+            s.BarImage = bar;
+            s.ScroeText = score;
+            s.SaveName = saveName;
+            s.Rewards = list;
+            s.RewardButtonInstance = Marker;
+            s.NormalScale = 1f;
+            s.HilightedScale = 1.25f;
+            s.NormalColor = Palette.Concrete;
+            s.HilightedColor = Palette.Amber;
+        });
+    }
+
+    /// <summary>A milestone marker: a disc on the bar, its caption above, its score and claim button below.</summary>
+    static readonly Prefab Marker = new("Reward Marker", root =>
+    {
+        var rt = root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(56, 56));
+        root.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.RaycastTarget = false; });
+        rt.Child("Reward Title").Place(new Vector2(0.5f, 0), new Vector2(260, 56), new Vector2(0, -64)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; });
+        rt.Child("Required Score Title").Place(new Vector2(0.5f, 1), new Vector2(200, 46), new Vector2(0, 54)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 30; l.Color = Palette.Cream; });
+        var claimed = rt.Child("Recived UI").Place(new Vector2(0.5f, 1), new Vector2(220, 70), new Vector2(0, 110));
+        claimed.GameObject.AddComponent<Label>(l => { l.Text = "دریافت شد ✓"; l.FontSize = 30; l.Bold = true; l.Color = Palette.TarvoGreen; });
+        var claim = rt.Child("Recive Button").Place(new Vector2(0.5f, 1), new Vector2(220, 76), new Vector2(0, 110));
+        CityHud.CaptionButton(claim, "دریافت", Palette.TarvoGreen, 32, 22);
+    });
+
+    /// <summary>
+    /// The rate-the-game panel: the first page asks whether the player likes the game; yes leads to
+    /// the page with the store button, no and later close the panel. Closed until something opens it.
+    /// </summary>
+    public static RateUs BuildRatePanel(RectTransform parent, string storeAddress)
+    {
+        var root = parent.Child("Rate Us").Stretch();
+        root.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
+        var ask = Page(root, "Ask Page", "از بازی راضی هستید؟");
+        var rate = Page(root, "Rate Page", "با امتیاز دادن به بازی از ما حمایت کنید.");
+        var rateUs = root.GameObject.AddComponent<RateUs>(r => r.Pages = [ask.GameObject, rate.GameObject]);
+        var yes = CityHud.MakeButton(ask, "Yes Button", "بله", Palette.TarvoGreen, new Vector2(170, -40));
+        yes.OnClick.AddPersistentListener(() => { ask.GameObject.SetActive(false); rate.GameObject.SetActive(true); });
+        var no = CityHud.MakeButton(ask, "No Button", "نه", Color.FromHex("#4A4F5C"), new Vector2(-170, -40));
+        no.OnClick.AddPersistentListener(() => root.GameObject.SetActive(false));
+        var store = CityHud.MakeButton(rate, "Rate Button", "امتیاز می‌دهم", Palette.TarvoGreen, new Vector2(170, -40));
+        store.OnClick.AddPersistentListener(() => { rateUs.OpenUrl(storeAddress); root.GameObject.SetActive(false); });
+        var later = CityHud.MakeButton(rate, "Later Button", "بعداً", Color.FromHex("#4A4F5C"), new Vector2(-170, -40));
+        later.OnClick.AddPersistentListener(() => root.GameObject.SetActive(false));
+        root.GameObject.SetActive(false);
+        return rateUs;
+    }
+
+    static RectTransform Page(RectTransform root, string name, string question)
+    {
+        var card = root.Child(name).Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 440));
+        card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.94f); i.CornerRadius = 36; });
+        card.Child("Text").Place(new Vector2(0.5f, 0), new Vector2(900, 180), new Vector2(0, 50)).GameObject
+            .AddComponent<Label>(l => { l.Text = question; l.FontSize = 46; l.Bold = true; l.Color = Palette.Text; });
+        return card;
+    }
+}

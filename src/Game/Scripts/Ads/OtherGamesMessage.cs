@@ -1,0 +1,30 @@
+using System.Collections;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Game;
+
+/// <summary>Shows the promotion panel once per run, 40 seconds into the scene, to players past the tutorial.</summary>
+public sealed class OtherGamesMessage : Behaviour
+{
+    /// <summary>Seconds of game time before the panel is considered.</summary>
+    public const float Delay = 40f;
+
+    /// <summary>The promotion panel; its contents and buttons are scene data.</summary>
+    internal GameObject? message;
+
+    /// <summary>Set once the panel has been shown in this run.</summary>
+    internal static bool showed;
+
+    public static void ResetProcessState() => showed = false;
+
+    protected override void Start() => StartRoutine(Show());
+
+    IEnumerator Show()
+    {
+        yield return new WaitForSeconds(Delay);
+        if (!ToturialUI.ToturialHasEnded() || showed || message is null) yield break;
+        message.SetActive(true);
+        showed = true;
+    }
+}
