@@ -53,6 +53,8 @@ public static class CityScene
         CityNotices.Build(hud.Hud);
         TutorialPages.Build(scene, hud, spawner);
         AdScenery.BuildCity(scene);
+        // The Tarvo ride object, off until the job app starts a ride.
+        RideScenery.Build(scene, map, hud);
         // Started on its own (not through the start scene), the city brings the controller that changes scenes.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);
