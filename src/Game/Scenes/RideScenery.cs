@@ -45,7 +45,7 @@ public static class RideScenery
         var (result, star, pay, close, x2) = BuildResultPanel(hud.Overlay);
         var (failed, cause) = BuildFailurePanel(hud.Overlay);
         // Filled in by the speed read-out; shown from boarding to the end of the ride.
-        var speedHud = hud.Hud.Child("Tarvo Speed Limitation").Place(new Vector2(1, 0), new Vector2(260, 90), new Vector2(-36, 150)).GameObject;
+        var speedHud = hud.Hud.Child("Tarvo Speed Limitation").Place(new Vector2(1, 0), new Vector2(260, 90), new Vector2(-36, 260)).GameObject;
         speedHud.SetActive(false);
 
         var rideRoot = hud.Hud.Child("Tarvo Level");
@@ -107,7 +107,8 @@ public static class RideScenery
             m.ThankDialogeDialoge = new("ممنون.", "مرسی، خیلی بهتر شد.");
         });
         // The ride's own cancel button, shown while the ride object is on.
-        var cancel = CityHud.MakeButton(rideRoot, "Cancel Ride", "لغو سفر", Palette.FailRed, new Vector2(-760, -50));
+        // Top right under the coins, clear of the walking stick and the steering controls.
+        var cancel = CityHud.CaptionButton(rideRoot.Child("Cancel Ride").Place(new Vector2(1, 0), new Vector2(260, 90), new Vector2(-36, 150)), "لغو سفر", Palette.FailRed, 38, 26);
         cancel.OnClick.AddPersistentListener(manager.CancelTheTravel);
         rideRoot.GameObject.SetActive(false);
         return manager;
@@ -117,14 +118,15 @@ public static class RideScenery
     static List<CityPose> KerbPoses(CityMap map)
     {
         int kerb = map.Lanes.Max(l => l.LaneIndex);
-        var taken = map.CarSpawns.Select(p => p.Position).ToList();
+        // Clear of where the player and the car appear, so a new ride is a drive away.
+        var taken = map.CarSpawns.Select(p => p.Position).Append(map.PlayerStart.Position).ToList();
         var poses = new List<CityPose>();
-        foreach (var lane in map.Lanes.Where(l => l.LaneIndex == kerb && l.Length > 24)
+        foreach (var lane in map.Lanes.Where(l => l.LaneIndex == kerb && l.Length > 40)
                      .OrderBy(l => Vector3.Distance((l.Start + l.End) / 2, map.PlayerStart.Position)))
         {
-            // A third of the way along, clear of the mission markers at the middles.
-            var at = Vector3.Lerp(lane.Start, lane.End, 0.3f);
-            if (taken.Any(t => Vector3.Distance(t, at) < 30)) continue;
+            // A fifth of the way along, clear of the mission markers at the middles.
+            var at = Vector3.Lerp(lane.Start, lane.End, 0.2f);
+            if (taken.Any(t => Vector3.Distance(t, at) < 40)) continue;
             poses.Add(new CityPose(at, lane.Heading));
             taken.Add(at);
         }
@@ -197,7 +199,7 @@ public static class RideScenery
         Text(panel, "Title", "سفر تمام شد", new Vector2(0, 40), 56, TextAnchor.MiddleCenter);
         var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 140));
         bar.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 20; });
-        var star = bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 20; i.FillAmount = 0; });
+        var star = bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 20; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.FillAmount = 0; });
         var rows = new[] { "کرایه سفر", "پاداش امتیاز", "پاداش ویژه", "جمع" };
         var values = new Label[rows.Length];
         for (int i = 0; i < rows.Length; i++)

@@ -22,6 +22,7 @@ public class RideEndTests
     [InlineData(0.333f, 1f, 199f, 200f, false, 333, 497, 0, 830)]  // each part truncated
     [InlineData(-0.0015f, 1f, 50f, 200f, false, -1, 125, 0, 124)]  // toward zero, also below it
     [InlineData(0.4f, 0.8f, 200f, 200f, true, 500, 500, 200, 1200)]
+    [InlineData(0.5f, 1f, 0f, 0f, false, 500, 0, 0, 500)]          // a record with no maximum rating pays no rating part
     public void Pay_truncates_each_part_and_adds_them(float score, float baseScore, float rating, float max, bool velmo, int level, int ratingPay, int premium, int total)
         => Assert.Equal((level, ratingPay, premium, total), TarvoLevelManager.Pay(score, baseScore, rating, max, 1000, 500, velmo, 200));
 

@@ -150,6 +150,17 @@ public class RideStartTests
     }
 
     [Fact]
+    public void A_ride_object_without_levels_ends_by_itself_leaving_the_markers_shown()
+    {
+        using var rig = new RideRig(levels: 0);
+        rig.Start();
+        rig.Game.Step(3);
+        Assert.False(rig.Game.Do(() => rig.Ride.GameObject.ActiveSelf));
+        Assert.True(rig.Game.Do(() => rig.Marker.ActiveSelf));
+        Assert.NotEmpty(rig.EndRaises);
+    }
+
+    [Fact]
     public void A_failure_during_the_boarding_fade_wins_and_the_passenger_never_boards()
     {
         using var rig = new RideRig();

@@ -39,17 +39,24 @@ public sealed partial class TarvoLevelManager
     public static (int level, int rating, int premium, int total) Pay(float score, float baseScore, float rating, float maxRating,
         int levelReward, int ratingReward, bool velmo, int velmoReward)
     {
-        int level = (int)(score / baseScore * (float)levelReward);
-        int ratingPay = (int)(rating / maxRating * (float)ratingReward);
+        int level = Part(score, baseScore, levelReward);
+        int ratingPay = Part(rating, maxRating, ratingReward);
         int premium = velmo ? velmoReward : 0;
         unchecked { return (level, ratingPay, premium, level + premium + ratingPay); }
+    }
+
+    // A zero maximum in a damaged record would make the ratio NaN, whose whole-number value is undefined: no pay then.
+    static int Part(float value, float of, int reward)
+    {
+        float product = value / of * (float)reward;
+        return float.IsFinite(product) ? (int)product : 0;
     }
 
     void PayTheRide()
     {
         DestrtoyLevel();
         Tarvo_UI_obj?.SetActive(true);
-        if (Star_UI != null) Star_UI.FillAmount = CurrentLevelTarvoRate / TotalTarvoRate;
+        if (Star_UI != null) Star_UI.FillAmount = TotalTarvoRate > 0 ? CurrentLevelTarvoRate / TotalTarvoRate : 0;
 
         var record = CGData.Data;
         var values = GrabOnlineValues.ConstValues;

@@ -131,7 +131,9 @@ public sealed partial class TarvoLevelManager : Behaviour
         TravelerInCar = false;
         if (Levels.Length == 0)
         {
+            // Nothing to play: end at once (on the next frame, outside the activation) so whoever started it hears the end.
             Log.Error("[TarvoLevelManager] no ride levels; the ride cannot start");
+            Invoke(() => GameObject.SetActive(false), 0f);
             return;
         }
         int index = DebugState ? DebugIndex : CGData.Data.CurrentTarvoLevel;
