@@ -150,6 +150,22 @@ public class RideEndTests
     }
 
     [Fact]
+    public void A_failure_reported_during_the_finishing_fade_wins_and_pays_nothing()
+    {
+        using var rig = new RideRig();
+        rig.Game.Do(() => { Values(); CGData.Data.Money = 100; });
+        rig.Start();
+        rig.Board();
+        rig.Game.Do(() => { rig.Ride.FinishTarvoLevel(); rig.Ride.FailedTarvoLevel("first"); rig.Ride.CancelTheTravel(); });
+        Assert.True(rig.Game.Host.RunUntil(() => rig.FailedShown, 3));
+        rig.Game.RunFor(1);
+        Assert.False(rig.ResultShown);
+        Assert.Equal("cancelled", rig.FailedCause);
+        Assert.Equal(100, rig.Game.Do(() => CGData.Data.Money));
+        Assert.Equal([TarvoLevelManager.StartEvent, TarvoLevelManager.FinishEvent, TarvoLevelManager.FailedEvent, TarvoLevelManager.FailedEvent], rig.Analytics.Events);
+    }
+
+    [Fact]
     public void Turning_the_ride_off_from_outside_only_tears_it_down()
     {
         using var rig = new RideRig();
