@@ -22,6 +22,7 @@ public static class GameSetup
             ProcessState.Register(AdInitializer.ResetProcessState);
             ProcessState.Register(CloudSaveManager.ResetProcessState);
             ProcessState.Register(OtherGamesMessage.ResetProcessState);
+            ProcessState.Register(() => TarvoLevelManager.Dialoge.Random = new Random());
         }
         world.Scenes.Register(SplashScene.Name, SplashScene.Build);
         world.Scenes.Register(StartScene.Name, StartScene.Build);

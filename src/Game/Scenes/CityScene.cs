@@ -55,6 +55,8 @@ public static class CityScene
         AdScenery.BuildCity(scene);
         // The phone in the HUD, with the music it plays.
         PhoneScenery.Build(scene, hud.Hud);
+        // The Tarvo ride object, off until the job app starts a ride.
+        RideScenery.Build(scene, map, hud);
         // Started on its own (not through the start scene), the city brings the controller that changes scenes.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Content;
+using Game.Content.City;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The city's Tarvo rides: the ride object (off until the job app turns it on), its levels with a
+/// passenger waiting on the kerb and a destination across town, the passenger's speech bubble, the
+/// result and failure panels.
+/// </summary>
+public static class RideScenery
+{
+    const int LevelCount = 3;
+    const float MinimumTrip = 120f;
+
+    public static TarvoLevelManager Build(Scene scene, CityMap map, CityHud.Parts hud)
+    {
+        var poses = KerbPoses(map);
+        var levels = new List<TarvoLevelManager.TarvoLevel>();
+        for (int i = 0; i < LevelCount && poses.Count > 1; i++)
+        {
+            var pickup = poses[(2 * i) % poses.Count];
+            // The farthest kerb from the pickup among a few, so each ride is a real trip.
+            var destination = poses.Where(p => Vector3.Distance(p.Position, pickup.Position) >= MinimumTrip)
+                .Skip(i).FirstOrDefault(poses.OrderByDescending(p => Vector3.Distance(p.Position, pickup.Position)).First());
+            levels.Add(new TarvoLevelManager.TarvoLevel
+            {
+                PickupTime = new TimeSetting(0, 2, 0),
+                DestinationTime = new TimeSetting(0, 3, 0),
+                SpeedDetection = 50,
+                SpeedLimit = i % 2 == 1,
+                WindowOpen = i == 2,
+                MusicOn = i == 1,
+                LevelObject = Level("Tarvo Level " + i, pickup, destination, map.KerbHeight, i),
+            });
+        }
+
+        var bubble = BuildBubble(hud.Hud);
+        var (result, star, pay, close, x2) = BuildResultPanel(hud.Overlay);
+        var (failed, cause) = BuildFailurePanel(hud.Overlay);
+        // Filled in by the speed read-out; shown from boarding to the end of the ride.
+        var speedHud = hud.Hud.Child("Tarvo Speed Limitation").Place(new Vector2(1, 0), new Vector2(260, 90), new Vector2(-36, 260)).GameObject;
+        speedHud.SetActive(false);
+
+        var rideRoot = hud.Hud.Child("Tarvo Level");
+        rideRoot.Stretch();
+        var manager = rideRoot.GameObject.AddComponent<TarvoLevelManager>(m =>
+        {
+            m.Levels = [.. levels];
+            m.PassengerTage = "Pedestrian";
+            m.TotalTarvoRate = 1f;
+            m.OnCustomizeCarReward = 0.1f;
+            m.OnPassengerHitPunish = 0.1f;
+            m.OnCarDirtyPunish = 0.1f; m.OnCrashPunish = 0.1f; m.OnMusicOnPunish = 0.1f;
+            m.OnLatePunish = 0.15f; m.OnSpeedPunish = 0.05f; m.OnWindowPunish = 0.1f;
+            m.DirtDetection = 0.5f; m.HitDetection = 6f; m.ChanceToCorrect = 6f;
+            m.TimeForCheckTheMusic = 12f; m.TimeForCheckingTheWindow = 18f; m.CriticalTime = 20f;
+            m.OnPassengerHitText = "با عابر تصادف کردی!";
+            m.OnCustomizedCarText = "ماشین زیبا!";
+            m.OnCarDirtyNoticetext = "ماشین کثیف است";
+            m.OnCrashNoticetext = "تصادف!";
+            m.OnMusicOnNoticetext = "موسیقی ناخواسته";
+            m.OnMusicOffNoticetext = "موسیقی خاموش است";
+            m.OnLateNoticetext = "دیر کردی";
+            m.OnSpeedNotice = "سرعت غیرمجاز";
+            m.OnOpenWindowNotice = "شیشه باز است";
+            m.OnNotOpenWindowNotice = "شیشه بسته است";
+            m.TarvoSpeedLimitation = speedHud;
+            m.Timer = hud.Timer;
+            m.Fader = hud.Fader;
+            m.travelerDialoge = bubble;
+            m.Notice = hud.Hud.GameObject.GetComponentInChildren<PointNotice>(includeInactive: true);
+            m.RewardButton = x2;
+            m.Tarvo_UI_obj = result;
+            m.Star_UI = star;
+            (m.LevelPayTitle, m.TarvoRewardPayTitle, m.VelmoPayTitle, m.TotalPayTitle) = pay;
+            m.Tarvo_Failed_Ui = failed;
+            m.FailedCauseText = cause;
+            m.CloseButton = close;
+            m.OnTimeFailedString = "وقت تمام شد";
+            m.OnPassengerUnpleasedString = "مسافر از سفر راضی نبود";
+            m.OnPassengerFailedString = "با عابر پیاده تصادف کردی";
+            m.OnCancellTheTravelString = "سفر را لغو کردی";
+            m.NiceCarDialoge = new("چه ماشین قشنگی!", "ماشینت حرف ندارد.");
+            m.OnTheRushFirstDialoge = new("سلام، عجله دارم، لطفاً سریع برو.", "سلام! دیرم شده، تند برو.");
+            m.FirstNormalDialoge = new("سلام، لطفاً آرام رانندگی کن.", "سلام، عجله‌ای ندارم، با احتیاط برو.");
+            m.OnSpeedDialoge = new("آهسته‌تر برو!", "چه خبر است؟ یواش!");
+            m.OnCrashDialoge = new("مواظب باش!", "آخ! حواست کجاست؟");
+            m.OnHornDialoge = new("این‌قدر بوق نزن.");
+            m.TurnMusicOnDialoge1 = new("می‌شود موسیقی بگذاری؟");
+            m.TurnMusicOnDialoge2 = new("گفتم موسیقی بگذار!");
+            m.TurnMusicOffDialoge1 = new("لطفاً موسیقی را خاموش کن.");
+            m.TurnMusicOffDialoge2 = new("گفتم موسیقی را خاموش کن!");
+            m.OpenWindowDialoge1 = new("هوا گرم است، شیشه را پایین بده.");
+            m.OpenWindowDialoge2 = new("گفتم شیشه را باز کن!");
+            m.CloseWindowDialoge1 = new("سردم است، شیشه را ببند.");
+            m.CloseWindowDialoge2 = new("گفتم شیشه را ببند!");
+            m.OnPickupLateDialoge = new("چقدر دیر آمدی!", "باز هم دیر کردی.", "همیشه دیر می‌آیی.");
+            m.OnDestinationLateDialoge = new("دیرم شد!", "به موقع نمی‌رسم.");
+            m.OnCarDirtyDialoge = new("ماشینت چقدر کثیف است!", "کاش ماشین را می‌شستی.");
+            m.ThankDialogeDialoge = new("ممنون.", "مرسی، خیلی بهتر شد.");
+        });
+        // The ride's own cancel button, shown while the ride object is on.
+        // Top right under the coins, clear of the walking stick and the steering controls.
+        var cancel = CityHud.CaptionButton(rideRoot.Child("Cancel Ride").Place(new Vector2(1, 0), new Vector2(260, 90), new Vector2(-36, 150)), "لغو سفر", Palette.FailRed, 38, 26);
+        cancel.OnClick.AddPersistentListener(manager.CancelTheTravel);
+        rideRoot.GameObject.SetActive(false);
+        return manager;
+    }
+
+    /// <summary>Kerb-lane middles, spread out and nearest the start first.</summary>
+    static List<CityPose> KerbPoses(CityMap map)
+    {
+        int kerb = map.Lanes.Max(l => l.LaneIndex);
+        // Clear of where the player and the car appear, so a new ride is a drive away.
+        var taken = map.CarSpawns.Select(p => p.Position).Append(map.PlayerStart.Position).ToList();
+        var poses = new List<CityPose>();
+        foreach (var lane in map.Lanes.Where(l => l.LaneIndex == kerb && l.Length > 40)
+                     .OrderBy(l => Vector3.Distance((l.Start + l.End) / 2, map.PlayerStart.Position)))
+        {
+            // A fifth of the way along, clear of the mission markers at the middles.
+            var at = Vector3.Lerp(lane.Start, lane.End, 0.2f);
+            if (taken.Any(t => Vector3.Distance(t, at) < 40)) continue;
+            poses.Add(new CityPose(at, lane.Heading));
+            taken.Add(at);
+        }
+        return poses;
+    }
+
+    /// <summary>One ride's template: the waiting passenger on the pavement, the pickup zone at the kerb and the destination's.</summary>
+    static Prefab Level(string name, CityPose pickup, CityPose destination, float kerbHeight, int seed) => new(name, root =>
+    {
+        var right = new Vector3(pickup.Forward.Z, 0, -pickup.Forward.X);
+        var traveler = GameObject.Instantiate(Passenger(seed), root.Transform);
+        traveler.Name = "Traveler";
+        traveler.Transform.Position = pickup.Position + right * 3f + new Vector3(0, kerbHeight, 0);
+        traveler.Transform.Rotation = Maths.FromEuler(0, pickup.Heading - 90, 0); // facing the street
+        traveler.SetActive(false); // the ride shows its own copy
+        Zone(root, "Pickup Place", pickup, Palette.TarvoGreen, 2f);
+        Zone(root, "Destination", destination, Color.FromHex("#3C8DD6"), 2f);
+    });
+
+    static void Zone(GameObject root, string name, CityPose pose, Color color, float wait)
+    {
+        var zone = root.CreateChild(name);
+        zone.Transform.SetPositionAndRotation(pose.Position + new Vector3(0, 1, 0), pose.Rotation);
+        zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
+        zone.AddComponent<TarvoTrigger>(t => { t.WaitingTime = wait; t.TargetTag = PlayerCars.Tag; });
+        var ring = zone.CreateChild("Ring");
+        ring.Transform.LocalPosition = new Vector3(0, -0.96f, 0);
+        MeshRenderer.Add(ring, Primitives.Cylinder(2.8f, 0.06f, 32), new Material(name + " ring", color.WithAlpha(0.7f), ShaderKind.Additive));
+        var beam = zone.CreateChild("Beam");
+        beam.Transform.LocalPosition = new Vector3(0, 3, 0);
+        MeshRenderer.Add(beam, Primitives.Cylinder(0.3f, 8f, 16), new Material(name + " beam", color.WithAlpha(0.16f), ShaderKind.Additive));
+    }
+
+    static readonly Color[] s_coats = [Color.FromHex("#6B4E8C"), Color.FromHex("#B04A2F"), Color.FromHex("#2F6FB0")];
+
+    /// <summary>A standing figure that folds its legs forward when it sits.</summary>
+    public static Prefab Passenger(int look) => new("Traveler", root =>
+    {
+        root.AddComponent<BuiltFrom>(b => b.Template = Passenger(look));
+        var body = new MeshBuilder();
+        body.AddBox(new Vector3(0, 1.15f, 0), new Vector3(0.42f, 0.6f, 0.24f), s_coats[Math.Abs(look) % s_coats.Length]);
+        body.AddBox(new Vector3(0, 1.6f, 0), new Vector3(0.22f, 0.24f, 0.22f), Color.FromHex("#C99A72"));
+        body.AddBox(new Vector3(0, 1.72f, 0), new Vector3(0.24f, 0.06f, 0.24f), Color.FromHex("#2A1E16"));
+        var white = new Material("passenger", Color.White);
+        MeshRenderer.Add(root, body.Build("passenger body"), white);
+        var hips = root.CreateChild("Legs");
+        hips.Transform.LocalPosition = new Vector3(0, 0.85f, 0);
+        var legs = new MeshBuilder();
+        legs.AddBox(new Vector3(0, -0.42f, 0), new Vector3(0.36f, 0.85f, 0.2f), Color.FromHex("#3A3E48"));
+        MeshRenderer.Add(hips, legs.Build("passenger legs"), white);
+        root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.28f; c.Height = 1.75f; c.Center = new Vector3(0, 0.88f, 0); });
+        root.AddComponent<Animator>();
+        root.AddComponent<SittingPose>(s => s.Legs = hips.Transform);
+    });
+
+    /// <summary>The passenger's speech bubble, above the driving view.</summary>
+    static TravelerDialoge BuildBubble(Canvas hud)
+    {
+        var panel = hud.Child("Traveler Dialoge").Place(new Vector2(0.5f, 0), new Vector2(1100, 120), new Vector2(0, 150));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
+        var text = panel.Child("Line").Stretch(30, 8, 30, 8).GameObject.AddComponent<Label>(l => { l.FontSize = 40; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
+        panel.GameObject.SetActive(false);
+        return hud.GameObject.AddComponent<TravelerDialoge>(d => { d.DefaultTime = 3f; d.TitleUI = text; d.DialogeObject = panel.GameObject; });
+    }
+
+    static (GameObject panel, Image star, (Label level, Label rating, Label velmo, Label total) pay, Button close, Button x2) BuildResultPanel(Canvas overlay)
+    {
+        var panel = overlay.Child("Tarvo Result").Place(new Vector2(0.5f, 0.5f), new Vector2(900, 720));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
+        Text(panel, "Title", "سفر تمام شد", new Vector2(0, 40), 56, TextAnchor.MiddleCenter);
+        var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 140));
+        bar.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 20; });
+        var star = bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 20; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.FillAmount = 0; });
+        var rows = new[] { "کرایه سفر", "پاداش امتیاز", "پاداش ویژه", "جمع" };
+        var values = new Label[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var y = 220 + i * 80;
+            Text(panel, rows[i], rows[i], new Vector2(0, y), 40, TextAnchor.MiddleRight, bold: i == 3);
+            values[i] = Text(panel, rows[i] + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: i == 3);
+        }
+        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(-170, -40));
+        var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -40));
+        x2.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, star, (values[0], values[1], values[2], values[3]), close, x2);
+    }
+
+    static (GameObject panel, Label cause) BuildFailurePanel(Canvas overlay)
+    {
+        var panel = overlay.Child("Tarvo Failed").Place(new Vector2(0.5f, 0.5f), new Vector2(900, 420));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
+        Text(panel, "Title", "سفر ناموفق", new Vector2(0, 40), 56, TextAnchor.MiddleCenter).Color = Palette.FailRed;
+        var cause = Text(panel, "Cause", "", new Vector2(0, 160), 44, TextAnchor.MiddleCenter);
+        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(0, -40));
+        close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, cause);
+    }
+
+    static Label Text(RectTransform parent, string name, string text, Vector2 top, float size, TextAnchor anchor, bool bold = false)
+        => parent.Child(name).Place(new Vector2(0.5f, 0), new Vector2(780, 70), top).GameObject
+            .AddComponent<Label>(l => { l.Text = text; l.FontSize = size; l.Alignment = anchor; l.Bold = bold; l.Color = Palette.Text; });
+}
