@@ -78,11 +78,14 @@ public class WindowTests
     }
 
     /// <summary>A saved game whose chosen car is the first one and whose tutorial is over, so the car spawns.</summary>
-    static void CarReady(string data)
+    static void CarReady(string data) => CarReady(data, adsOff: false);
+
+    static void CarReady(string data, bool adsOff)
     {
         Directory.CreateDirectory(Path.Combine(data, "saves"));
         File.WriteAllText(Path.Combine(data, "saves", CGData.SavePath), Engine.Storage.JsonRecord.Write(new CGSubData { ChosenCar = 0 }));
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"Ints\":{\"" + CarInstantiate.TutorialEndedKey + "\":1},\"Floats\":{},\"Strings\":{}}");
+        var ads = adsOff ? ",\"" + AdSettings.Ad_Off_Key + "\":1" : "";
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"Ints\":{\"" + CarInstantiate.TutorialEndedKey + "\":1" + ads + "},\"Floats\":{},\"Strings\":{}}");
     }
 
     [Theory]
@@ -102,7 +105,8 @@ public class WindowTests
     {
         // An empty data folder opens the city on the tutorial's first page; a finished tutorial leaves the street to a praise notice.
         var shot = notice
-            ? RunAndCapture(150, "notice", CarReady, "--scene", "City", "--float", "+۵۰ سکه")
+            // Ads off, so the native ad card's green button cannot stand in for the notice.
+            ? RunAndCapture(150, "notice", d => CarReady(d, adsOff: true), "--scene", "City", "--float", "+۵۰ سکه")
             : RunAndCapture(150, "first-page", _ => { }, "--scene", "City");
         Assert.True(DistinctColours(shot) > 20, "the picture is (nearly) one flat colour");
         using var bmp = SKBitmap.Decode(shot);
