@@ -121,13 +121,14 @@ public class RideStartTests
     [Fact]
     public void A_destination_time_below_the_critical_time_is_charged_at_boarding_with_the_lines_in_turn()
     {
-        using var rig = new RideRig(tune: m => m.Levels[0].DestinationTime = new TimeSetting(0, 0, 8));
+        using var rig = new RideRig(tune: m => { m.Levels[0].DestinationTime = new TimeSetting(0, 0, 8); m.OnDestinationLateDialoge = new("late on the way"); });
         rig.Start();
         rig.Board();
         rig.Game.Do(() =>
         {
-            Assert.Equal(0.75f, rig.Ride.CurrentLevelTarvoRate, 5);
-            Assert.Equal("late 1", rig.Ride.travelerDialoge!.Dialoges.Single()); // after the first line
+            // Late at the pickup, and the check on the way finds it late at once as well.
+            Assert.Equal(0.5f, rig.Ride.CurrentLevelTarvoRate, 5);
+            Assert.Equal(["late 1", "late on the way"], rig.Ride.travelerDialoge!.Dialoges); // after the first line
         });
     }
 

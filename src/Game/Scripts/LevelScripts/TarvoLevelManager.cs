@@ -199,6 +199,8 @@ public sealed partial class TarvoLevelManager : Behaviour
 
     void PickUpTraveler()
     {
+        // Turned off from outside during the fade (the phone's cancel): the fader still runs this, but there is no ride left to board.
+        if (!IsActiveAndEnabled) return;
         KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, BoardingTitle, "", null, null, null));
         BoardedCar = GameObject.World.FindObjectOfType<CarInteractionController>();
         var seat = BoardedCar?.SittingPos;
