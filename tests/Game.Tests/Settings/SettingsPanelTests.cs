@@ -226,4 +226,40 @@ public sealed class SettingsPanelTests
         g.Do(() => { r.Motor.Value = 0.45f; r.Traffic.Value = 4f; });
         Assert.Equal((0.45f, 4), (OnDisk(g)!.MotorSound, OnDisk(g)!.NumberOfTrafficCars));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_night_switch_shows_the_saved_choice_each_time_and_switches_the_city(bool withLighting)
+    {
+        using var g = Host();
+        Toggle toggle = null!;
+        GameObject panel = null!;
+        Engine.Scenery.CityLighting? lighting = null;
+        g.Do(() =>
+        {
+            CGData.Data.IsNight = true;
+            if (withLighting)
+            {
+                var city = new GameObject("Day Night");
+                lighting = city.AddComponent<Engine.Scenery.CityLighting>();
+                city.AddComponent<ShiftAtRuntime>();
+            }
+            panel = Canvas.Create(World.Current.Scenes.ActiveScene).Child("Panel").GameObject;
+            toggle = panel.Child("Night").GameObject.AddComponent<Toggle>();
+            toggle.GameObject.AddComponent<DayNightToggle>();
+        });
+        g.Step();
+        Assert.True(g.Do(() => toggle.IsOn));
+        g.Do(() => toggle.IsOn = false);
+        Assert.False(OnDisk(g)!.IsNight);
+        if (withLighting) Assert.False(g.Do(() => lighting!.IsNight));
+        // Switched back elsewhere while the panel was shut: the switch shows it when the panel opens again.
+        g.Do(() => { panel.SetActive(false); CGData.Data.IsNight = true; });
+        g.Step();
+        g.Do(() => panel.SetActive(true));
+        g.Step();
+        Assert.True(g.Do(() => toggle.IsOn));
+        Assert.False(OnDisk(g)!.IsNight, "showing the choice wrote the record");
+    }
 }
