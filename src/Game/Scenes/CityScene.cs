@@ -79,6 +79,8 @@ public static class CityScene
             p.Player = walker.Transform;
             p.Paths = [.. map.PedestrianPaths.Select(path => path.Closed ? [.. path.Points, path.Points[0]] : path.Points.ToArray())];
         });
+        // The settings panel and its appliers; last, so its window covers the rest of the HUD.
+        SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase);
     }
 
     /// <summary>The spawner of the player's car, with a car place on each kerb spawn and the player's place on the pavement beside it.</summary>

@@ -1,0 +1,67 @@
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Game;
+
+/// <summary>The draw distance of one render layer.</summary>
+public sealed class LayerClipDistance
+{
+    public string layerName = "";
+    /// <summary>The distance in use: <see cref="MainClipDistance"/> times the draw-distance setting.</summary>
+    public float clipDistance;
+    /// <summary>The distance the multiplier scales.</summary>
+    public float MainClipDistance;
+}
+
+/// <summary>Per-layer clip distances of the camera on its object, scaled by the saved draw distance.</summary>
+public sealed class ManualCameraClipping : Behaviour
+{
+    public const int LayerCount = 32;
+
+    public float defaultClipDistance = 500f;
+    // Used only while laying the scene out.
+    public float oldDefaultClipDistance = 500f;
+    public float furthestClipDistance = 1000f;
+    /// <summary>One entry per render layer, in layer order.</summary>
+    public LayerClipDistance[] layerClipDistances = [.. Enumerable.Range(0, LayerCount).Select(_ => new LayerClipDistance())];
+
+    // The base distances stay as laid out: a later change of the multiplier scales them again, not the scaled ones.
+    protected override void Start() => SetShowDistance(CGData.Data.ShowDistance);
+
+    public void SetShowDistance(float v)
+    {
+        foreach (var entry in layerClipDistances) if (entry != null) entry.clipDistance = entry.MainClipDistance * v;
+        if (GetComponent<Camera>() is not { } camera) return;
+        // Layers without an entry are left to the far clip.
+        var distances = new float[LayerCount];
+        for (int i = 0; i < LayerCount && i < layerClipDistances.Length; i++) distances[i] = layerClipDistances[i]?.clipDistance ?? 0f;
+        camera.LayerCullDistances = distances;
+    }
+
+    public void ResetDefaults()
+    {
+        foreach (var entry in layerClipDistances) if (entry != null) entry.clipDistance = defaultClipDistance;
+    }
+}
+
+/// <summary>A debug panel for the render resolution and the draw distance; it saves nothing.</summary>
+public sealed class GraphicDebug : Behaviour
+{
+    public float ResWidth, ResHeight;
+
+    protected override void Start()
+    {
+        ResWidth = Screen.Width;
+        ResHeight = Screen.Height;
+    }
+
+    public void SetRes(float v)
+    {
+        int width = (int)(ResWidth * v);
+        RenderSettings.Current.ResolutionScale = ResWidth > 0 ? width / ResWidth : 1f;
+    }
+
+    public void SetShowDistance(float v) => World.Current.FindObjectOfType<ManualCameraClipping>()?.SetShowDistance(v);
+
+    public void SetTraffic(float v) { }
+}
