@@ -138,6 +138,8 @@ public sealed class TarvoApp : Behaviour
 
     void Cancel(GameObject level)
     {
+        // A job that already ended has nothing left to cancel and costs nothing.
+        if (!level.ActiveSelf) return;
         level.SetActive(false);
         OnMissionPage?.SetActive(false);
         RequestPage?.SetActive(true);
