@@ -175,9 +175,9 @@ public static class PhoneScenery
         var dark = Color.FromHex("#2A2E37");
 
         var request = page.Child("Request Page").Stretch();
-        Line(request, "درخواست کار", 120, 34, Palette.Cream);
-        var tarvo = CityHud.CaptionButton(request.Child("Tarvo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 190)), "سفر تارو", Palette.TarvoGreen, 38, 30);
-        var velmo = CityHud.CaptionButton(request.Child("Velmo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 330)), "تارو ولمو", Palette.Amber, 38, 30);
+        Line(request, "درخواست کار", 100, 34, Palette.Cream);
+        var tarvo = CityHud.CaptionButton(request.Child("Tarvo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 200)), "سفر تارو", Palette.TarvoGreen, 38, 30);
+        var velmo = CityHud.CaptionButton(request.Child("Velmo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 335)), "تارو ولمو", Palette.Amber, 38, 30);
         var delivery = CityHud.CaptionButton(request.Child("Delivery Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 470)), "تحویل بار", Color.FromHex("#3C8DD6"), 38, 30);
 
         var searching = page.Child("Searching Page").Stretch();
@@ -236,7 +236,7 @@ public static class PhoneScenery
     }
 
     static Label Line(RectTransform page, string text, float top, float size, Color color)
-        => page.Child(text == "" ? "Cause" : "Line " + top).Place(new Vector2(0.5f, 0), new Vector2(460, 110), new Vector2(0, top)).GameObject
+        => page.Child(text == "" ? "Cause" : "Line " + top).Place(new Vector2(0.5f, 0), new Vector2(460, 80), new Vector2(0, top)).GameObject
             .AddComponent<Label>(l => { l.Text = text; l.FontSize = size; l.Bold = true; l.Color = color; l.RaycastTarget = false; });
 
     /// <summary>A bar that fills from the right, where Persian starts, with a round handle.</summary>
