@@ -57,6 +57,9 @@ public static class CityScene
         PhoneScenery.Build(scene, hud.Hud);
         // The Tarvo ride object, off until the job app starts a ride.
         RideScenery.Build(scene, map, hud);
+        // The delivery job, off until the job app starts one; the app then gets both jobs.
+        var delivery = DeliveryScenery.Build(scene, map, hud);
+        PhoneScenery.ConnectTarvoApp(scene.World, scene.World.FindObjectOfType<TarvoLevelManager>(includeInactive: true), delivery);
         // Started on its own (not through the start scene), the city brings the controller that changes scenes.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);

@@ -71,6 +71,7 @@ public static class PhoneScenery
         var icons = BuildHome(pages[Home], phone);
         BuildWallpaperApp(pages[WallpaperApp], phone);
         BuildMusicApp(pages[MusicApp]);
+        BuildTarvoApp(pages[TarvoApp], movement);
         return new Parts(phone, movement, music, pages, icons);
     }
 
@@ -100,7 +101,7 @@ public static class PhoneScenery
             button.OnClick.AddPersistentListener(() => phone.OpenApp(index));
             icons[app] = button.GameObject;
             // An app whose page nobody has filled yet stays off the home screen.
-            button.GameObject.SetActive(app is MusicApp or WallpaperApp);
+            button.GameObject.SetActive(app is MusicApp or WallpaperApp or TarvoApp);
         }
         return icons;
     }
@@ -162,6 +163,81 @@ public static class PhoneScenery
             m.PlayOrPause = [play.GameObject, pause.GameObject];
         });
     }
+
+    /// <summary>
+    /// The Tarvo app's pages: the three requests, the search, the running job with its cancel, the notice that no job
+    /// is offered during a race, and the panel shown after a cancel. The jobs themselves are joined by <see cref="ConnectTarvoApp"/>.
+    /// </summary>
+    static void BuildTarvoApp(RectTransform page, UIMovement movement)
+    {
+        page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
+        Title(page, "تارو");
+        var dark = Color.FromHex("#2A2E37");
+
+        var request = page.Child("Request Page").Stretch();
+        Line(request, "درخواست کار", 100, 34, Palette.Cream);
+        var tarvo = CityHud.CaptionButton(request.Child("Tarvo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 200)), "سفر تارو", Palette.TarvoGreen, 38, 30);
+        var velmo = CityHud.CaptionButton(request.Child("Velmo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 335)), "تارو ولمو", Palette.Amber, 38, 30);
+        var delivery = CityHud.CaptionButton(request.Child("Delivery Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 470)), "تحویل بار", Color.FromHex("#3C8DD6"), 38, 30);
+
+        var searching = page.Child("Searching Page").Stretch();
+        searching.Child("Spinner").Place(new Vector2(0.5f, 0), new Vector2(160, 160), new Vector2(0, 190)).GameObject
+            .AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = Palette.TarvoGreen; i.RaycastTarget = false; });
+        Line(searching, "در حال جستجوی درخواست...", 390, 36, Palette.Text);
+        searching.GameObject.SetActive(false);
+
+        var onMission = page.Child("On Mission Page").Stretch();
+        Line(onMission, "کار در جریان است", 200, 38, Palette.Text);
+        var cancel = CityHud.CaptionButton(onMission.Child("Cancell Button").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 400)), "لغو کار", Palette.FailRed, 38, 30);
+        onMission.GameObject.SetActive(false);
+
+        // Covers the other pages while a race runs, so it comes after them.
+        var notAvailable = page.Child("Not Available Page").Stretch();
+        notAvailable.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 40; });
+        Line(notAvailable, "در حال حاضر کاری در دسترس نیست", 200, 34, Palette.Text);
+        CityHud.CaptionButton(notAvailable.Child("Check Again").Place(new Vector2(0.5f, 0), new Vector2(360, 100), new Vector2(0, 400)), "دوباره ببین", dark, 34, 30);
+        notAvailable.GameObject.SetActive(false);
+
+        var cancelled = page.Child("Tarvo Cancell UI").Stretch();
+        cancelled.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 40; });
+        Line(cancelled, "کار لغو شد", 160, 40, Palette.FailRed);
+        var cause = Line(cancelled, "", 250, 32, Palette.Text);
+        var close = CityHud.CaptionButton(cancelled.Child("Close").Place(new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 400)), "بستن", Palette.TarvoGreen, 36, 30);
+        close.OnClick.AddPersistentListener(() => cancelled.GameObject.SetActive(false));
+        cancelled.GameObject.SetActive(false);
+
+        page.GameObject.AddComponent<TarvoApp>(a =>
+        {
+            a.PhoneMovement = movement;
+            a.RequestPage = request.GameObject;
+            a.SearchingPage = searching.GameObject;
+            a.OnMissionPage = onMission.GameObject;
+            a.NotAvailablePage = notAvailable.GameObject;
+            a.VelmoRequestButton = velmo;
+            a.TarvoRequestButton = tarvo;
+            a.TarvoDeliveryRequestButton = delivery;
+            a.CancellButton = cancel;
+            a.TarvoCancellNegativePoint = 5f;
+            a.TarvoCancellUI = cancelled.GameObject;
+            a.FailCause = "با لغو کار، امتیاز تارو شما کم شد";
+            a.CauseTitle = cause;
+            a.MaxWaitingTime = 30f;
+            a.MinWaitingTime = 4f;
+        });
+    }
+
+    /// <summary>Gives the Tarvo app the ride and the delivery it starts.</summary>
+    public static void ConnectTarvoApp(World world, TarvoLevelManager? ride, DeliveryJob? delivery)
+    {
+        var app = world.FindObjectOfType<TarvoApp>(includeInactive: true);
+        if (app is null) return;
+        app.TarvoLevel = ride?.GameObject;
+        app.TarvoDeliveryLevel = delivery?.GameObject;
+    }
+
+    static Label Line(RectTransform page, string text, float top, float size, Color color)
+        => page.Child(text == "" ? "Cause" : "Line " + top).Place(new Vector2(0.5f, 0), new Vector2(460, 80), new Vector2(0, top)).GameObject
+            .AddComponent<Label>(l => { l.Text = text; l.FontSize = size; l.Bold = true; l.Color = color; l.RaycastTarget = false; });
 
     /// <summary>A bar that fills from the right, where Persian starts, with a round handle.</summary>
     static Slider Slider(RectTransform rt)

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Content;
+using Game.Content.City;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The city's cargo deliveries: the job object (off until the job app turns it on), its levels with a crate
+/// waiting on the pavement and a destination across town, the cargo health slot, the result and failure panels,
+/// and the put button of the car's trunk.
+/// </summary>
+public static class DeliveryScenery
+{
+    const int LevelCount = 3;
+    const float MinimumTrip = 140f;
+
+    public static DeliveryJob Build(Scene scene, CityMap map, CityHud.Parts hud)
+    {
+        var poses = KerbPoses(map);
+        var levels = new List<Prefab>();
+        for (int i = 0; i < LevelCount && poses.Count > 1; i++)
+        {
+            var pickup = poses[(3 * i + 1) % poses.Count];
+            var destination = poses.Where(p => Vector3.Distance(p.Position, pickup.Position) >= MinimumTrip)
+                .Skip(i).FirstOrDefault(poses.OrderByDescending(p => Vector3.Distance(p.Position, pickup.Position)).First());
+            levels.Add(Level("Delivery Level " + i, pickup, destination, map.KerbHeight));
+        }
+
+        var (result, star, pay, x2) = BuildResultPanel(hud.Overlay);
+        var (failed, cause) = BuildFailurePanel(hud.Overlay);
+        var health = BuildHealthSlot(hud.Hud);
+
+        var root = scene.Create("Tarvo Delivery Level");
+        var job = root.AddComponent<DeliveryJob>(j =>
+        {
+            j.Levels = [.. levels];
+            j.CriticalTime = 20f;
+            j.BarHealthDamageOnEachCrash = 0.25f;
+            j.Hitdetection = 6f;
+            j.TotalTarvoRate = 1f;
+            j.OnCrashPunish = 0.1f;
+            j.OnLatePunish = 0.15f;
+            j.OnCrashNotice = "بار آسیب دید!";
+            j.OnLateNotice = "دیر کردی";
+            j.PickupTimeSetting = new TimeSetting(0, 2, 0);
+            j.DeliverTimeSetting = new TimeSetting(0, 3, 0);
+            j.BarHealthShower = health;
+            j.Timer = hud.Timer;
+            j.Notice = hud.Hud.GameObject.GetComponentInChildren<PointNotice>(includeInactive: true);
+            j.RewardButton = x2;
+            j.Tarvo_UI_obj = result;
+            j.Star_UI = star;
+            (j.LevelPayTitle, j.TarvoRewardPayTitle, j.VelmoPayTitle, j.TotalPayTitle) = pay;
+            j.Tarvo_Failed_Ui = failed;
+            j.CauseText = cause;
+            j.OnTimeOut = "وقت تمام شد";
+            j.OnBarDamage = "بار از بین رفت";
+            j.OnCancelTheDelivery = "تحویل را لغو کردی";
+        });
+        root.SetActive(false);
+
+        // The trunk of whichever car comes takes the crate through a button of its own.
+        if (scene.World.FindObjectOfType<CarInstantiate>(includeInactive: true) is { } spawner)
+            spawner.OnCarLoaded.AddPersistentListener(() => AddTrunkButton(spawner));
+        return job;
+    }
+
+    /// <summary>The trunk's put button: a world button at the cargo holder, seen while the trunk is open and empty.</summary>
+    public static void AddTrunkButton(CarInstantiate spawner)
+    {
+        var holder = spawner.CarObject?.GetComponent<CarInteractionController>()?.BarHolder;
+        if (holder is null || holder.PutButton != null) return;
+        var pin = holder.GameObject.CreateChild("Put Bar Pin");
+        pin.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
+        var button = pin.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Put Bar Button", "گذاشتن بار"); v.Distance = 6f; v.LayerMask = 0; });
+        button.OnClick.AddPersistentListener(holder.PutBar);
+        holder.PutButton = button;
+        holder.UpdateUi();
+    }
+
+    /// <summary>Kerb-lane points four fifths of the way along, clear of where the car, the player, the markers and the rides are.</summary>
+    static List<CityPose> KerbPoses(CityMap map)
+    {
+        int kerb = map.Lanes.Max(l => l.LaneIndex);
+        var taken = map.CarSpawns.Select(p => p.Position).Append(map.PlayerStart.Position).ToList();
+        var poses = new List<CityPose>();
+        foreach (var lane in map.Lanes.Where(l => l.LaneIndex == kerb && l.Length > 40)
+                     .OrderBy(l => Vector3.Distance((l.Start + l.End) / 2, map.PlayerStart.Position)))
+        {
+            var at = Vector3.Lerp(lane.Start, lane.End, 0.8f);
+            if (taken.Any(t => Vector3.Distance(t, at) < 40)) continue;
+            poses.Add(new CityPose(at, lane.Heading));
+            taken.Add(at);
+        }
+        return poses;
+    }
+
+    /// <summary>One delivery's template: the crate on the pavement with its take button, the loading bay at the kerb and the destination's zone.</summary>
+    static Prefab Level(string name, CityPose pickup, CityPose destination, float kerbHeight) => new(name, root =>
+    {
+        var right = new Vector3(pickup.Forward.Z, 0, -pickup.Forward.X);
+        var spot = root.CreateChild("Cargo Place");
+        spot.Transform.Position = pickup.Position + right * 3.2f + new Vector3(0, kerbHeight, 0);
+        spot.Transform.Rotation = pickup.Rotation;
+        var take = spot.CreateChild("Take Bar Pin");
+        take.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        var takeButton = take.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Take Bar Button", "برداشتن بار"); v.Distance = 6f; v.LayerMask = 0; });
+        var holder = spot.AddComponent<BarHolder>(h => h.GetButton = takeButton);
+        var bar = GameObject.Instantiate(Crate, spot.Transform);
+        bar.Name = DeliveryJob.BarName;
+        holder.Bar = bar;
+
+        var bay = root.CreateChild("Pickup Place");
+        bay.Transform.SetPositionAndRotation(pickup.Position + new Vector3(0, 1, 0), pickup.Rotation);
+        bay.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
+        bay.AddComponent<SimpleTrigger>(t => t.ColliderTagName = PlayerCars.Tag);
+        Ring(bay, Palette.Amber);
+
+        var zone = root.CreateChild("Destination");
+        zone.Transform.SetPositionAndRotation(destination.Position + new Vector3(0, 1, 0), destination.Rotation);
+        zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
+        zone.AddComponent<TarvoTrigger>(t => { t.WaitingTime = 2f; t.TargetTag = PlayerCars.Tag; });
+        Ring(zone, Color.FromHex("#3C8DD6"));
+    });
+
+    static void Ring(GameObject zone, Color color)
+    {
+        var ring = zone.CreateChild("Ring");
+        ring.Transform.LocalPosition = new Vector3(0, -0.96f, 0);
+        MeshRenderer.Add(ring, Primitives.Cylinder(2.8f, 0.06f, 32), new Material(zone.Name + " ring", color.WithAlpha(0.7f), ShaderKind.Additive));
+        var beam = zone.CreateChild("Beam");
+        beam.Transform.LocalPosition = new Vector3(0, 3, 0);
+        MeshRenderer.Add(beam, Primitives.Cylinder(0.3f, 8f, 16), new Material(zone.Name + " beam", color.WithAlpha(0.16f), ShaderKind.Additive));
+    }
+
+    /// <summary>A wooden crate small enough to carry in the hands and to sit in a trunk.</summary>
+    static readonly Prefab Crate = new("Tarvo Bar", root =>
+    {
+        var box = new MeshBuilder();
+        box.AddBox(new Vector3(0, 0.22f, 0), new Vector3(0.5f, 0.44f, 0.4f), Color.FromHex("#A8743F"));
+        box.AddBox(new Vector3(0, 0.22f, 0), new Vector3(0.52f, 0.08f, 0.42f), Color.FromHex("#6E4824"));
+        MeshRenderer.Add(root, box.Build("crate"), new Material("crate", Color.White));
+    });
+
+    static Prefab WorldButton(string name, string caption) => new(name, root =>
+        CityHud.CaptionButton(root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(260, 100)), caption, Palette.TarvoGreen, 34, 50));
+
+    /// <summary>The cargo health slot under the coins, where the ride's speed read-out sits (the two never run together).</summary>
+    static GameObject BuildHealthSlot(Canvas hud)
+    {
+        var slot = hud.Child("Tarvo Deliver Bar Health").Place(new Vector2(1, 0), new Vector2(260, 90), new Vector2(-36, 260));
+        slot.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; });
+        slot.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(240, 40), new Vector2(0, 6)).GameObject
+            .AddComponent<Label>(l => { l.Text = "سلامت بار"; l.FontSize = 26; l.Color = Palette.Text; l.RaycastTarget = false; });
+        var bar = slot.Child("Bar").Place(new Vector2(0.5f, 0), new Vector2(220, 24), new Vector2(0, 52));
+        bar.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 12; i.RaycastTarget = false; });
+        bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 12; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.FillAmount = 1; i.RaycastTarget = false; });
+        slot.GameObject.SetActive(false);
+        return slot.GameObject;
+    }
+
+    static (GameObject panel, Image star, (Label level, Label rating, Label velmo, Label total) pay, Button x2) BuildResultPanel(Canvas overlay)
+    {
+        var panel = overlay.Child("Delivery Result").Place(new Vector2(0.5f, 0.5f), new Vector2(900, 720));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
+        Text(panel, "Title", "بار تحویل شد", new Vector2(0, 40), 56, TextAnchor.MiddleCenter);
+        var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 140));
+        bar.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 20; });
+        var star = bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 20; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.FillAmount = 0; });
+        var rows = new[] { "کرایه تحویل", "پاداش امتیاز", "پاداش ویژه", "جمع" };
+        var values = new Label[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var y = 220 + i * 80;
+            Text(panel, rows[i], rows[i], new Vector2(0, y), 40, TextAnchor.MiddleRight, bold: i == 3);
+            values[i] = Text(panel, rows[i] + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: i == 3);
+        }
+        // The job sets no close action of its own: the panel's button just puts it away.
+        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(-170, -40));
+        close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
+        var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -40));
+        x2.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, star, (values[0], values[1], values[2], values[3]), x2);
+    }
+
+    static (GameObject panel, Label cause) BuildFailurePanel(Canvas overlay)
+    {
+        var panel = overlay.Child("Delivery Failed").Place(new Vector2(0.5f, 0.5f), new Vector2(900, 420));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
+        Text(panel, "Title", "تحویل ناموفق", new Vector2(0, 40), 56, TextAnchor.MiddleCenter).Color = Palette.FailRed;
+        var cause = Text(panel, "Cause", "", new Vector2(0, 160), 44, TextAnchor.MiddleCenter);
+        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(0, -40));
+        close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, cause);
+    }
+
+    static Label Text(RectTransform parent, string name, string text, Vector2 top, float size, TextAnchor anchor, bool bold = false)
+        => parent.Child(name).Place(new Vector2(0.5f, 0), new Vector2(780, 70), top).GameObject
+            .AddComponent<Label>(l => { l.Text = text; l.FontSize = size; l.Bold = bold; l.Color = Palette.Text; });
+}

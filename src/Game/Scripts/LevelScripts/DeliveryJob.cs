@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Device;
+using Engine.Events;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The Tarvo cargo delivery. Turning the object on starts the next delivery level: the player carries the
+/// level's cargo bar to the car's trunk and drives it to the destination while crashes wear the cargo down.
+/// Turning the object off tears the job down.
+/// </summary>
+public sealed class DeliveryJob : Behaviour
+{
+    public const string StartEvent = "StartLevel_Delivery";
+    public const string FinishEvent = "FinishLevel_Delivery";
+    public const string FailedEvent = "FailedLevel_Delivery";
+    public const string BarName = "Tarvo Bar";
+    public const string LoadTitle = "بار را داخل صندوق ماشین بگذارید";
+    public const string DeliverTitle = "بار را به مقصد برسانید";
+    public static readonly Color PenaltyColor = new(1, 0, 0, 1);
+
+    public bool Debug;
+    public int DebugIndex;
+    /// <summary>Each holds a <see cref="Game.BarHolder"/> with the bar "Tarvo Bar", and the children "Pickup Place" and "Destination".</summary>
+    public Prefab[] Levels = [];
+    public float CriticalTime = 20f;
+    public float BarHealthDamageOnEachCrash = 0.25f;
+    public float Hitdetection = 6f;
+    public float TotalTarvoRate = 1f;
+    public float OnCrashPunish, OnLatePunish;
+    public string OnCrashNotice = "", OnLateNotice = "";
+    public TimeSetting PickupTimeSetting = new(0, 2, 0);
+    public TimeSetting DeliverTimeSetting = new(0, 3, 0);
+    /// <summary>The cargo health read-out; on from loading to teardown.</summary>
+    public GameObject? BarHealthShower;
+    public Timer? Timer;
+    public PointNotice? Notice;
+    public Button? RewardButton;
+    public GameObject? Tarvo_UI_obj;
+    public Image? Star_UI;
+    public Label? TotalPayTitle, VelmoPayTitle, TarvoRewardPayTitle, LevelPayTitle;
+    public GameObject? Tarvo_Failed_Ui;
+    public Label? CauseText;
+    public string OnTimeOut = "", OnBarDamage = "", OnCancelTheDelivery = "";
+    public readonly GameEvent OnEndLevel = new();
+
+    // Run-time state of the job under way.
+    public int CurrentLevelIndex;
+    public float CurrentTarvoRate;
+    public float CurrentBarHealth { get; private set; }
+    public Prefab? CurrentLevel;
+    public ScreenFader? ScreenFader;
+    public GameObject? LevelObj;
+    public GameObject? TruckBar;
+    public BarHolder? BarHolder;
+    public SimpleTrigger? PickupPlace;
+    public TarvoTrigger? Destination;
+    /// <summary>The sum of the last paid job; the "X2" button pays it again.</summary>
+    public int TotalPayment;
+
+    /// <summary>Whether the cargo sits in the trunk and the drive to the destination is on.</summary>
+    public bool Loaded { get; private set; }
+
+    CarHitEvent? _hits;
+    BarHolder? _trunk;
+    FPS_Controller? _walker;
+    bool _running;
+    int _job;
+
+    protected override void OnEnable() => StartLevel();
+
+    protected override void OnDisable() => DestroyLevel();
+
+    void StartLevel()
+    {
+        DeviceServices.RecordEvent(StartEvent);
+        _running = true;
+        _job++;
+        Loaded = false;
+        if (Levels.Length == 0)
+        {
+            // Nothing to play: end on the next frame, outside the activation, so whoever started it hears the end.
+            Log.Error("[DeliveryJob] no delivery levels; the job cannot start");
+            Invoke(() => GameObject.SetActive(false), 0f);
+            return;
+        }
+        int index = Debug ? DebugIndex : CGData.Data.CurrentTarvoDeliveryLevel;
+        if (index < 0 || index >= Levels.Length)
+        {
+            // A shortened level list (or a hand-edited save) must not stop the job: start over.
+            Log.Warning($"[DeliveryJob] level {index} is not among the {Levels.Length} levels; playing the first");
+            index = 0;
+        }
+        CurrentLevelIndex = index;
+        CurrentLevel = Levels[index];
+
+        GameObject.World.FindObjectOfType<MarkerSetter>()?.SetOff();
+        ScreenFader = GameObject.World.FindObjectOfType<ScreenFader>();
+        CurrentTarvoRate = TotalTarvoRate;
+
+        LevelObj = GameObject.Instantiate(CurrentLevel);
+        LevelObj.SetActive(true);
+        BarHolder = LevelObj.GetComponentInChildren<BarHolder>(includeInactive: true);
+        TruckBar = BarHolder?.Bar;
+        PickupPlace = LevelObj.Transform.Find("Pickup Place")?.GetComponent<SimpleTrigger>();
+        Destination = LevelObj.Transform.Find("Destination")?.GetComponent<TarvoTrigger>();
+        if (BarHolder is null || TruckBar is null || Destination is null)
+            Log.Error($"[DeliveryJob] level {index} lacks its cargo bar or its Destination");
+        if (Destination != null)
+        {
+            Destination.GameObject.SetActive(false);
+            Destination.Event.AddListener(OnArrive);
+        }
+
+        BarHolder?.OnGettingBar.AddListener(() =>
+            KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, LoadTitle, "", null, null, null)));
+        _trunk = GameObject.World.FindObjectOfType<CarInteractionController>()?.BarHolder;
+        _trunk?.OnPuttingBar.AddListener(OnLoading);
+        _walker = Walker();
+        _walker?.OnDestroyingBar.AddListener(OnBarThrownAway);
+
+        Timer?.StartTimer(PickupTimeSetting, TimedOut);
+        StartRoutine(LatenessCheck());
+    }
+
+    /// <summary>The walking player; off while the player sits in the car, so inactive ones count.</summary>
+    FPS_Controller? Walker()
+        => GameObject.World.FindObjectOfType<CarInstantiate>(includeInactive: true)?.PlayerObject?.GetComponent<FPS_Controller>()
+           ?? GameObject.World.FindObjectOfType<FPS_Controller>(includeInactive: true);
+
+    void TimedOut() => FailedTarvoLevelUI(OnTimeOut);
+
+    void OnBarThrownAway(string name)
+    {
+        if (name == BarName) FailedTarvoLevelUI(OnBarDamage);
+    }
+
+    void OnLoading()
+    {
+        CurrentBarHealth = 1f;
+        Loaded = true;
+        KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, DeliverTitle, "", null, null, null));
+        Destination?.GameObject.SetActive(true);
+        BarHealthShower?.SetActive(true);
+        _hits = GameObject.World.FindObjectOfType<CarHitEvent>();
+        _hits?.OnHit.AddListener(OnCrash);
+        Timer?.StartTimer(DeliverTimeSetting, TimedOut);
+        // Only the first bar loads the job. The trunk is shared with other missions, so only our own listener goes.
+        _trunk?.OnPuttingBar.RemoveListener(OnLoading);
+    }
+
+    public void OnCrash(string tag, float speed, GameObject other)
+    {
+        if (speed > Hitdetection) CurrentTarvoRate -= OnCrashPunish;
+        Notice?.SetText(OnCrashNotice, PenaltyColor);
+        CurrentBarHealth -= BarHealthDamageOnEachCrash;
+        if (CurrentBarHealth <= 0) FailedTarvoLevelUI(OnBarDamage);
+    }
+
+    IEnumerator LatenessCheck()
+    {
+        // Charged once per job, reading whichever countdown runs: the pickup's, then the delivery's.
+        while (Timer != null && CriticalTime <= Timer.GetTotalTime())
+            yield return new WaitForEndOfFrame();
+        if (Timer is null) yield break;
+        CurrentTarvoRate -= OnLatePunish;
+        Notice?.SetText(OnLateNotice, PenaltyColor);
+    }
+
+    void OnArrive()
+    {
+        int job = _job;
+        // The countdown, a crash or a cancel may still end the job while the screen goes black: then nothing is paid.
+        void Pay() { if (_running && job == _job) PayTheJob(); }
+        if (ScreenFader != null) ScreenFader.StartFade(Pay);
+        else Pay();
+    }
+
+    void PayTheJob()
+    {
+        DeviceServices.RecordEvent(FinishEvent);
+        DestroyLevel();
+        Tarvo_UI_obj?.SetActive(true);
+        if (Star_UI != null) Star_UI.FillAmount = TotalTarvoRate > 0 ? CurrentTarvoRate / TotalTarvoRate : 0;
+
+        var record = CGData.Data;
+        var values = GrabOnlineValues.ConstValues;
+        var (level, rating, _, total) = TarvoLevelManager.Pay(CurrentTarvoRate, TotalTarvoRate, record.TarvoRate, record.MaxTarvoRate,
+            values.TarvoLevelDeliveryTotalReward, values.TarvoRewardBasOnTarvoLevel, velmo: false, 0);
+        TotalPayment = total;
+        SetNumber(LevelPayTitle, level);
+        SetNumber(TarvoRewardPayTitle, rating);
+        SetNumber(VelmoPayTitle, 0);
+        SetNumber(TotalPayTitle, total);
+
+        record.CurrentTarvoDeliveryLevel = CurrentLevelIndex >= Levels.Length - 1 ? 0 : CurrentLevelIndex + 1;
+        CGData.SetTarvoRate(CurrentTarvoRate);
+        record.CurrentTarvoJobDone += 1;
+        CGData.SetMoney(TotalPayment);
+        CGData.SaveData();
+
+        if (RewardButton != null)
+        {
+            RewardButton.GameObject.SetActive(true);
+            var caption = RewardButton.GameObject.GetComponentInChildren<Label>(includeInactive: true);
+            if (caption != null) caption.Text = "X2";
+            int paid = TotalPayment;
+            RewardButton.OnClick.SetOnlyRuntimeListener(() => AdRewardVideo.ShowVideo(() =>
+            {
+                CGData.SetMoney(paid);
+                CGData.SaveData();
+            }, null, AdSettings.DoubleScoreZoneID));
+        }
+    }
+
+    static void SetNumber(Label? label, int value)
+    {
+        if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>For a cancel button of the job's own interface.</summary>
+    public void CancellLevel() => FailedTarvoLevelUI(OnCancelTheDelivery);
+
+    /// <summary>Fails the running job at once, without a fade; a job already over is left alone.</summary>
+    public void FailedTarvoLevelUI(string Cause)
+    {
+        if (!_running) return;
+        DeviceServices.RecordEvent(FailedEvent);
+        if (CauseText != null) CauseText.Text = Cause;
+        CGData.SetTarvoRate(-GrabOnlineValues.ConstValues.TarvoFailPunish);
+        Tarvo_Failed_Ui?.SetActive(true);
+        DestroyLevel();
+        CGData.SaveData();
+    }
+
+    /// <summary>Ends the job, whatever state it is in; safe to run again.</summary>
+    public void DestroyLevel()
+    {
+        _running = false;
+        Loaded = false;
+        _hits?.OnHit.RemoveListener(OnCrash);
+        // The car may have changed since the job began (a new spawn): unhook from the one there now too.
+        if (GameObject.World.FindObjectOfType<CarHitEvent>() is { } current && current != _hits)
+            current.OnHit.RemoveListener(OnCrash);
+        _hits = null;
+        _trunk?.OnPuttingBar.RemoveListener(OnLoading);
+        _walker?.OnDestroyingBar.RemoveListener(OnBarThrownAway);
+        GameObject.World.FindObjectOfType<MarkerSetter>()?.SetOn();
+        StopAllRoutines();
+        Timer?.StopTimer();
+        DropCargo();
+        if (LevelObj != null) GameObject.Destroy(LevelObj);
+        LevelObj = null;
+        TruckBar = null;
+        BarHolder = null;
+        PickupPlace = null;
+        Destination = null;
+        _trunk = null;
+        _walker = null;
+        BarHealthShower?.SetActive(false);
+        GameObject.SetActive(false);
+        OnEndLevel.Invoke();
+    }
+
+    /// <summary>The cargo goes wherever it is; the holder or the hands that had it show their buttons as empty again.</summary>
+    void DropCargo()
+    {
+        if (TruckBar is null) return;
+        if (_trunk != null && _trunk.Bar == TruckBar) _trunk.DestroyBar();
+        if (_walker != null && _walker.Bar == TruckBar && LevelObj != null) _walker.PutBar(LevelObj.Transform);
+        GameObject.Destroy(TruckBar);
+    }
+}
