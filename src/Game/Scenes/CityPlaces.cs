@@ -65,15 +65,32 @@ public static class CityPlaces
             markers.Add(marker);
 
             var car = marker.CreateChild("Car Place").Transform;
-            var right = new Vector3(pose.Forward.Z, 0, -pose.Forward.X);
             var walker = marker.CreateChild("Player Place").Transform;
-            walker.Position = pose.Position + right * 3.2f + new Vector3(0, map.KerbHeight + 0.05f, 0);
-            walker.Rotation = Maths.FromEuler(0, pose.Heading - 90, 0); // facing the car
+            PlaceWalkerBeside(walker, map, pose, map.KerbHeight + 0.05f);
             places.Add(new InstantiatePlace(car, walker));
         }
         root.AddComponent<MarkerSetter>(m => m.Markers = [.. markers]);
         root.AddComponent<SetLastMarkerPlace>();
         return places;
+    }
+
+    /// <summary>
+    /// The walking player's place on the pavement beside a car parked at <paramref name="car"/>, facing it so
+    /// a player sees the car at once: level with its middle, or moved along the kerb when a lamp post or a
+    /// signal pole would stand between the two.
+    /// </summary>
+    public static void PlaceWalkerBeside(Transform walker, CityMap map, CityPose car, float lift)
+    {
+        var right = new Vector3(car.Forward.Z, 0, -car.Forward.X);
+        var place = car.Position + right * 3.2f;
+        foreach (float along in new[] { 0f, 2.5f, -2.5f, 5f, -5f })
+        {
+            var p = car.Position + right * 3.2f + car.Forward * along;
+            if (!map.Props.Any(b => b.Size.X < 1.5f && b.Size.Z < 1.5f && CityMath.DistanceToSegmentXZ(b.Center, p, car.Position) < 0.8f)) { place = p; break; }
+        }
+        walker.Position = place + new Vector3(0, lift, 0);
+        var toCar = car.Position - place;
+        walker.Rotation = Maths.FromEuler(0, MathF.Atan2(toCar.X, toCar.Z) * Maths.Rad2Deg, 0);
     }
 
     /// <summary>Kerb places well away from the car's ordinary spawn places and from each other, nearest the start first.</summary>

@@ -99,9 +99,7 @@ public static class CityScene
             car.Position = pose.Position;
             car.Rotation = pose.Rotation;
             var walkerPlace = root.CreateChild("Player Place " + i).Transform;
-            var right = new Vector3(pose.Forward.Z, 0, -pose.Forward.X);
-            walkerPlace.Position = pose.Position + right * 3.2f + new Vector3(0, 0.05f, 0);
-            walkerPlace.Rotation = Maths.FromEuler(0, pose.Heading - 90, 0); // facing the car, so a new player sees it at once
+            CityPlaces.PlaceWalkerBeside(walkerPlace, map, pose, 0.05f);
             places.Add(new InstantiatePlace(car, walkerPlace));
         }
         return root.AddComponent<CarInstantiate>(c =>

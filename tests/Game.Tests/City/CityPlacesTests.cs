@@ -53,11 +53,40 @@ public sealed class CityPlacesTests
             g.RunFor(2);
             g.Do(() =>
             {
-                var spawner = World.Current.FindObjectOfType<CarInstantiate>()!;
+                var spawner = World.Current.FindObjectsOfType<CarInstantiate>(includeInactive: true).Single();
                 var markers = World.Current.FindObjectOfType<MarkerSetter>()!.Markers;
                 Assert.Equal(markers.Length, spawner.MarkerInstantiatePlaces.Count);
                 Assert.InRange(Vector3.Distance(spawner.CarObject!.Transform.Position, markers[1].Transform.Position), 0, 0.6f);
                 Assert.False(Preferences.HasKey(SetLastMarkerPlace.Key));
+            });
+        }
+        finally { CGData.ResetProcessState(); }
+    }
+
+    [Fact]
+    public void From_every_place_the_walker_is_put_the_car_place_is_in_plain_sight()
+    {
+        CGData.ResetProcessState();
+        using var g = new GameHost(firstScene: CityScene.Name, gameScenes: true);
+        try
+        {
+            g.Step(3);
+            g.Do(() =>
+            {
+                var spawner = World.Current.FindObjectsOfType<CarInstantiate>(includeInactive: true).Single();
+                var places = spawner.InstantiatePlaces.Concat(spawner.MarkerInstantiatePlaces).ToList();
+                Assert.True(places.Count > 3);
+                foreach (var (car, walker) in places)
+                {
+                    var eye = walker!.Position + new Vector3(0, 1.6f, 0);
+                    var target = car!.Position + new Vector3(0, 1f, 0);
+                    // Looking straight at it, with nothing solid of the city's between.
+                    var look = walker.Forward;
+                    Assert.True(Vector3.Dot(Vector3.Normalize((target - eye) with { Y = 0 }), look) > 0.95f, $"{walker.Name} does not face its car");
+                    bool blocked = Engine.Physics.Physics.Linecast(eye, target, out var hit, queryTriggers: Engine.Physics.QueryTriggerInteraction.Ignore)
+                        && hit.Collider!.AttachedRigidbody is null;
+                    Assert.False(blocked, $"{walker.Name}: {(blocked ? hit.Collider!.Name : "")} stands between the walker and the car");
+                }
             });
         }
         finally { CGData.ResetProcessState(); }
