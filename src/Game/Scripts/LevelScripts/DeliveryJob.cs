@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Engine;
 using Engine.Device;
 using Engine.Events;
@@ -194,10 +193,10 @@ public sealed class DeliveryJob : Behaviour
         var (level, rating, _, total) = TarvoLevelManager.Pay(CurrentTarvoRate, TotalTarvoRate, record.TarvoRate, record.MaxTarvoRate,
             values.TarvoLevelDeliveryTotalReward, values.TarvoRewardBasOnTarvoLevel, velmo: false, 0);
         TotalPayment = total;
-        SetNumber(LevelPayTitle, level);
-        SetNumber(TarvoRewardPayTitle, rating);
-        SetNumber(VelmoPayTitle, 0);
-        SetNumber(TotalPayTitle, total);
+        TarvoLevelManager.SetNumber(LevelPayTitle, level);
+        TarvoLevelManager.SetNumber(TarvoRewardPayTitle, rating);
+        TarvoLevelManager.SetNumber(VelmoPayTitle, 0);
+        TarvoLevelManager.SetNumber(TotalPayTitle, total);
 
         record.CurrentTarvoDeliveryLevel = CurrentLevelIndex >= Levels.Length - 1 ? 0 : CurrentLevelIndex + 1;
         CGData.SetTarvoRate(CurrentTarvoRate);
@@ -205,23 +204,7 @@ public sealed class DeliveryJob : Behaviour
         CGData.SetMoney(TotalPayment);
         CGData.SaveData();
 
-        if (RewardButton != null)
-        {
-            RewardButton.GameObject.SetActive(true);
-            var caption = RewardButton.GameObject.GetComponentInChildren<Label>(includeInactive: true);
-            if (caption != null) caption.Text = "X2";
-            int paid = TotalPayment;
-            RewardButton.OnClick.SetOnlyRuntimeListener(() => AdRewardVideo.ShowVideo(() =>
-            {
-                CGData.SetMoney(paid);
-                CGData.SaveData();
-            }, null, AdSettings.DoubleScoreZoneID));
-        }
-    }
-
-    static void SetNumber(Label? label, int value)
-    {
-        if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+        TarvoLevelManager.ArmDoubleReward(RewardButton, TotalPayment);
     }
 
     /// <summary>For a cancel button of the job's own interface.</summary>

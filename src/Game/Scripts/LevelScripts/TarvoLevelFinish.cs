@@ -76,21 +76,24 @@ public sealed partial class TarvoLevelManager
         record.CurrentTarvoJobDone += 1;
         CGData.SaveData();
 
-        if (RewardButton != null)
-        {
-            RewardButton.GameObject.SetActive(true);
-            var caption = RewardButton.GameObject.GetComponentInChildren<Label>(includeInactive: true);
-            if (caption != null) caption.Text = "X2";
-            int paid = TotalPayment;
-            RewardButton.OnClick.SetOnlyRuntimeListener(() => AdRewardVideo.ShowVideo(() =>
-            {
-                CGData.SetMoney(paid);
-                CGData.SaveData();
-            }, null, AdSettings.DoubleScoreZoneID));
-        }
+        ArmDoubleReward(RewardButton, TotalPayment);
     }
 
-    static void SetNumber(Label? label, int value)
+    /// <summary>The result panel's "X2": every rewarded video watched pays the same sum again.</summary>
+    internal static void ArmDoubleReward(Button? button, int paid)
+    {
+        if (button == null) return;
+        button.GameObject.SetActive(true);
+        var caption = button.GameObject.GetComponentInChildren<Label>(includeInactive: true);
+        if (caption != null) caption.Text = "X2";
+        button.OnClick.SetOnlyRuntimeListener(() => AdRewardVideo.ShowVideo(() =>
+        {
+            CGData.SetMoney(paid);
+            CGData.SaveData();
+        }, null, AdSettings.DoubleScoreZoneID));
+    }
+
+    internal static void SetNumber(Label? label, int value)
     {
         if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
     }
