@@ -57,13 +57,13 @@ public static class CityScene
         PhoneScenery.Build(scene, hud.Hud);
         // The Tarvo ride object, off until the job app starts a ride.
         RideScenery.Build(scene, map, hud);
-        // The HUD read-outs: the car's condition in the driving panel, the ride's speed against its limit.
-        HudReadouts.Build(scene, hud);
         // Started on its own (not through the start scene), the city brings the controller that changes scenes.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);
         // In-app messages, the promotion and the local notifications; after the controller, whose remote values they read.
         MessageScenery.BuildCity(scene);
+        // The HUD read-outs: the car's condition in the driving panel, the ride's speed against its limit.
+        HudReadouts.Build(scene, hud);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();
