@@ -9,7 +9,7 @@ namespace Game.Scenes;
 /// <summary>
 /// The HUD read-outs: coins and rating top right, the car's fuel, engine and dirt in the driving panel
 /// between the camera switch and the gear read-out, and the slot of the running job (the ride's speed
-/// against its limit, the delivery's cargo health) at the left under the phone button.
+/// against its limit, the delivery's cargo health) under it, beside the gear read-out.
 /// </summary>
 public static class HudReadouts
 {
@@ -96,18 +96,18 @@ public static class HudReadouts
         background.Color = Palette.Glass;
         background.CornerRadius = 24;
         background.RaycastTarget = false;
-        Caption(rt, "Speed Caption", "سرعت", new Vector2(-16, 6), new Vector2(96, 60), 30);
-        var speed = Text(rt, "Current Speed", new Vector2(-112, 2), new Vector2(110, 68), 56, TextAnchor.MiddleRight);
+        Caption(rt, "Speed Caption", "سرعت", new Vector2(-14, 6), new Vector2(80, 60), 28);
+        var speed = Text(rt, "Current Speed", new Vector2(-96, 2), new Vector2(94, 68), 52, TextAnchor.MiddleRight);
         speed.Text = "00";
 
         // The limit's number at the left of its row, its caption at the right; hidden together on rides without one.
         var limitRow = rt.Child("Limit Speed");
-        limitRow.Place(new Vector2(0.5f, 0), new Vector2(206, 40), new Vector2(0, 72));
+        limitRow.Place(new Vector2(0.5f, 0), new Vector2(172, 40), new Vector2(0, 72));
         var limit = limitRow.GameObject.AddComponent<Label>(l => { l.FontSize = 32; l.Bold = true; l.Alignment = TextAnchor.MiddleLeft; l.Color = Palette.Text; });
         limitRow.Child("Caption").Stretch().GameObject
             .AddComponent<Label>(l => { l.Text = "حد مجاز"; l.FontSize = 26; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Cream; });
         var noLimit = rt.Child("No Limit");
-        noLimit.Place(new Vector2(0.5f, 0), new Vector2(206, 40), new Vector2(0, 72));
+        noLimit.Place(new Vector2(0.5f, 0), new Vector2(180, 40), new Vector2(0, 72));
         noLimit.GameObject.AddComponent<Label>(l => { l.Text = "بدون محدودیت"; l.FontSize = 26; l.Alignment = TextAnchor.MiddleCenter; l.Color = Palette.Cream; });
 
         return slot.AddComponent<TarvoSpeedLimitation>(s =>
@@ -129,16 +129,19 @@ public static class HudReadouts
     {
         var rt = JobSlot(hud.Child("Tarvo Deliver Bar Health"));
         rt.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; i.RaycastTarget = false; });
-        Caption(rt, "Caption", "سلامت بار", new Vector2(-16, 8), new Vector2(198, 52), 30);
-        var fill = Bar(rt, "Bar", new Vector2(-16, 72), new Vector2(198, 28), Palette.TarvoGreen);
+        Caption(rt, "Caption", "سلامت بار", new Vector2(-14, 8), new Vector2(168, 52), 28);
+        var fill = Bar(rt, "Bar", new Vector2(-14, 72), new Vector2(168, 28), Palette.TarvoGreen);
         fill.FillAmount = 1f;
         rt.GameObject.AddComponent<TarvoDeliverBarHealthShower>(s => s.BarImage = fill);
         rt.GameObject.SetActive(false);
         return rt.GameObject;
     }
 
-    /// <summary>Where the running job's read-out sits: at the left under the phone button, above the in-car map.</summary>
-    static RectTransform JobSlot(RectTransform rt) => rt.Place(new Vector2(0, 0), new Vector2(230, 120), new Vector2(40, 470));
+    /// <summary>
+    /// Where the running job's read-out sits: under the condition bars, between the gear read-out and the
+    /// passenger-side dashboard buttons (the left column is full with the map, the phone and the settings).
+    /// </summary>
+    static RectTransform JobSlot(RectTransform rt) => rt.Place(new Vector2(1, 0), new Vector2(196, 120), new Vector2(-220, 486));
 
     static Label Caption(RectTransform parent, string name, string text, Vector2 offset, Vector2 size, float fontSize)
     {

@@ -21,7 +21,11 @@ public class CityReadoutTests
         }, CityScene.Name, gameScenes: true);
     }
 
-    static RectangleF Rect(string name) => World.Current.FindObjectsOfType<RectTransform>(includeInactive: true).Single(r => r.Name == name).ScreenRect;
+    /// <summary>The HUD piece of that name, or the one inside <paramref name="under"/> where the name is shared.</summary>
+    static RectTransform? Find(string name, string? under = null) => World.Current.FindObjectsOfType<RectTransform>(includeInactive: true)
+        .FirstOrDefault(r => r.Name == name && (under is null || r.GetComponentsInParent<RectTransform>(includeInactive: true).Any(p => p.Name == under)));
+
+    static RectangleF Rect(string name, string? under = null) => Find(name, under)!.ScreenRect;
 
     static bool Overlap(RectangleF a, RectangleF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
@@ -34,14 +38,18 @@ public class CityReadoutTests
             // The ride's speed slot carries the read-out.
             Assert.NotNull(World.Current.FindObjectOfType<TarvoLevelManager>(includeInactive: true)!.TarvoSpeedLimitation!.GetComponent<TarvoSpeedLimitation>());
             var screen = Rect("HUD");
-            var pieces = new[] { "Camera Button", "Gear", "Handbrake", "Gas Pedal", "Phone Button", "Mini Map Place", "In Car Mini Map Place", "Steer Left", "Steer Right", "Wheel", "Timer", "Cancel Ride" };
+            var pieces = new[] { "Camera Button", "Gear", "Handbrake", "Gas Pedal", "Brake Pedal", "Phone Button", "Mini Map Place", "In Car Mini Map Place",
+                "Steer Left", "Steer Right", "Wheel", "Timer", "Cancel Ride" }.Select(n => (n, Find(n, "Car Controller UI") ?? Find(n)!)).ToList();
+            // The settings button, where the settings are built.
+            if (Find("Settings Button") is { } settings) pieces.Add(("Settings Button", settings));
             foreach (var readout in new[] { "Coins", "Car Condition", "Tarvo Speed Limitation" })
             {
                 var r = Rect(readout);
                 Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= screen.XMax && r.YMax <= screen.YMax, $"{readout} {r} is off the screen");
-                foreach (var piece in pieces)
-                    Assert.False(Overlap(r, Rect(piece)), $"{readout} {r} covers {piece} {Rect(piece)}");
+                foreach (var (name, piece) in pieces)
+                    Assert.False(Overlap(r, piece.ScreenRect), $"{readout} {r} covers {name} {piece.ScreenRect}");
             }
+            Assert.False(Overlap(Rect("Car Condition"), Rect("Tarvo Speed Limitation")));
         });
     }
 
