@@ -28,10 +28,8 @@ public static class CityHud
         var hud = Canvas.Create(scene, "HUD", sortOrder: 0);
         var overlay = Canvas.Create(scene, "Overlay", sortOrder: 10);
 
-        // Coins, top right.
-        var coins = hud.Child("Coins").Place(new Vector2(1, 0), new Vector2(420, 100), new Vector2(-36, 32));
-        coins.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; });
-        coins.Child("Label").Stretch(28, 8, 28, 8).GameObject.AddComponent<CoinLabel>();
+        // Coins and the Tarvo rating, top right.
+        HudReadouts.BuildWallet(hud);
 
         // The countdown clock, top centre, shown while a timed leg runs.
         var timerPanel = hud.Child("Timer").Place(new Vector2(0.5f, 0), new Vector2(260, 96), new Vector2(0, 32));

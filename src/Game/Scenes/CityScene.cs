@@ -65,6 +65,8 @@ public static class CityScene
             StartScene.AddSceneController(scene, awakeLoad: false);
         // In-app messages, the promotion and the local notifications; after the controller, whose remote values they read.
         MessageScenery.BuildCity(scene);
+        // The HUD read-outs: the car's condition in the driving panel, the ride's speed against its limit.
+        HudReadouts.Build(scene, hud);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();
