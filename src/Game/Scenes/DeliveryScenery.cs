@@ -32,7 +32,7 @@ public static class DeliveryScenery
 
         var (result, star, pay, x2) = BuildResultPanel(hud.Overlay);
         var (failed, cause) = BuildFailurePanel(hud.Overlay);
-        var health = BuildHealthSlot(hud.Hud);
+        var health = HudReadouts.BuildCargoHealth(hud.Hud);
 
         var root = scene.Create("Tarvo Delivery Level");
         var job = root.AddComponent<DeliveryJob>(j =>
@@ -148,20 +148,6 @@ public static class DeliveryScenery
 
     static Prefab WorldButton(string name, string caption) => new(name, root =>
         CityHud.CaptionButton(root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(260, 100)), caption, Palette.TarvoGreen, 34, 50));
-
-    /// <summary>The cargo health slot under the coins, where the ride's speed read-out sits (the two never run together).</summary>
-    static GameObject BuildHealthSlot(Canvas hud)
-    {
-        var slot = hud.Child("Tarvo Deliver Bar Health").Place(new Vector2(1, 0), new Vector2(260, 90), new Vector2(-36, 260));
-        slot.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; });
-        slot.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(240, 40), new Vector2(0, 6)).GameObject
-            .AddComponent<Label>(l => { l.Text = "سلامت بار"; l.FontSize = 26; l.Color = Palette.Text; l.RaycastTarget = false; });
-        var bar = slot.Child("Bar").Place(new Vector2(0.5f, 0), new Vector2(220, 24), new Vector2(0, 52));
-        bar.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 12; i.RaycastTarget = false; });
-        bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 12; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.FillAmount = 1; i.RaycastTarget = false; });
-        slot.GameObject.SetActive(false);
-        return slot.GameObject;
-    }
 
     static (GameObject panel, Image star, (Label level, Label rating, Label velmo, Label total) pay, Button x2) BuildResultPanel(Canvas overlay)
     {

@@ -107,8 +107,8 @@ public static class RideScenery
             m.ThankDialogeDialoge = new("ممنون.", "مرسی، خیلی بهتر شد.");
         });
         // The ride's own cancel button, shown while the ride object is on.
-        // Top right under the coins, clear of the walking stick and the steering controls.
-        var cancel = CityHud.CaptionButton(rideRoot.Child("Cancel Ride").Place(new Vector2(1, 0), new Vector2(260, 90), new Vector2(-36, 150)), "لغو سفر", Palette.FailRed, 38, 26);
+        // Under the coins, left of the driving panel's camera button: clear of it, the walking stick and the steering.
+        var cancel = CityHud.CaptionButton(rideRoot.Child("Cancel Ride").Place(new Vector2(1, 0), new Vector2(240, 90), new Vector2(-216, 160)), "لغو سفر", Palette.FailRed, 36, 26);
         cancel.OnClick.AddPersistentListener(manager.CancelTheTravel);
         rideRoot.GameObject.SetActive(false);
         return manager;

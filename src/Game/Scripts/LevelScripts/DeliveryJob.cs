@@ -14,7 +14,7 @@ namespace Game;
 /// level's cargo bar to the car's trunk and drives it to the destination while crashes wear the cargo down.
 /// Turning the object off tears the job down.
 /// </summary>
-public sealed class DeliveryJob : Behaviour
+public sealed class DeliveryJob : Behaviour, ICargoHealth
 {
     public const string StartEvent = "StartLevel_Delivery";
     public const string FinishEvent = "FinishLevel_Delivery";
