@@ -23,6 +23,11 @@ public static class CityScene
         var hud = CityHud.Build(scene);
         var start = map.PlayerStart;
         var walker = Walker.Build(scene, start.Position + new Vector3(0, 0.05f, 0), start.Heading, hud.WalkingControls.GetComponent<MB_InputManager>()!);
+        // Throws away the cargo bar in the walker's hands; shown only while he carries one.
+        var throwBar = CityHud.CaptionButton(hud.Hud.Child("Delete Bar Button").Place(new Vector2(1, 0.5f), new Vector2(240, 90), new Vector2(-60, 60)),
+            "انداختن بار", Palette.FailRed, 34, 26);
+        throwBar.GameObject.SetActive(false);
+        walker.DeleteBarButton = throwBar.GameObject;
 
         // Top left, clear of the walking stick and of the car's steering controls in the chase view.
         var mapPlace = hud.Hud.Child("Mini Map Place").Place(new Vector2(0, 0), new Vector2(300, 300), new Vector2(40, 40));

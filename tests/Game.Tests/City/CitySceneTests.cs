@@ -31,4 +31,25 @@ public class CitySceneTests
         Assert.Empty(net.Validate());
         Assert.Equal(map.Lanes.Count + map.Connections.Count, net.Lanes.Count);
     }
+
+    [Fact]
+    public void The_throw_away_button_shows_while_the_walker_carries_a_bar_and_throws_it()
+    {
+        using var g = new GameHost(firstScene: "City", gameScenes: true);
+        g.Step(3);
+        var walker = g.Do(() => World.Current.FindObjectOfType<FPS_Controller>())!;
+        var button = g.Do(() => walker.DeleteBarButton)!;
+        Assert.False(g.Do(() => button.ActiveSelf));
+        var thrown = new List<string>();
+        g.Do(() =>
+        {
+            walker.OnDestroyingBar.AddListener(thrown.Add);
+            walker.GetBar(new GameObject("Tarvo Bar"));
+        });
+        Assert.True(g.Do(() => button.ActiveInHierarchy));
+        g.Do(() => button.GetComponent<Engine.UI.Button>()!.OnClick.Invoke());
+        g.Step();
+        Assert.Equal(["Tarvo Bar"], thrown);
+        Assert.False(g.Do(() => button.ActiveSelf || walker.IsHoldingBar));
+    }
 }
