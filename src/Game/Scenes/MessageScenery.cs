@@ -29,13 +29,15 @@ public static class MessageScenery
         return go.AddComponent<AndroidNotifications>();
     }
 
-    /// <summary>The city's messages: a panel for each in-app message and the promotion panel, with the notifications if the start scene did not bring them.</summary>
+    /// <summary>The city's messages: a panel for each in-app message and, when there are other games to show, the promotion panel; with the notifications if the start scene did not bring them.</summary>
     public static void BuildCity(Scene scene)
     {
         AddNotifications(scene);
         var canvas = Canvas.Create(scene, "Messages", MessageCanvasSortOrder);
         var messages = canvas.Child("In App Messages").Stretch();
         messages.GameObject.AddComponent<In_AppMessaging>(m => { m.MessagePannel = MessagePanel; m.MessageParent = messages.Transform; });
+        // A promotion with nowhere to send the player would only interrupt the drive.
+        if (OtherGamesAddress.Length == 0) return;
         var promotion = BuildPromotion(canvas.Child("Other Games").Stretch());
         canvas.GameObject.AddComponent<OtherGamesMessage>(o => o.message = promotion);
     }
@@ -81,14 +83,10 @@ public static class MessageScenery
         card.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(900, 100), new Vector2(0, 350)).GameObject
             .AddComponent<Label>(l => { l.Text = "از بازی‌های تازه‌ی ما هم دیدن کنید."; l.FontSize = 38; l.Color = Palette.Cream; });
         var address = OtherGamesAddress;
-        bool visit = address.Length > 0;
-        var close = CityHud.MakeButton(card, "Close Button", "بستن", Color.FromHex("#4A4F5C"), new Vector2(visit ? -170 : 0, -40));
+        var close = CityHud.MakeButton(card, "Close Button", "بستن", Color.FromHex("#4A4F5C"), new Vector2(-170, -40));
         close.OnClick.AddPersistentListener(() => root.GameObject.SetActive(false));
-        if (visit)
-        {
-            var open = CityHud.MakeButton(card, "Visit Button", "دیدن", Palette.TarvoGreen, new Vector2(170, -40));
-            open.OnClick.AddPersistentListener(() => { DeviceServices.OpenUrl(address); root.GameObject.SetActive(false); });
-        }
+        var open = CityHud.MakeButton(card, "Visit Button", "دیدن", Palette.TarvoGreen, new Vector2(170, -40));
+        open.OnClick.AddPersistentListener(() => { DeviceServices.OpenUrl(address); root.GameObject.SetActive(false); });
         root.GameObject.SetActive(false);
         return root.GameObject;
     }

@@ -23,6 +23,7 @@ public sealed class CityMessagesTests
         g.Host.LoadScene("City");
         g.Step(2);
         Assert.Single(g.Do(() => World.Current.FindObjectsOfType<AndroidNotifications>(includeInactive: true)));
-        Assert.NotNull(g.Do(() => World.Current.FindObjectOfType<OtherGamesMessage>()));
+        // The promotion is there only when there is an address to send the player to.
+        Assert.Equal(Game.Scenes.MessageScenery.OtherGamesAddress.Length > 0, g.Do(() => World.Current.FindObjectOfType<OtherGamesMessage>()) != null);
     }
 }
