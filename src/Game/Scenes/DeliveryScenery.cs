@@ -20,7 +20,8 @@ public static class DeliveryScenery
 
     public static DeliveryJob Build(Scene scene, CityMap map, CityHud.Parts hud)
     {
-        var poses = KerbPoses(map);
+        // Four fifths of the way along, clear of where the car, the player, the markers and the rides are.
+        var poses = JobScenery.KerbPoses(map, 0.8f);
         var levels = new List<Prefab>();
         for (int i = 0; i < LevelCount && poses.Count > 1; i++)
         {
@@ -30,8 +31,10 @@ public static class DeliveryScenery
             levels.Add(Level("Delivery Level " + i, pickup, destination, map.KerbHeight));
         }
 
-        var (result, star, pay, x2) = BuildResultPanel(hud.Overlay);
-        var (failed, cause) = BuildFailurePanel(hud.Overlay);
+        var (result, star, pay, close, x2) = JobScenery.BuildResultPanel(hud.Overlay, "Delivery Result", "بار تحویل شد", "کرایه تحویل");
+        // The job sets no close action of its own: the panel's button just puts it away.
+        close.OnClick.AddPersistentListener(() => result.SetActive(false));
+        var (failed, cause) = JobScenery.BuildFailurePanel(hud.Overlay, "Delivery Failed", "تحویل ناموفق");
         var health = HudReadouts.BuildCargoHealth(hud.Hud);
 
         var root = scene.Create("Tarvo Delivery Level");
@@ -83,22 +86,6 @@ public static class DeliveryScenery
     }
 
     /// <summary>Kerb-lane points four fifths of the way along, clear of where the car, the player, the markers and the rides are.</summary>
-    static List<CityPose> KerbPoses(CityMap map)
-    {
-        int kerb = map.Lanes.Max(l => l.LaneIndex);
-        var taken = map.CarSpawns.Select(p => p.Position).Append(map.PlayerStart.Position).ToList();
-        var poses = new List<CityPose>();
-        foreach (var lane in map.Lanes.Where(l => l.LaneIndex == kerb && l.Length > 40)
-                     .OrderBy(l => Vector3.Distance((l.Start + l.End) / 2, map.PlayerStart.Position)))
-        {
-            var at = Vector3.Lerp(lane.Start, lane.End, 0.8f);
-            if (taken.Any(t => Vector3.Distance(t, at) < 40)) continue;
-            poses.Add(new CityPose(at, lane.Heading));
-            taken.Add(at);
-        }
-        return poses;
-    }
-
     /// <summary>One delivery's template: the crate on the pavement with its take button, the loading bay at the kerb and the destination's zone.</summary>
     static Prefab Level(string name, CityPose pickup, CityPose destination, float kerbHeight) => new(name, root =>
     {
@@ -118,24 +105,14 @@ public static class DeliveryScenery
         bay.Transform.SetPositionAndRotation(pickup.Position + new Vector3(0, 1, 0), pickup.Rotation);
         bay.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
         bay.AddComponent<SimpleTrigger>(t => t.ColliderTagName = PlayerCars.Tag);
-        Ring(bay, Palette.Amber);
+        JobScenery.Ring(bay, Palette.Amber);
 
         var zone = root.CreateChild("Destination");
         zone.Transform.SetPositionAndRotation(destination.Position + new Vector3(0, 1, 0), destination.Rotation);
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
         zone.AddComponent<TarvoTrigger>(t => { t.WaitingTime = 2f; t.TargetTag = PlayerCars.Tag; });
-        Ring(zone, Color.FromHex("#3C8DD6"));
+        JobScenery.Ring(zone, Color.FromHex("#3C8DD6"));
     });
-
-    static void Ring(GameObject zone, Color color)
-    {
-        var ring = zone.CreateChild("Ring");
-        ring.Transform.LocalPosition = new Vector3(0, -0.96f, 0);
-        MeshRenderer.Add(ring, Primitives.Cylinder(2.8f, 0.06f, 32), new Material(zone.Name + " ring", color.WithAlpha(0.7f), ShaderKind.Additive));
-        var beam = zone.CreateChild("Beam");
-        beam.Transform.LocalPosition = new Vector3(0, 3, 0);
-        MeshRenderer.Add(beam, Primitives.Cylinder(0.3f, 8f, 16), new Material(zone.Name + " beam", color.WithAlpha(0.16f), ShaderKind.Additive));
-    }
 
     /// <summary>A wooden crate small enough to carry in the hands and to sit in a trunk.</summary>
     static readonly Prefab Crate = new("Tarvo Bar", root =>
@@ -148,45 +125,4 @@ public static class DeliveryScenery
 
     static Prefab WorldButton(string name, string caption) => new(name, root =>
         CityHud.CaptionButton(root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(260, 100)), caption, Palette.TarvoGreen, 34, 50));
-
-    static (GameObject panel, Image star, (Label level, Label rating, Label velmo, Label total) pay, Button x2) BuildResultPanel(Canvas overlay)
-    {
-        var panel = overlay.Child("Delivery Result").Place(new Vector2(0.5f, 0.5f), new Vector2(900, 720));
-        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
-        Text(panel, "Title", "بار تحویل شد", new Vector2(0, 40), 56, TextAnchor.MiddleCenter);
-        var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 140));
-        bar.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 20; });
-        var star = bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 20; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.FillAmount = 0; });
-        var rows = new[] { "کرایه تحویل", "پاداش امتیاز", "پاداش ویژه", "جمع" };
-        var values = new Label[rows.Length];
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var y = 220 + i * 80;
-            Text(panel, rows[i], rows[i], new Vector2(0, y), 40, TextAnchor.MiddleRight, bold: i == 3);
-            values[i] = Text(panel, rows[i] + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: i == 3);
-        }
-        // The job sets no close action of its own: the panel's button just puts it away.
-        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(-170, -40));
-        close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
-        var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -40));
-        x2.GameObject.SetActive(false);
-        panel.GameObject.SetActive(false);
-        return (panel.GameObject, star, (values[0], values[1], values[2], values[3]), x2);
-    }
-
-    static (GameObject panel, Label cause) BuildFailurePanel(Canvas overlay)
-    {
-        var panel = overlay.Child("Delivery Failed").Place(new Vector2(0.5f, 0.5f), new Vector2(900, 420));
-        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
-        Text(panel, "Title", "تحویل ناموفق", new Vector2(0, 40), 56, TextAnchor.MiddleCenter).Color = Palette.FailRed;
-        var cause = Text(panel, "Cause", "", new Vector2(0, 160), 44, TextAnchor.MiddleCenter);
-        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(0, -40));
-        close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
-        panel.GameObject.SetActive(false);
-        return (panel.GameObject, cause);
-    }
-
-    static Label Text(RectTransform parent, string name, string text, Vector2 top, float size, TextAnchor anchor, bool bold = false)
-        => parent.Child(name).Place(new Vector2(0.5f, 0), new Vector2(780, 70), top).GameObject
-            .AddComponent<Label>(l => { l.Text = text; l.FontSize = size; l.Bold = bold; l.Color = Palette.Text; });
 }

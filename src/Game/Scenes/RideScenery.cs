@@ -21,7 +21,8 @@ public static class RideScenery
 
     public static TarvoLevelManager Build(Scene scene, CityMap map, CityHud.Parts hud)
     {
-        var poses = KerbPoses(map);
+        // A fifth of the way along, clear of the mission markers at the middles.
+        var poses = JobScenery.KerbPoses(map, 0.2f);
         var levels = new List<TarvoLevelManager.TarvoLevel>();
         for (int i = 0; i < LevelCount && poses.Count > 1; i++)
         {
@@ -42,8 +43,8 @@ public static class RideScenery
         }
 
         var bubble = BuildBubble(hud.Hud);
-        var (result, star, pay, close, x2) = BuildResultPanel(hud.Overlay);
-        var (failed, cause) = BuildFailurePanel(hud.Overlay);
+        var (result, star, pay, close, x2) = JobScenery.BuildResultPanel(hud.Overlay, "Tarvo Result", "سفر تمام شد", "کرایه سفر");
+        var (failed, cause) = JobScenery.BuildFailurePanel(hud.Overlay, "Tarvo Failed", "سفر ناموفق");
         // Filled in by the speed read-out; shown from boarding to the end of the ride.
         var speedHud = hud.Hud.Child("Tarvo Speed Limitation").Place(new Vector2(1, 0), new Vector2(260, 90), new Vector2(-36, 260)).GameObject;
         speedHud.SetActive(false);
@@ -115,24 +116,6 @@ public static class RideScenery
     }
 
     /// <summary>Kerb-lane middles, spread out and nearest the start first.</summary>
-    static List<CityPose> KerbPoses(CityMap map)
-    {
-        int kerb = map.Lanes.Max(l => l.LaneIndex);
-        // Clear of where the player and the car appear, so a new ride is a drive away.
-        var taken = map.CarSpawns.Select(p => p.Position).Append(map.PlayerStart.Position).ToList();
-        var poses = new List<CityPose>();
-        foreach (var lane in map.Lanes.Where(l => l.LaneIndex == kerb && l.Length > 40)
-                     .OrderBy(l => Vector3.Distance((l.Start + l.End) / 2, map.PlayerStart.Position)))
-        {
-            // A fifth of the way along, clear of the mission markers at the middles.
-            var at = Vector3.Lerp(lane.Start, lane.End, 0.2f);
-            if (taken.Any(t => Vector3.Distance(t, at) < 40)) continue;
-            poses.Add(new CityPose(at, lane.Heading));
-            taken.Add(at);
-        }
-        return poses;
-    }
-
     /// <summary>One ride's template: the waiting passenger on the pavement, the pickup zone at the kerb and the destination's.</summary>
     static Prefab Level(string name, CityPose pickup, CityPose destination, float kerbHeight, int seed) => new(name, root =>
     {
@@ -152,12 +135,7 @@ public static class RideScenery
         zone.Transform.SetPositionAndRotation(pose.Position + new Vector3(0, 1, 0), pose.Rotation);
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
         zone.AddComponent<TarvoTrigger>(t => { t.WaitingTime = wait; t.TargetTag = PlayerCars.Tag; });
-        var ring = zone.CreateChild("Ring");
-        ring.Transform.LocalPosition = new Vector3(0, -0.96f, 0);
-        MeshRenderer.Add(ring, Primitives.Cylinder(2.8f, 0.06f, 32), new Material(name + " ring", color.WithAlpha(0.7f), ShaderKind.Additive));
-        var beam = zone.CreateChild("Beam");
-        beam.Transform.LocalPosition = new Vector3(0, 3, 0);
-        MeshRenderer.Add(beam, Primitives.Cylinder(0.3f, 8f, 16), new Material(name + " beam", color.WithAlpha(0.16f), ShaderKind.Additive));
+        JobScenery.Ring(zone, color);
     }
 
     static readonly Color[] s_coats = [Color.FromHex("#6B4E8C"), Color.FromHex("#B04A2F"), Color.FromHex("#2F6FB0")];
@@ -191,43 +169,4 @@ public static class RideScenery
         panel.GameObject.SetActive(false);
         return hud.GameObject.AddComponent<TravelerDialoge>(d => { d.DefaultTime = 3f; d.TitleUI = text; d.DialogeObject = panel.GameObject; });
     }
-
-    static (GameObject panel, Image star, (Label level, Label rating, Label velmo, Label total) pay, Button close, Button x2) BuildResultPanel(Canvas overlay)
-    {
-        var panel = overlay.Child("Tarvo Result").Place(new Vector2(0.5f, 0.5f), new Vector2(900, 720));
-        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
-        Text(panel, "Title", "سفر تمام شد", new Vector2(0, 40), 56, TextAnchor.MiddleCenter);
-        var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 140));
-        bar.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 20; });
-        var star = bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 20; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.FillAmount = 0; });
-        var rows = new[] { "کرایه سفر", "پاداش امتیاز", "پاداش ویژه", "جمع" };
-        var values = new Label[rows.Length];
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var y = 220 + i * 80;
-            Text(panel, rows[i], rows[i], new Vector2(0, y), 40, TextAnchor.MiddleRight, bold: i == 3);
-            values[i] = Text(panel, rows[i] + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: i == 3);
-        }
-        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(-170, -40));
-        var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -40));
-        x2.GameObject.SetActive(false);
-        panel.GameObject.SetActive(false);
-        return (panel.GameObject, star, (values[0], values[1], values[2], values[3]), close, x2);
-    }
-
-    static (GameObject panel, Label cause) BuildFailurePanel(Canvas overlay)
-    {
-        var panel = overlay.Child("Tarvo Failed").Place(new Vector2(0.5f, 0.5f), new Vector2(900, 420));
-        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
-        Text(panel, "Title", "سفر ناموفق", new Vector2(0, 40), 56, TextAnchor.MiddleCenter).Color = Palette.FailRed;
-        var cause = Text(panel, "Cause", "", new Vector2(0, 160), 44, TextAnchor.MiddleCenter);
-        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(0, -40));
-        close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
-        panel.GameObject.SetActive(false);
-        return (panel.GameObject, cause);
-    }
-
-    static Label Text(RectTransform parent, string name, string text, Vector2 top, float size, TextAnchor anchor, bool bold = false)
-        => parent.Child(name).Place(new Vector2(0.5f, 0), new Vector2(780, 70), top).GameObject
-            .AddComponent<Label>(l => { l.Text = text; l.FontSize = size; l.Alignment = anchor; l.Bold = bold; l.Color = Palette.Text; });
 }

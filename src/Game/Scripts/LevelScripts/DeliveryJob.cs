@@ -82,20 +82,7 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
         _running = true;
         _job++;
         Loaded = false;
-        if (Levels.Length == 0)
-        {
-            // Nothing to play: end on the next frame, outside the activation, so whoever started it hears the end.
-            Log.Error("[DeliveryJob] no delivery levels; the job cannot start");
-            Invoke(() => GameObject.SetActive(false), 0f);
-            return;
-        }
-        int index = Debug ? DebugIndex : CGData.Data.CurrentTarvoDeliveryLevel;
-        if (index < 0 || index >= Levels.Length)
-        {
-            // A shortened level list (or a hand-edited save) must not stop the job: start over.
-            Log.Warning($"[DeliveryJob] level {index} is not among the {Levels.Length} levels; playing the first");
-            index = 0;
-        }
+        if (MissionLevels.Pick(this, nameof(DeliveryJob), Levels.Length, Debug ? DebugIndex : CGData.Data.CurrentTarvoDeliveryLevel) is not { } index) return;
         CurrentLevelIndex = index;
         CurrentLevel = Levels[index];
 

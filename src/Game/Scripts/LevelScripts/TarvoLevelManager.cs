@@ -128,20 +128,7 @@ public sealed partial class TarvoLevelManager : Behaviour
     {
         DeviceServices.RecordEvent(StartEvent);
         TravelerInCar = false;
-        if (Levels.Length == 0)
-        {
-            // Nothing to play: end at once (on the next frame, outside the activation) so whoever started it hears the end.
-            Log.Error("[TarvoLevelManager] no ride levels; the ride cannot start");
-            Invoke(() => GameObject.SetActive(false), 0f);
-            return;
-        }
-        int index = DebugState ? DebugIndex : CGData.Data.CurrentTarvoLevel;
-        if (index < 0 || index >= Levels.Length)
-        {
-            // A shortened level list (or a hand-edited save) must not stop the job: start over.
-            Log.Warning($"[TarvoLevelManager] level {index} is not among the {Levels.Length} levels; playing the first");
-            index = 0;
-        }
+        if (MissionLevels.Pick(this, nameof(TarvoLevelManager), Levels.Length, DebugState ? DebugIndex : CGData.Data.CurrentTarvoLevel) is not { } index) return;
         CurrentlevelIndex = index;
         CurrentLevel = Levels[index];
         CurrentLevelTarvoRate = TotalTarvoRate;

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Content;
+using Game.Content.City;
+
+namespace Game.Scenes;
+
+/// <summary>What the city's jobs (rides and deliveries) build alike: their kerb places, zone rings and result panels.</summary>
+static class JobScenery
+{
+    /// <summary>
+    /// A place on each long kerb lane, <paramref name="along"/> of the way from its start, nearest the player's
+    /// start first, kept 40 m from the car's spawns, the player's start and each other so every job is a drive away.
+    /// </summary>
+    public static List<CityPose> KerbPoses(CityMap map, float along)
+    {
+        int kerb = map.Lanes.Max(l => l.LaneIndex);
+        var taken = map.CarSpawns.Select(p => p.Position).Append(map.PlayerStart.Position).ToList();
+        var poses = new List<CityPose>();
+        foreach (var lane in map.Lanes.Where(l => l.LaneIndex == kerb && l.Length > 40)
+                     .OrderBy(l => Vector3.Distance((l.Start + l.End) / 2, map.PlayerStart.Position)))
+        {
+            var at = Vector3.Lerp(lane.Start, lane.End, along);
+            if (taken.Any(t => Vector3.Distance(t, at) < 40)) continue;
+            poses.Add(new CityPose(at, lane.Heading));
+            taken.Add(at);
+        }
+        return poses;
+    }
+
+    /// <summary>A glowing ring on the ground under a zone (its centre a metre up) and a faint beam to find it from afar.</summary>
+    public static void Ring(GameObject zone, Color color)
+    {
+        var ring = zone.CreateChild("Ring");
+        ring.Transform.LocalPosition = new Vector3(0, -0.96f, 0);
+        MeshRenderer.Add(ring, Primitives.Cylinder(2.8f, 0.06f, 32), new Material(zone.Name + " ring", color.WithAlpha(0.7f), ShaderKind.Additive));
+        var beam = zone.CreateChild("Beam");
+        beam.Transform.LocalPosition = new Vector3(0, 3, 0);
+        MeshRenderer.Add(beam, Primitives.Cylinder(0.3f, 8f, 16), new Material(zone.Name + " beam", color.WithAlpha(0.16f), ShaderKind.Additive));
+    }
+
+    /// <summary>The result panel, closed: the title, the star bar filling from the right, the four pay rows, "بستن" and the hidden "X2".</summary>
+    public static (GameObject panel, Image star, (Label level, Label rating, Label velmo, Label total) pay, Button close, Button x2) BuildResultPanel(
+        Canvas overlay, string name, string title, string fareRow)
+    {
+        var panel = overlay.Child(name).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 720));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
+        Text(panel, "Title", title, new Vector2(0, 40), 56, TextAnchor.MiddleCenter);
+        var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 140));
+        bar.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 20; });
+        var star = bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 20; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.FillAmount = 0; });
+        var rows = new[] { fareRow, "پاداش امتیاز", "پاداش ویژه", "جمع" };
+        var values = new Label[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var y = 220 + i * 80;
+            Text(panel, rows[i], rows[i], new Vector2(0, y), 40, TextAnchor.MiddleRight, bold: i == 3);
+            values[i] = Text(panel, rows[i] + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: i == 3);
+        }
+        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(-170, -40));
+        var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -40));
+        x2.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, star, (values[0], values[1], values[2], values[3]), close, x2);
+    }
+
+    /// <summary>The failure panel, closed: the title in red, the cause and a "بستن" that puts it away.</summary>
+    public static (GameObject panel, Label cause) BuildFailurePanel(Canvas overlay, string name, string title)
+    {
+        var panel = overlay.Child(name).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 420));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
+        Text(panel, "Title", title, new Vector2(0, 40), 56, TextAnchor.MiddleCenter).Color = Palette.FailRed;
+        var cause = Text(panel, "Cause", "", new Vector2(0, 160), 44, TextAnchor.MiddleCenter);
+        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(0, -40));
+        close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, cause);
+    }
+
+    public static Label Text(RectTransform parent, string name, string text, Vector2 top, float size, TextAnchor anchor, bool bold = false)
+        => parent.Child(name).Place(new Vector2(0.5f, 0), new Vector2(780, 70), top).GameObject
+            .AddComponent<Label>(l => { l.Text = text; l.FontSize = size; l.Alignment = anchor; l.Bold = bold; l.Color = Palette.Text; });
+}
