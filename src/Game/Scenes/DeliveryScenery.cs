@@ -63,6 +63,7 @@ public static class DeliveryScenery
             j.OnTimeOut = "وقت تمام شد";
             j.OnBarDamage = "بار از بین رفت";
             j.OnCancelTheDelivery = "تحویل را لغو کردی";
+            j.OnScoreUsedUp = "مشتری از تحویل راضی نبود";
         });
         root.SetActive(false);
 

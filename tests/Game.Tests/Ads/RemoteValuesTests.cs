@@ -78,6 +78,8 @@ public sealed class RemoteValuesTests : IDisposable
         { "JSON array", K + V + "[1,2]", [] },
         { "a text where a number belongs", K + V + "{\"TarvoLevelTotalReward\":\"many\"}", [] },
         { "byte-order mark before a bare section", "\uFEFF" + V + Section(55), [55] },
+        { "a pay at the most allowed", K + V + Section(1_000_000), [1_000_000] },
+        { "a pay over the most allowed, then a good one", K + V + Section(1_000_001) + K + V + Section(66), [66] },
     };
 
     [Theory]
@@ -96,6 +98,21 @@ public sealed class RemoteValuesTests : IDisposable
         { "notification time not a number", """{"Notifications":[{"Title":"a","FireTime":{"x":"NaN","y":0,"z":0}}]}""" },
         { "a null tier", """{"RewardOfDistances":[null]}""" },
         { "a number too large for its field", """{"TarvoLevelTotalReward":99999999999}""" },
+        { "a negative ride pay", """{"TarvoLevelTotalReward":-150}""" },
+        { "a negative delivery pay", """{"TarvoLevelDeliveryTotalReward":-1}""" },
+        { "a negative premium", """{"VelmoAdditionalMoney":-5}""" },
+        { "a rating reward over a million", """{"TarvoRewardBasOnTarvoLevel":1000001}""" },
+        { "a negative fail penalty", """{"TarvoFailPunish":-10}""" },
+        { "a fail penalty over a million", """{"TarvoFailPunish":1e7}""" },
+        { "a fail penalty infinite", """{"TarvoFailPunish":"Infinity"}""" },
+        { "a negative bar reward", """{"RewardForBar":-1}""" },
+        { "a time run's coins over a million", """{"TimeRaceReward":2000000}""" },
+        { "a negative drift reward", """{"DriftRaceReward":-150}""" },
+        { "a negative score divisor", """{"ScoreBaseOnRemainingCoin":-3}""" },
+        { "a negative end-of-level pay", """{"PlusMoneyEndLevel":-3}""" },
+        { "a negative near-miss reward", """{"RewardOfDistances":[{"Distance":5,"Reward":-20}]}""" },
+        { "a negative race pay", """{"RaceRewardsBaseOnPostions":[100,-50],"RaceScoreBaseOnPositions":[3,2]}""" },
+        { "a race score over a million", """{"RaceRewardsBaseOnPostions":[100],"RaceScoreBaseOnPositions":[3000000]}""" },
     };
 
     [Theory]

@@ -31,7 +31,8 @@ public class JobReadoutTests
     [InlineData(59.6f, true, "60", false)]
     [InlineData(5f, true, "05", false)]
     [InlineData(123f, false, "123", false)]
-    public void The_speed_reads_in_whole_numbers_and_the_background_warns_only_above_a_limit(float kmh, bool limited, string text, bool warned)
+    [InlineData(60f, true, "60", true)]     // at the limit exactly: the ride charges for it, so it warns
+    public void The_speed_reads_in_whole_numbers_and_the_background_warns_at_or_above_a_limit(float kmh, bool limited, string text, bool warned)
     {
         using var g = new GameHost();
         TarvoSpeedLimitation readout = null!;
@@ -47,6 +48,9 @@ public class JobReadoutTests
             readout.LimitedSpeed = 60f;
         });
         g.Step(5);
+        // Driven at the limit: the limit is the car's own reading, so no rounding of the speed decides it.
+        if (kmh == 60f) g.Do(() => readout.LimitedSpeed = readout.Car!.Speed);
+        g.Step();
         g.Do(() =>
         {
             Assert.Equal(text, readout.CurrentSpeedTitle!.Text);

@@ -1,6 +1,8 @@
+using Engine;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Tests.Ads;
+using Game.Tests.Ride;
 
 namespace Game.Tests.JobApp;
 
@@ -135,6 +137,83 @@ public class DeliveryJobTests
             Assert.False(rig.Walker.IsHoldingBar);
             Assert.Equal(2, rig.Ends);
         });
+    }
+
+    [Theory]
+    [InlineData(false)] // used up by the time the destination is reached
+    [InlineData(true)]  // used up by a crash while the screen goes black
+    public void A_job_whose_score_is_used_up_fails_at_full_black_and_takes_no_coins(bool duringTheFade)
+    {
+        using var ads = new AdRig();
+        using var rig = new DeliveryRig(host: ads.Game);
+        rig.Game.Do(() => { GrabOnlineValues.ConstValues.TarvoRewardBasOnTarvoLevel = 0; CGData.Data.TarvoRate = 25; CGData.Data.Money = 100; });
+        rig.Start();
+        rig.Load();
+        rig.Game.Do(() => rig.Job.CurrentTarvoRate = duringTheFade ? 0.05f : -0.5f);
+        rig.Game.Do(() => rig.Car.Transform.Position = DeliveryRig.DestinationAt);
+        Assert.True(rig.Game.Host.RunUntil(() => rig.Game.Do(() => rig.Job.Destination == null || !rig.Job.Destination.IsAlive), 3), "no arrival");
+        if (duringTheFade) rig.Hit(9f);
+        Assert.True(rig.Game.Host.RunUntil(() => rig.ResultShown || rig.FailedShown, 3));
+        Assert.True(rig.FailedShown);
+        Assert.False(rig.ResultShown);
+        Assert.Equal("used up", rig.FailedCause);
+        rig.Game.Do(() =>
+        {
+            var record = CGData.Data;
+            Assert.Equal((100, 15f, 0, 0), (record.Money, record.TarvoRate, record.CurrentTarvoDeliveryLevel, record.CurrentTarvoJobDone));
+            Assert.Equal(100, JsonSaveSystem.LoadData<CGSubData>(CGData.SavePath)!.Money);
+            Assert.False(rig.Job.RewardButton!.GameObject.ActiveSelf);
+            Assert.Equal([DeliveryJob.StartEvent, DeliveryJob.FailedEvent], rig.Analytics.Events);
+        });
+        Assert.Empty(ads.Network.Requests);
+    }
+
+    [Fact]
+    public void Only_the_jobs_own_crate_loads_it()
+    {
+        using var rig = new DeliveryRig();
+        rig.Start();
+        var side = rig.Game.Do(() => new GameObject("Side Bar"));
+        rig.Game.Do(() => rig.Walker.GetBar(side));
+        rig.Game.Do(() => rig.Trunk.PutBar());
+        rig.Game.Do(() =>
+        {
+            Assert.Same(side, rig.Trunk.Bar);
+            Assert.False(rig.Job.Loaded);
+            Assert.False(rig.Job.Destination!.GameObject.ActiveSelf);
+            Assert.False(rig.Health.ActiveSelf);
+        });
+        rig.Game.Do(() => rig.Trunk.GetBar());
+        rig.Game.Do(rig.Walker.DeleteBar);
+        rig.Load(); // the crate itself still loads it afterwards
+        rig.Game.Do(() => Assert.True(rig.Job.Destination!.GameObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("delivery", 0f)]
+    [InlineData("delivery", -2f)]
+    [InlineData("delivery", float.NaN)]
+    [InlineData("ride", 0f)]
+    public void A_base_score_of_0_or_below_is_refused_with_a_warning_for_the_default(string job, float baseScore)
+    {
+        var warnings = new List<string>();
+        using var listen = Log.Listen((l, m) => { if (l == LogLevel.Warning) lock (warnings) warnings.Add(m); });
+        if (job == "delivery")
+        {
+            using var rig = new DeliveryRig(tune: j => j.TotalTarvoRate = baseScore);
+            rig.Start();
+            rig.Game.Do(() => Assert.Equal((1f, 1f), (rig.Job.TotalTarvoRate, rig.Job.CurrentTarvoRate)));
+            rig.Load();
+            rig.Arrive();
+            Assert.True(rig.ResultShown);
+        }
+        else
+        {
+            using var rig = new RideRig(tune: m => m.TotalTarvoRate = baseScore);
+            rig.Start();
+            rig.Game.Do(() => Assert.Equal((1f, 1f), (rig.Ride.TotalTarvoRate, rig.Ride.CurrentLevelTarvoRate)));
+        }
+        lock (warnings) Assert.Contains(warnings, m => m.Contains("TotalTarvoRate", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -99,6 +99,7 @@ sealed class DeliveryRig : IDisposable
                 j.OnTimeOut = "time";
                 j.OnBarDamage = "damaged";
                 j.OnCancelTheDelivery = "cancelled";
+                j.OnScoreUsedUp = "used up";
                 tune?.Invoke(j);
             });
             Job.OnEndLevel.AddPersistentListener(() => Ends++);

@@ -20,11 +20,54 @@ public class RideEndTests
     [InlineData(0.75f, 1f, 150f, 200f, true, 750, 375, 200, 1325)]
     [InlineData(0.75f, 1f, 0f, 200f, false, 750, 0, 0, 750)]       // a first ride: no rating pay
     [InlineData(0.333f, 1f, 199f, 200f, false, 333, 497, 0, 830)]  // each part truncated
-    [InlineData(-0.0015f, 1f, 50f, 200f, false, -1, 125, 0, 124)]  // toward zero, also below it
+    [InlineData(-0.0015f, 1f, 50f, 200f, false, 0, 125, 0, 125)]   // a part is never below 0
+    [InlineData(-0.5f, 1f, 0f, 200f, false, 0, 0, 0, 0)]
     [InlineData(0.4f, 0.8f, 200f, 200f, true, 500, 500, 200, 1200)]
     [InlineData(0.5f, 1f, 0f, 0f, false, 500, 0, 0, 500)]          // a record with no maximum rating pays no rating part
     public void Pay_truncates_each_part_and_adds_them(float score, float baseScore, float rating, float max, bool velmo, int level, int ratingPay, int premium, int total)
         => Assert.Equal((level, ratingPay, premium, total), TarvoLevelManager.Pay(score, baseScore, rating, max, 1000, 500, velmo, 200));
+
+    [Theory]
+    [InlineData(1f, 1f, 200f, 200f, int.MaxValue, 500, 0, int.MaxValue, 500, int.MaxValue)] // the sum stops at the integer range
+    [InlineData(1f, 1f, 200f, 200f, int.MaxValue, int.MaxValue, 0, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(1f, 1f, 0f, 200f, 100, 0, -300, 100, 0, 100)]  // a negative premium is no premium
+    public void Pay_is_never_negative_and_never_wraps(float score, float baseScore, float rating, float max, int levelReward, int ratingReward,
+        int velmoReward, int level, int ratingPay, int total)
+    {
+        var pay = TarvoLevelManager.Pay(score, baseScore, rating, max, levelReward, ratingReward, true, velmoReward);
+        Assert.Equal((level, ratingPay), (pay.level, pay.rating));
+        Assert.Equal(total, pay.total);
+        Assert.True(pay.premium >= 0);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]  // a crash while the screen goes black brings the score to 0 exactly
+    [InlineData(0.05f)] // and below it
+    public void A_score_used_up_during_the_finishing_fade_fails_the_ride_and_takes_no_coins(float scoreAtArrival)
+    {
+        using var ads = new AdRig();
+        using var rig = new RideRig(host: ads.Game);
+        rig.Game.Do(() => { Values(levelReward: 3000, ratingReward: 0, velmo: 0, failPunish: 10); CGData.Data.TarvoRate = 25; CGData.Data.Money = 100; });
+        rig.Start();
+        rig.Board();
+        rig.Game.Do(() => rig.Ride.CurrentLevelTarvoRate = scoreAtArrival);
+        rig.MoveCar(RideRig.DestinationAt);
+        Assert.True(rig.Game.Host.RunUntil(() => rig.Analytics.Events.Contains(TarvoLevelManager.FinishEvent), 3), "no arrival");
+        rig.Game.Do(() => rig.Car.GetComponent<CarHitEvent>()!.OnHit.Invoke("Wall", 9f, rig.Car)); // before full black
+        Assert.True(rig.Game.Host.RunUntil(() => rig.ResultShown || rig.FailedShown, 3));
+        Assert.True(rig.FailedShown);
+        Assert.False(rig.ResultShown);
+        Assert.Equal("unpleased", rig.FailedCause);
+        rig.Game.Do(() =>
+        {
+            var record = CGData.Data;
+            Assert.Equal((100, 15f, 0, 0), (record.Money, record.TarvoRate, record.CurrentTarvoLevel, record.CurrentTarvoJobDone));
+            Assert.Equal(100, JsonSaveSystem.LoadData<CGSubData>(CGData.SavePath)!.Money);
+            Assert.False(rig.Ride.RewardButton!.GameObject.ActiveSelf); // no "X2" to take coins either
+            Assert.Equal([TarvoLevelManager.StartEvent, TarvoLevelManager.FinishEvent, TarvoLevelManager.FailedEvent], rig.Analytics.Events);
+        });
+        Assert.Empty(ads.Network.Requests);
+    }
 
     [Fact]
     public void A_good_ride_pays_rates_counts_saves_and_ends_twice()
@@ -122,31 +165,42 @@ public class RideEndTests
             Assert.Equal([TarvoLevelManager.StartEvent, TarvoLevelManager.FailedEvent], rig.Analytics.Events);
             Assert.False(rig.ResultShown);
             Assert.False(rig.Ride.GameObject.ActiveSelf);
-            Assert.Equal(how == "pedestrian" ? 0.8f : 1f, rig.Ride.TotalTarvoRate, 5);
+            Assert.Equal(1f, rig.Ride.TotalTarvoRate);
         });
         Assert.Equal([1, 2], rig.EndRaises);
     }
 
     [Fact]
-    public void A_pedestrian_hit_lowers_the_base_for_later_rides_and_slow_or_other_hits_do_not_count()
+    public void A_pedestrian_hit_lowers_only_the_running_ride_and_slow_or_other_hits_do_not_count()
     {
-        using var rig = new RideRig();
+        // Each hit would take the base below 0 for every later ride if it were lowered.
+        using var rig = new RideRig(tune: m => m.OnPassengerHitPunish = 0.6f);
+        rig.Game.Do(() => Values(levelReward: 1000, ratingReward: 0, velmo: 0));
+        var hits = rig.Game.Do(() => rig.Car.GetComponent<CarHitEvent>()!);
         rig.Start();
         rig.Board();
-        var hits = rig.Game.Do(() => rig.Car.GetComponent<CarHitEvent>()!);
         rig.Game.Do(() =>
         {
             hits.OnHit.Invoke("Pedestrian", 6f, rig.Car);  // not above the threshold
             hits.OnHit.Invoke("Wall", 6.5f, rig.Car);      // a crash: charged, no failure
             Assert.Equal(0.9f, rig.Ride.CurrentLevelTarvoRate, 5);
-            Assert.Equal(1f, rig.Ride.TotalTarvoRate);
             hits.OnHit.Invoke("Pedestrian", 9f, rig.Car);  // the failure, then the crash charge as well
-            Assert.Equal(0.8f, rig.Ride.TotalTarvoRate, 5);
-            Assert.Equal(0.8f, rig.Ride.CurrentLevelTarvoRate, 5);
+            Assert.Equal(0.2f, rig.Ride.CurrentLevelTarvoRate, 5);
+            Assert.Equal(1f, rig.Ride.TotalTarvoRate);
         });
         Assert.True(rig.Game.Host.RunUntil(() => rig.FailedShown, 3));
+        rig.MoveCar(RideRig.Away);
+        rig.Start(); // a second hit before boarding
+        rig.Game.Do(() => hits.OnHit.Invoke("Pedestrian", 9f, rig.Car));
+        Assert.True(rig.Game.Host.RunUntil(() => !rig.Game.Do(() => rig.Ride.GameObject.ActiveSelf), 3));
+        rig.Game.Do(() => rig.Ride.Tarvo_Failed_Ui!.SetActive(false));
+
         rig.Start();
-        Assert.Equal(0.8f, rig.Game.Do(() => rig.Ride.CurrentLevelTarvoRate), 5);
+        Assert.Equal(1f, rig.Game.Do(() => rig.Ride.CurrentLevelTarvoRate));
+        rig.Board();
+        rig.Arrive();
+        Assert.True(rig.ResultShown);
+        Assert.False(rig.FailedShown);
     }
 
     [Fact]

@@ -83,6 +83,34 @@ public class RideStartTests
     }
 
     [Fact]
+    public void A_car_of_several_tagged_colliders_uses_up_the_stay_time_once_per_step()
+    {
+        using var g = new GameHost();
+        TarvoTrigger zone = null!; int fired = 0;
+        g.Do(() =>
+        {
+            var z = new GameObject("Zone");
+            z.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(8, 4, 8); });
+            zone = z.AddComponent<TarvoTrigger>(t => { t.WaitingTime = 1f; t.TargetTag = "Player Car"; });
+            zone.Event.AddListener(() => fired++);
+            var car = new GameObject("Car") { Tag = "Player Car" };
+            car.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            foreach (var x in new[] { -1f, 0f, 1f }) // body, cabin and bumper, all tagged
+            {
+                var part = car.CreateChild("Part " + x);
+                part.Tag = "Player Car";
+                part.Transform.LocalPosition = new Vector3(x, 0, 0);
+                part.AddComponent<SphereCollider>();
+            }
+        });
+        g.RunFor(0.6);
+        Assert.Equal(0, fired);
+        Assert.InRange(g.Do(() => zone.WaitingTime), 0.35f, 0.45f);
+        g.RunFor(0.5);
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
     public void Starting_hides_the_markers_shows_a_free_passenger_and_only_the_pickup_then_boarding_seats_the_passenger()
     {
         using var rig = new RideRig();

@@ -68,6 +68,7 @@ public sealed class CGDataTests : SaveFolderFixture
     [InlineData(0, 0, true, 0)]
     [InlineData(-10, 5, false, -10)]
     [InlineData(100, -50, true, 150)]
+    [InlineData(int.MaxValue, -1, true, int.MaxValue)] // stops at the top of the range
     public void A_purchase_is_paid_only_when_the_balance_covers_it(int balance, int price, bool paid, int left)
     {
         CGData.Data.Money = balance;
@@ -84,13 +85,17 @@ public sealed class CGDataTests : SaveFolderFixture
     [Theory]
     [InlineData(50, -100, -50)]
     [InlineData(6000, 250, 6250)]
-    [InlineData(int.MaxValue, 1, int.MinValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]           // stops at the ends of the range instead of wrapping
+    [InlineData(int.MaxValue - 100, 400, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MinValue + 5, int.MinValue, int.MinValue)]
     public void Money_changes_by_any_amount_and_is_saved(int balance, int amount, int expected)
     {
         CGData.Data.Money = balance;
 
-        CGData.SetMoney(amount);
+        int changed = CGData.SetMoney(amount);
 
+        Assert.Equal((long)expected - balance, changed); // what the balance actually took
         CGData.ResetProcessState();
         Assert.Equal(expected, CGData.Data.Money);
     }
@@ -182,6 +187,21 @@ public sealed class CGDataTests : SaveFolderFixture
         Assert.Equal(-1, data.ChosenCar);
         Assert.Equal(200f, data.MaxTarvoRate);
         Assert.Equal(0.9f, data.Resoloution);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-50")]
+    [InlineData("\"NaN\"")]
+    public void A_rating_ceiling_of_0_or_below_is_refused_for_the_default(string max)
+    {
+        File.WriteAllText(FileOf(GlobalData), "{\"Money\":7,\"MaxTarvoRate\":" + max + ",\"TarvoRate\":0}");
+
+        Assert.Equal(200f, CGData.Data.MaxTarvoRate);
+        Assert.True(Logged(LogLevel.Warning, "MaxTarvoRate"));
+        CGData.SetTarvoRate(10); // the rating can rise again
+        Assert.Equal(10f, CGData.Data.TarvoRate);
+        Assert.Equal(7, CGData.Data.Money);
     }
 
     [Theory]

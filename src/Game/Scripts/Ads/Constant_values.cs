@@ -41,8 +41,9 @@ public sealed partial class GrabOnlineValues
         /// <summary>
         /// Makes a parsed record safe to hand to readers: a list given as null gets its built-in
         /// default, a text given as null becomes empty. Returns false when the record still cannot be
-        /// used: a number that is not finite, or fewer race scores than race pays (a finishing
-        /// position that has a pay also reads its score).
+        /// used: a number that is not finite, a reward, pay, penalty or score outside 0 to
+        /// <see cref="MaxAmount"/>, or fewer race scores than race pays (a finishing position that
+        /// has a pay also reads its score).
         /// </summary>
         internal bool Sanitise()
         {
@@ -71,7 +72,21 @@ public sealed partial class GrabOnlineValues
                 n.Title ??= ""; n.Text ??= ""; n.SmallIcon ??= ""; n.LargeIcon ??= ""; n.IntentData ??= ""; n.Link ??= "";
                 Notifications[i] = n;
             }
-            return float.IsFinite(TarvoFailPunish) && RaceScoreBaseOnPositions.Count >= RaceRewardsBaseOnPostions.Count;
+            return float.IsFinite(TarvoFailPunish) && AmountsInRange() && RaceScoreBaseOnPositions.Count >= RaceRewardsBaseOnPostions.Count;
+        }
+
+        /// <summary>The most any one reward, pay, penalty or score of the file may be.</summary>
+        public const int MaxAmount = 1_000_000;
+
+        // A negative pay would take coins away and a huge one would wrap the sums it is added to.
+        bool AmountsInRange()
+        {
+            static bool Ok(float v) => v is >= 0 and <= MaxAmount;
+            return Ok(TarvoFailPunish) && Ok(TarvoLevelTotalReward) && Ok(TarvoLevelDeliveryTotalReward) && Ok(VelmoAdditionalMoney)
+                && Ok(TarvoRewardBasOnTarvoLevel) && Ok(PlusMoneyEndLevel) && Ok(ScoreBaseOnRemainingCoin) && Ok(DriftRaceReward)
+                && Ok(TimeRaceReward) && Ok(RewardForBar)
+                && RewardOfDistances.All(t => Ok(t.Reward))
+                && RaceRewardsBaseOnPostions.All(p => Ok(p)) && RaceScoreBaseOnPositions.All(p => Ok(p));
         }
 
         static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -47,6 +47,8 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
     public GameObject? Tarvo_Failed_Ui;
     public Label? CauseText;
     public string OnTimeOut = "", OnBarDamage = "", OnCancelTheDelivery = "";
+    /// <summary>Cause shown when crashes and lateness have used the whole score up by the delivery.</summary>
+    public string OnScoreUsedUp = "";
     public readonly GameEvent OnEndLevel = new();
 
     // Run-time state of the job under way.
@@ -88,6 +90,7 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
 
         GameObject.World.FindObjectOfType<MarkerSetter>()?.SetOff();
         ScreenFader = GameObject.World.FindObjectOfType<ScreenFader>();
+        TotalTarvoRate = MissionLevels.BaseScore(nameof(DeliveryJob), TotalTarvoRate);
         CurrentTarvoRate = TotalTarvoRate;
 
         LevelObj = GameObject.Instantiate(CurrentLevel);
@@ -129,6 +132,8 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
 
     void OnLoading()
     {
+        // The trunk takes any bar (a side mission's too); only this job's own cargo loads it.
+        if (TruckBar is null || _trunk?.Bar != TruckBar) return;
         CurrentBarHealth = 1f;
         Loaded = true;
         KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, DeliverTitle, "", null, null, null));
@@ -170,6 +175,12 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
 
     void PayTheJob()
     {
+        // Crashes and lateness may have used the score up: such a job fails rather than take coins away.
+        if (!(CurrentTarvoRate > 0))
+        {
+            FailedTarvoLevelUI(OnScoreUsedUp);
+            return;
+        }
         DeviceServices.RecordEvent(FinishEvent);
         DestroyLevel();
         Tarvo_UI_obj?.SetActive(true);
@@ -188,7 +199,8 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
         record.CurrentTarvoDeliveryLevel = CurrentLevelIndex >= Levels.Length - 1 ? 0 : CurrentLevelIndex + 1;
         CGData.SetTarvoRate(CurrentTarvoRate);
         record.CurrentTarvoJobDone += 1;
-        CGData.SetMoney(TotalPayment);
+        // A balance at the top of the range takes less than the panel shows; "X2" repeats what it took.
+        TotalPayment = CGData.SetMoney(TotalPayment);
         CGData.SaveData();
 
         TarvoLevelManager.ArmDoubleReward(RewardButton, TotalPayment);

@@ -24,4 +24,18 @@ static class MissionLevels
         Log.Warning($"[{who}] level {stored} is not among the {count} levels; playing the first");
         return 0;
     }
+
+    /// <summary>The base score that stands in for one scene data got wrong.</summary>
+    public const float DefaultBaseScore = 1f;
+
+    /// <summary>
+    /// A job's base score as set in scene data; one of 0 or below (or not a number) would fail every
+    /// job on arrival and divide the pay by nothing, so it is refused for the default.
+    /// </summary>
+    public static float BaseScore(string who, float value)
+    {
+        if (value > 0 && float.IsFinite(value)) return value;
+        Log.Warning($"[{who}] TotalTarvoRate {value} is not above 0; using {DefaultBaseScore}");
+        return DefaultBaseScore;
+    }
 }

@@ -139,6 +139,9 @@ public sealed partial class TarvoLevelManager
         SetPoint(OnDestinationLateDialoge.GetRandomDialoge(), OnLateNoticetext, OnLatePunish);
     }
 
+    /// <summary>Speeding is driving at the limit or above it; the speed read-out warns by the same rule.</summary>
+    public static bool IsSpeeding(float speed, float limit) => speed >= limit;
+
     /// <summary>At or above the limit costs a charge, then the driver has a grace period before the next look.</summary>
     IEnumerator CheckTheSpeed()
     {
@@ -150,7 +153,7 @@ public sealed partial class TarvoLevelManager
                 Log.Warning("[TarvoLevelManager] no car physics controller on the car; the speed limit is not checked");
                 yield break;
             }
-            while (car.IsAlive && car.Speed < CurrentLevel.SpeedDetection)
+            while (car.IsAlive && !IsSpeeding(car.Speed, CurrentLevel.SpeedDetection))
                 yield return WaitForEndOfFrame.Instance;
             if (!car.IsAlive)
             {

@@ -35,25 +35,37 @@ public sealed partial class TarvoLevelManager
         else atBlack();
     }
 
-    /// <summary>The pay of a ride, in single precision with each part truncated toward zero as the result panel shows it.</summary>
+    /// <summary>
+    /// The pay of a ride, in single precision with each part truncated toward zero as the result panel
+    /// shows it. No part is below 0 and the sum stops at the integer range: a pay never takes coins away.
+    /// </summary>
     public static (int level, int rating, int premium, int total) Pay(float score, float baseScore, float rating, float maxRating,
         int levelReward, int ratingReward, bool velmo, int velmoReward)
     {
         int level = Part(score, baseScore, levelReward);
         int ratingPay = Part(rating, maxRating, ratingReward);
-        int premium = velmo ? velmoReward : 0;
-        unchecked { return (level, ratingPay, premium, level + premium + ratingPay); }
+        int premium = velmo ? Math.Max(0, velmoReward) : 0;
+        return (level, ratingPay, premium, (int)Math.Min((long)level + premium + ratingPay, int.MaxValue));
     }
 
     // A zero maximum in a damaged record would make the ratio NaN, whose whole-number value is undefined: no pay then.
     static int Part(float value, float of, int reward)
     {
         float product = value / of * (float)reward;
-        return float.IsFinite(product) ? (int)product : 0;
+        if (!float.IsFinite(product) || product <= 0) return 0;
+        return product >= int.MaxValue ? int.MaxValue : (int)product;
     }
 
     void PayTheRide()
     {
+        // Charges during the finishing fade (a crash, lateness) may have used the score up since arrival:
+        // that ride has failed, it is not paid a negative sum.
+        if (!(CurrentLevelTarvoRate > 0))
+        {
+            DeviceServices.RecordEvent(FailedEvent);
+            FailTheRide(OnPassengerUnpleasedString);
+            return;
+        }
         DestrtoyLevel();
         Tarvo_UI_obj?.SetActive(true);
         if (Star_UI != null) Star_UI.FillAmount = TotalTarvoRate > 0 ? CurrentLevelTarvoRate / TotalTarvoRate : 0;
@@ -72,7 +84,8 @@ public sealed partial class TarvoLevelManager
 
         record.CurrentTarvoLevel = CurrentlevelIndex >= Levels.Length - 1 ? 0 : CurrentlevelIndex + 1;
         CGData.SetTarvoRate(CurrentLevelTarvoRate);
-        CGData.SetMoney(TotalPayment);
+        // A balance at the top of the range takes less than the panel shows; "X2" repeats what it took.
+        TotalPayment = CGData.SetMoney(TotalPayment);
         record.CurrentTarvoJobDone += 1;
         CGData.SaveData();
 

@@ -131,6 +131,7 @@ public sealed partial class TarvoLevelManager : Behaviour
         if (MissionLevels.Pick(this, nameof(TarvoLevelManager), Levels.Length, DebugState ? DebugIndex : CGData.Data.CurrentTarvoLevel) is not { } index) return;
         CurrentlevelIndex = index;
         CurrentLevel = Levels[index];
+        TotalTarvoRate = MissionLevels.BaseScore(nameof(TarvoLevelManager), TotalTarvoRate);
         CurrentLevelTarvoRate = TotalTarvoRate;
 
         if (CurrentLevel.LevelObject is { } template)
@@ -246,7 +247,8 @@ public sealed partial class TarvoLevelManager : Behaviour
     {
         if (Tag != PassengerTage || !(Detection > HitDetection)) return;
         Notice?.SetText(OnPassengerHitText, PenaltyColor);
-        TotalTarvoRate -= OnPassengerHitPunish;
+        // Only this ride pays for it: the base every later ride starts from stays as the scene set it.
+        CurrentLevelTarvoRate -= OnPassengerHitPunish;
         FailedTarvoLevel(OnPassengerFailedString);
     }
 }

@@ -16,10 +16,15 @@ public sealed class TarvoTrigger : Behaviour
     public readonly GameEvent Event = new();
 
     bool _fired;
+    double _lastStep = double.NaN;
 
     protected override void OnTriggerStay(Collider other)
     {
         if (_fired || !other.GameObject.CompareTag(TargetTag)) return;
+        // A car of several tagged colliders reports each of them: one step uses up one step's time.
+        double step = GameObject.World.Clock.FixedTime;
+        if (step == _lastStep) return;
+        _lastStep = step;
         WaitingTime -= Time.DeltaTime;
         if (WaitingTime > 0) return;
         // Several tagged colliders may report in the same step: one raise only.

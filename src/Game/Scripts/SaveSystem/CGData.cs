@@ -32,11 +32,17 @@ public static class CGData
         }
     }
 
-    /// <summary>Adds <paramref name="Amount"/> (any sign, no bounds) to the balance and saves.</summary>
-    public static void SetMoney(int Amount)
+    /// <summary>
+    /// Adds <paramref name="Amount"/> (any sign) to the balance and saves. The balance stops at the
+    /// ends of the integer range instead of wrapping; the change actually made is returned.
+    /// </summary>
+    public static int SetMoney(int Amount)
     {
-        unchecked { Data.Money += Amount; }
+        var record = Data;
+        int before = record.Money;
+        record.Money = Saturate((long)before + Amount);
         SaveData();
+        return Saturate((long)record.Money - before);
     }
 
     /// <summary>Pays <paramref name="Amount"/> when the balance covers it and saves; false changes nothing.</summary>
@@ -44,7 +50,7 @@ public static class CGData
     {
         var record = Data;
         if (record.Money < Amount) return false;
-        unchecked { record.Money -= Amount; }
+        record.Money = Saturate((long)record.Money - Amount);
         SaveData();
         return true;
     }
@@ -59,6 +65,8 @@ public static class CGData
         else record.TarvoRate = sum;
     }
 
+    static int Saturate(long coins) => (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
+
     /// <summary>Forgets the cached record, as at process start; the next access loads the file again.</summary>
     public static void ResetProcessState() => data = null;
 
@@ -68,7 +76,7 @@ public static class CGData
             JsonSaveSystem.SaveData(SavePath, new CGSubData());
         try
         {
-            return JsonSaveSystem.LoadData<CGSubData>(SavePath);
+            return Checked(JsonSaveSystem.LoadData<CGSubData>(SavePath));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
@@ -80,5 +88,20 @@ public static class CGData
             JsonSaveSystem.SaveData(SavePath, new CGSubData());
             return JsonSaveSystem.LoadData<CGSubData>(SavePath);
         }
+    }
+
+    /// <summary>
+    /// The rating's ceiling divides the rating pay and bounds the rating: one of 0 or below (only an
+    /// edited file holds such) would pin the rating to 0 for good, so the default takes its place.
+    /// </summary>
+    static CGSubData Checked(CGSubData record)
+    {
+        if (!(record.MaxTarvoRate > 0) || !float.IsFinite(record.MaxTarvoRate))
+        {
+            float fallback = new CGSubData().MaxTarvoRate;
+            Log.Warning($"[CGData] MaxTarvoRate {record.MaxTarvoRate} in \"{SavePath}\" is not above 0; using {fallback}.");
+            record.MaxTarvoRate = fallback;
+        }
+        return record;
     }
 }

@@ -8,7 +8,7 @@ namespace Game;
 
 /// <summary>
 /// The ride's speed read-out: the car's speed every frame and, on rides with a limit, the limit with the
-/// background turning to the critical colour while the car goes faster.
+/// background turning to the critical colour while the ride would charge for speeding.
 /// </summary>
 public sealed class TarvoSpeedLimitation : Behaviour
 {
@@ -46,7 +46,7 @@ public sealed class TarvoSpeedLimitation : Behaviour
         float speed = Car.Speed;
         if (CurrentSpeedTitle != null) CurrentSpeedTitle.Text = speed.ToString("00", CultureInfo.InvariantCulture);
         if (HasLimitedSpeed && Background != null)
-            Background.Color = speed > LimitedSpeed ? CriticalColor : NormalColor;
+            Background.Color = TarvoLevelManager.IsSpeeding(speed, LimitedSpeed) ? CriticalColor : NormalColor;
     }
 
     CarController? FindCar() => GameObject.World.FindObjectOfType<CarSetter>()?.GetComponent<CarController>();
