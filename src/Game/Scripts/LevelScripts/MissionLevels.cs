@@ -35,7 +35,7 @@ static class MissionLevels
     public static float BaseScore(string who, float value)
     {
         if (value > 0 && float.IsFinite(value)) return value;
-        Log.Warning($"[{who}] TotalTarvoRate {value} is not above 0; using {DefaultBaseScore}");
+        Log.Warning($"[{who}] TotalTarvoRate {value} is not a number above 0; using {DefaultBaseScore}");
         return DefaultBaseScore;
     }
 }

@@ -99,7 +99,7 @@ public static class CGData
         if (!(record.MaxTarvoRate > 0) || !float.IsFinite(record.MaxTarvoRate))
         {
             float fallback = new CGSubData().MaxTarvoRate;
-            Log.Warning($"[CGData] MaxTarvoRate {record.MaxTarvoRate} in \"{SavePath}\" is not above 0; using {fallback}.");
+            Log.Warning($"[CGData] MaxTarvoRate {record.MaxTarvoRate} in \"{SavePath}\" is not a number above 0; using {fallback}.");
             record.MaxTarvoRate = fallback;
         }
         return record;
