@@ -416,7 +416,7 @@ public sealed partial class CloudSaveManager : Behaviour
     }
 
     // Answers and bundles stay out of the log (they hold the player's saves); their size is enough to tell what came.
-    static string Sized(Exchange r) => $" (answer of {r.Bytes} bytes).";
+    static string Sized(Exchange r) => r.Bytes > 0 ? $" (answer of {r.Bytes} bytes)." : ".";
 
     /// <summary>Text from outside for a log line: the key masked first, so shortening cannot leave a piece of it, then made printable and shortened.</summary>
     string Safe(string? text)
