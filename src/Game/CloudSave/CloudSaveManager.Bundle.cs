@@ -63,9 +63,9 @@ public sealed partial class CloudSaveManager
 
     /// <summary>
     /// The raw value of the first "fieldName": in the text (the name is matched exactly, a space
-    /// before the colon does not match): a string without its quotes and with its escapes as they
-    /// are, an object or array from opener to closer, or a bare value trimmed; null when absent or
-    /// unterminated.
+    /// before the colon does not match; JSON white space after it is skipped): a string without its
+    /// quotes and with its escapes as they are, an object or array from opener to closer, or a bare
+    /// value trimmed; null when absent or unterminated.
     /// </summary>
     public static string? ExtractField(string? json, string fieldName)
     {
@@ -74,7 +74,8 @@ public sealed partial class CloudSaveManager
         int at = json.IndexOf(key, StringComparison.Ordinal);
         if (at < 0) return null;
         int i = at + key.Length;
-        while (i < json.Length && json[i] == ' ') i++;
+        // A server that pretty-prints puts a new line or a tab here as readily as a space.
+        SkipWs(json, ref i);
         if (i >= json.Length) return null;
 
         char c = json[i];

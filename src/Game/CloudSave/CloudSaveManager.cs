@@ -26,7 +26,7 @@ public sealed partial class CloudSaveManager : Behaviour
 
     // A time-out this long is as good as none, and longer ones would overflow the timer.
     const int MaxTimeoutSeconds = 3600;
-    const int LoggedBodyChars = 2000;
+    const int LoggedTextChars = 200;
 
     static CloudSaveManager? s_instance;
 
@@ -39,7 +39,6 @@ public sealed partial class CloudSaveManager : Behaviour
     public float timeoutSeconds = 15f;
 
     readonly OrderedDictionary<string, string> _slots = new(StringComparer.Ordinal);
-    bool _warnedPlainHttp;
 
     public sealed class PingResponse
     {
@@ -145,13 +144,13 @@ public sealed partial class CloudSaveManager : Behaviour
         {
             if (!TryRead<PingResponse>(r.Text, out var ping, out var why))
             {
-                Log.Warning(Mask("[CloudSave] Ping failed: unreadable answer: " + why));
+                Log.Warning("[CloudSave] Ping failed: unreadable answer: " + Safe(why));
                 return false;
             }
-            Log.Info(Mask(string.Format("[CloudSave] Ping OK — region: {0}, ts: {1}", Shorten(ping.region), ping.timestamp)));
+            Log.Info(string.Format("[CloudSave] Ping OK — region: {0}, ts: {1}", Safe(ping.region), ping.timestamp));
             return ping.ok;
         }
-        Log.Warning(Mask("[CloudSave] Ping failed: " + r.Error));
+        Log.Warning("[CloudSave] Ping failed: " + Safe(r.Error));
         return false;
     }
 
@@ -161,10 +160,10 @@ public sealed partial class CloudSaveManager : Behaviour
         if (r.Kind == Outcome.Success)
         {
             if (TryRead<HasDataResponse>(r.Text, out var answer, out var why)) return answer.ok && answer.hasData;
-            Log.Error(Mask(string.Format("[CloudSave] HasAnyData failed ({0}): {1}", r.Status, "unreadable answer: " + why)));
+            Log.Error(string.Format("[CloudSave] HasAnyData failed ({0}): {1}", r.Status, "unreadable answer: " + Safe(why)));
             return false;
         }
-        Log.Error(Mask(string.Format("[CloudSave] HasAnyData failed ({0}): {1}", r.Status, r.Error)));
+        Log.Error(string.Format("[CloudSave] HasAnyData failed ({0}): {1}", r.Status, Safe(r.Error)));
         return false;
     }
 
@@ -183,20 +182,20 @@ public sealed partial class CloudSaveManager : Behaviour
         }
         if (r.Kind != Outcome.Success)
         {
-            Log.Error(Mask(string.Format("[CloudSave] LoadAllSlots failed ({0}): {1}", r.Status, r.Error) + "\n" + Shorten(r.Text)));
+            Log.Error(string.Format("[CloudSave] LoadAllSlots failed ({0}): {1}", r.Status, Safe(r.Error)) + Sized(r));
             return false;
         }
 
         var slotsJson = ExtractField(r.Text, "slots");
         if (slotsJson is null)
         {
-            Log.Error(Mask("[CloudSave] LoadAllSlots: could not find 'slots' in response:\n" + Shorten(r.Text)));
+            Log.Error("[CloudSave] LoadAllSlots: could not find 'slots' in response" + Sized(r));
             return false;
         }
         // The scanner stops quietly at malformed text; a bundle cut short must not pass for a whole one.
         if (KindOf(slotsJson) != JsonValueKind.Object)
         {
-            Log.Error(Mask("[CloudSave] LoadAllSlots: 'slots' is not a well-formed JSON object — nothing loaded.\n" + Shorten(r.Text)));
+            Log.Error("[CloudSave] LoadAllSlots: 'slots' is not a well-formed JSON object — nothing loaded" + Sized(r));
             return false;
         }
         var parsed = ParseSlotsObject(slotsJson);
@@ -211,7 +210,7 @@ public sealed partial class CloudSaveManager : Behaviour
                 : !IsValidJson(raw) ? "it is not a JSON object or array"
                 : null;
             if (problem is null) continue;
-            Log.Error(Mask($"[CloudSave] LoadAllSlots: refused slot '{Shorten(Printable(name))}': {problem} — nothing loaded."));
+            Log.Error($"[CloudSave] LoadAllSlots: refused slot '{Safe(name)}': {problem} — nothing loaded.");
             return false;
         }
 
@@ -239,7 +238,7 @@ public sealed partial class CloudSaveManager : Behaviour
                 : !IsWellFormedRecord(slot.Value) ? "it is not a well-formed JSON record"
                 : null;
             if (problem is null) sending.Add(slot);
-            else Log.Warning(Mask($"[CloudSave] SaveAllSlots: slot '{Shorten(Printable(slot.Key))}' left out: {problem}."));
+            else Log.Warning($"[CloudSave] SaveAllSlots: slot '{Safe(slot.Key)}' left out: {problem}.");
         }
         if (sending.Count == 0)
         {
@@ -254,12 +253,12 @@ public sealed partial class CloudSaveManager : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException)
         {
-            Log.Error(Mask("[CloudSave] SaveAllSlots: the bundle could not be built: " + e.Message));
+            Log.Error("[CloudSave] SaveAllSlots: the bundle could not be built: " + Safe(e.Message));
             return false;
         }
         if (!IsValidJson(bundle))
         {
-            Log.Error(Mask("[CloudSave] SaveAllSlots: BuildBundleJson produced invalid JSON — aborting.\n" + Shorten(bundle)));
+            Log.Error($"[CloudSave] SaveAllSlots: BuildBundleJson produced invalid JSON ({bundle.Length} characters) — aborting.");
             return false;
         }
 
@@ -269,7 +268,7 @@ public sealed partial class CloudSaveManager : Behaviour
             Log.Info(string.Format("[CloudSave] SaveAllSlots: {0} slot(s) saved to cloud.", sending.Count));
             return true;
         }
-        Log.Error(Mask(string.Format("[CloudSave] SaveAllSlots failed ({0}): {1}", r.Status, r.Error) + "\n" + Shorten(r.Text)));
+        Log.Error(string.Format("[CloudSave] SaveAllSlots failed ({0}): {1}", r.Status, Safe(r.Error)) + Sized(r));
         return false;
     }
 
@@ -282,7 +281,7 @@ public sealed partial class CloudSaveManager : Behaviour
             Log.Info("[CloudSave] DeleteAllSlots: cloud bundle deleted and local bundle cleared.");
             return true;
         }
-        Log.Error(Mask(string.Format("[CloudSave] DeleteAllSlots failed ({0}): {1}", r.Status, r.Error)));
+        Log.Error(string.Format("[CloudSave] DeleteAllSlots failed ({0}): {1}", r.Status, Safe(r.Error)));
         return false;
     }
 
@@ -290,7 +289,8 @@ public sealed partial class CloudSaveManager : Behaviour
 
     enum Outcome { Success, ProtocolError, Failed }
 
-    readonly record struct Exchange(Outcome Kind, long Status, string Text, string Error);
+    /// <summary>The outcome, its status, the answer as text (empty unless it succeeded) and the answer's length in bytes.</summary>
+    readonly record struct Exchange(Outcome Kind, long Status, string Text, string Error, int Bytes = 0);
 
     /// <summary>The time-out in whole seconds: taken up to the next second, at least 1.</summary>
     public int RequestTimeoutSeconds
@@ -323,9 +323,8 @@ public sealed partial class CloudSaveManager : Behaviour
     async Task<Exchange> Send(string method, string path, string? json)
     {
         var url = UrlOf(path);
-        if (!Http.IsWebAddress(url, out var uri))
+        if (!Http.IsWebAddress(url, out _))
             return new Exchange(Outcome.Failed, 0, "", "the service address is not an http(s) address");
-        WarnIfUnencrypted(uri);
 
         var headers = new Dictionary<string, string>();
         if (!string.IsNullOrEmpty(apiKey)) headers["X-Api-Key"] = apiKey;
@@ -337,6 +336,7 @@ public sealed partial class CloudSaveManager : Behaviour
             Body = json is null ? null : Encoding.UTF8.GetBytes(json),
             ContentType = json is null ? null : "application/json",
             TimeoutSeconds = RequestTimeoutSeconds,
+            MaxResponseBytes = MaxResponseBytes,
         };
 
         HttpReply reply;
@@ -351,33 +351,25 @@ public sealed partial class CloudSaveManager : Behaviour
 
         if (reply.Error is not null || reply.Status <= 0)
             return new Exchange(Outcome.Failed, reply.Status, "", reply.Error ?? "no answer");
-        bool tooLarge = reply.Body.Length > MaxResponseBytes;
-        if (reply.Status >= 400)
-        {
-            // Only shown in the log, so a damaged byte need not fail it.
-            var body = tooLarge ? "" : Encoding.UTF8.GetString(reply.Body);
-            return new Exchange(Outcome.ProtocolError, reply.Status, body, $"HTTP {reply.Status}");
-        }
-        if (tooLarge)
+        int bytes = reply.Body.Length;
+        // The service answers where it was asked: following a redirect would hand the key and the saves to another host.
+        if (reply.Status is >= 300 and < 400)
+            return new Exchange(Outcome.Failed, reply.Status, "", $"HTTP {reply.Status}: a redirect, not followed");
+        if (reply.Status >= 400) return new Exchange(Outcome.ProtocolError, reply.Status, "", $"HTTP {reply.Status}", bytes);
+        if (bytes > MaxResponseBytes)
             return new Exchange(Outcome.Failed, reply.Status, "", $"the answer is larger than {MaxResponseBytes} bytes");
+        if (reply.Status < 200) return new Exchange(Outcome.Failed, reply.Status, "", $"HTTP {reply.Status}");
         try
         {
-            return new Exchange(Outcome.Success, reply.Status, StrictUtf8.GetString(reply.Body), "");
+            return new Exchange(Outcome.Success, reply.Status, StrictUtf8.GetString(reply.Body), "", bytes);
         }
         catch (DecoderFallbackException)
         {
-            return new Exchange(Outcome.Failed, reply.Status, "", "the answer is not UTF-8 text");
+            return new Exchange(Outcome.Failed, reply.Status, "", "the answer is not UTF-8 text", bytes);
         }
     }
 
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    void WarnIfUnencrypted(Uri uri)
-    {
-        if (_warnedPlainHttp || uri.Scheme != Uri.UriSchemeHttp || uri.IsLoopback) return;
-        _warnedPlainHttp = true;
-        Log.Warning("[CloudSave] The service address is plain http: saves and the key travel unencrypted.");
-    }
 
     // ---------------------------------------------------------------- checks and log text
 
@@ -423,13 +415,21 @@ public sealed partial class CloudSaveManager : Behaviour
         return true;
     }
 
-    string Mask(string line)
-        => string.IsNullOrEmpty(apiKey) ? line : line.Replace(apiKey, "****", StringComparison.Ordinal);
+    // Answers and bundles stay out of the log (they hold the player's saves); their size is enough to tell what came.
+    static string Sized(Exchange r) => r.Bytes > 0 ? $" (answer of {r.Bytes} bytes)." : ".";
+
+    /// <summary>Text from outside for a log line: the key masked first, so shortening cannot leave a piece of it, then made printable and shortened.</summary>
+    string Safe(string? text)
+    {
+        text ??= "";
+        if (!string.IsNullOrEmpty(apiKey)) text = text.Replace(apiKey, "****", StringComparison.Ordinal);
+        return Shorten(Printable(text));
+    }
 
     static string Shorten(string? text)
     {
         if (text is null) return "";
-        return text.Length <= LoggedBodyChars ? text : text[..LoggedBodyChars] + $"… ({text.Length - LoggedBodyChars} more characters)";
+        return text.Length <= LoggedTextChars ? text : text[..LoggedTextChars] + $"… ({text.Length - LoggedTextChars} more characters)";
     }
 
     static string Printable(string name)

@@ -47,7 +47,7 @@ public sealed class ConnectivityTests : IDisposable
     public void Probe_on_loopback_counts_200_as_reachable_and_404_as_not()
     {
         using var server = TestSupport.LoopbackHttp.Routes(new() { ["/"] = (200, "ok") });
-        using var host = _rig.Start(new SystemHttpTransport());
+        using var host = _rig.Start(new SystemHttpTransport { AllowLoopbackHttp = true });
         var up = new Outcome();
         var missing = new Outcome();
         host.Do(() => { up.Probe(server.Base + "/"); missing.Probe(server.Base + "/missing"); });

@@ -170,6 +170,7 @@ public sealed class RemoteValuesTests : IDisposable
         using var host = StartWith(net);
         Assert.Equal(7, GrabOnlineValues.ConstValues.TarvoLevelTotalReward);
         var consumerRead = GrabOnlineValues.ConstValues;
+        Assert.Equal(GrabOnlineValues.MaxDownloadBytes, net.Requests.Single().MaxResponseBytes); // the transport stops reading there
 
         host.Do(() => net.Pending!.SetResult(ScriptedTransport.Reply(200, K + V + Section(11) + K + V + Section(22) + K + V + "{broken")));
         host.Step(2);
@@ -184,6 +185,8 @@ public sealed class RemoteValuesTests : IDisposable
         { "server error", 500, K + V + Section(11) },
         { "no values section", 200, "(Messages)" + K + "(Other)" },
         { "too large", 200, K + V + Section(11) + new string(' ', GrabOnlineValues.MaxDownloadBytes) },
+        { "redirect", 302, K + V + Section(11) },
+        { "not modified", 304, K + V + Section(11) },
     };
 
     [Theory]
@@ -225,10 +228,34 @@ public sealed class RemoteValuesTests : IDisposable
     public void Values_file_served_on_loopback_replaces_the_values()
     {
         using var server = TestSupport.LoopbackHttp.Routes(new() { ["/values.txt"] = (200, "(Notes)" + K + V + Section(4321)) });
-        using var host = _rig.Start(new Engine.Net.SystemHttpTransport(), w => w.Scenes.Register("Values", s =>
+        using var host = _rig.Start(new Engine.Net.SystemHttpTransport { AllowLoopbackHttp = true }, w => w.Scenes.Register("Values", s =>
             s.Create("Online Values").AddComponent<GrabOnlineValues>(g => g.DataAddress = server.Base + "/values.txt")), "Values");
         Assert.True(RemoteRig.StepUntil(host, () => GrabOnlineValues.ConstValues.TarvoLevelTotalReward == 4321));
         Assert.Contains("4321", File.ReadAllText(_rig.CacheFile()));
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_values_address_that_redirects_changes_nothing_and_its_target_is_not_asked(int status)
+    {
+        using var target = new TestSupport.RawHttpServer((_, a) => a.Text(200, K + V + Section(4321)));
+        using var source = TestSupport.RawHttpServer.Redirecting(status, target.Base + "/values.txt");
+        using var host = _rig.Start(new Engine.Net.SystemHttpTransport { AllowLoopbackHttp = true }, w => w.Scenes.Register("Values", s =>
+            s.Create("Online Values").AddComponent<GrabOnlineValues>(g =>
+            {
+                g.FirstEntryValues = new Values { TarvoLevelTotalReward = 7 };
+                g.DataAddress = source.Base + "/values.txt";
+            })), "Values");
+        Assert.True(RemoteRig.StepUntil(host, () => _rig.Logged(LogLevel.Warning, $"answered {status}, a redirect; not followed")));
+        host.Step(3);
+        Assert.Equal(7, GrabOnlineValues.ConstValues.TarvoLevelTotalReward);
+        Assert.DoesNotContain("4321", File.ReadAllText(_rig.CacheFile()));
+        Assert.Single(source.Requests);
+        Assert.Empty(target.Requests);
     }
 
     [Fact]

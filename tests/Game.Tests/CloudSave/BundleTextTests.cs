@@ -51,7 +51,10 @@ public sealed class BundleTextTests
     {
         { "{\"slots\" : {\"a\":1}}", null },                                  // space before the colon
         { "{\"slots\":   {\"a\":1}}", "{\"a\":1}" },                          // spaces after it are skipped
-        { "{\"slots\":\n{\"a\":1,\"b\":2}}", "{\"a\":1" },                    // a new line is not: a bare value, cut short
+        { "{\"slots\":\n{\"a\":1,\"b\":2}}", "{\"a\":1,\"b\":2}" },             // so are new lines and tabs, as a pretty-printer writes them
+        { "{\"slots\":\r\n\t\t{\"a\":1}}", "{\"a\":1}" },
+        { "{\"slots\":\n\t\"x\"}", "x" },
+        { "{\"slots\":\n  7\n}", "7" },
         { "{\"slots\":{\"a\":\"}\",\"b\":\"x\\\"}\"}}", "{\"a\":\"}\",\"b\":\"x\\\"}\"}" },
         { "{\"slots\":{\"a\":[\"]\",{\"b\":[]}]}}", "{\"a\":[\"]\",{\"b\":[]}]}" },
         { "{\"slots\":{\"a\":{\"b\":1}", null },                             // never closes

@@ -41,6 +41,7 @@ public sealed class CloudSaveManagerTests
         Assert.Equal("k-123", keyed.Headers["X-Api-Key"]);
         Assert.False(plain.Headers.ContainsKey("X-Api-Key"));
         Assert.Equal(15, keyed.TimeoutSeconds);
+        Assert.Equal(CloudSaveManager.MaxResponseBytes, keyed.MaxResponseBytes);
         if (deviceBody)
         {
             Assert.Equal("{\"deviceId\":\"" + f.DeviceId + "\"}", f.Service.BodyOf(0));
@@ -115,11 +116,37 @@ public sealed class CloudSaveManagerTests
         Assert.True(f.Logged(LogLevel.Info, "[CloudSave] LoadAllSlots: 2 slot(s) loaded from cloud."));
     }
 
+    static string Indented(char indent) => System.Text.Json.JsonSerializer.Serialize(
+        new { deviceId = "d", slots = new Dictionary<string, object> { ["Global Data"] = new { Money = 1, x = 2 } } },
+        new System.Text.Json.JsonSerializerOptions { WriteIndented = true, IndentCharacter = indent, IndentSize = indent == '\t' ? 1 : 2 });
+
+    public static TheoryData<string, string> PrettyBundles => new()
+    {
+        { "new line", "{\"deviceId\":\"d\",\"slots\":\n{\"Global Data\":{\"Money\":1,\"x\":2}}}" },
+        { "tab", "{\"deviceId\":\"d\",\"slots\":\t{\"Global Data\":{\"Money\":1,\"x\":2}}}" },
+        { "CRLF and spaces", "{\r\n  \"deviceId\": \"d\",\r\n  \"slots\": \r\n  {\r\n    \"Global Data\": {\r\n      \"Money\": 1, \"x\": 2\r\n    }\r\n  }\r\n}\r\n" },
+        { "indented with spaces", Indented(' ') },
+        { "indented with tabs", Indented('\t') },
+    };
+
+    [Theory]
+    [MemberData(nameof(PrettyBundles))]
+    public void A_pretty_printed_bundle_is_read_like_a_compact_one(string why, string body)
+    {
+        using var f = new CloudFixture();
+        f.Service.Answer = _ => Reply(200, body);
+        Assert.True(f.Run(m => m.LoadAllSlots()), why + "\n" + string.Join("\n", f.Lines));
+        var record = System.Text.Json.JsonDocument.Parse(f.Manager.GetSlotRaw("Global Data")!).RootElement;
+        Assert.Equal((1, 2), (record.GetProperty("Money").GetInt32(), record.GetProperty("x").GetInt32()));
+        Assert.Equal(["Global Data"], f.Manager.GetLocalSlotNames());
+    }
+
     public static TheoryData<int, string, LogLevel, string> FailedLoads => new()
     {
         { 404, "nothing", LogLevel.Info, "[CloudSave] LoadAllSlots: no bundle found in cloud yet." },
-        { 500, "server fell over", LogLevel.Error, "[CloudSave] LoadAllSlots failed (500): HTTP 500\nserver fell over" },
-        { 200, "{\"deviceId\":\"d\"}", LogLevel.Error, "[CloudSave] LoadAllSlots: could not find 'slots' in response:\n{\"deviceId\":\"d\"}" },
+        // The log tells the status and the size, never the answer: it may hold the player's saves.
+        { 500, "server fell over", LogLevel.Error, "[CloudSave] LoadAllSlots failed (500): HTTP 500 (answer of 16 bytes)." },
+        { 200, "{\"deviceId\":\"d\"}", LogLevel.Error, "[CloudSave] LoadAllSlots: could not find 'slots' in response (answer of 16 bytes)." },
         // Unsafe names never reach the saves folder.
         { 200, "{\"slots\":{\"ok\":{},\"../escape\":{}}}", LogLevel.Error, "refused slot '../escape'" },
         { 200, "{\"slots\":{\"/etc/passwd\":{}}}", LogLevel.Error, "refused slot '/etc/passwd'" },
@@ -133,7 +160,6 @@ public sealed class CloudSaveManagerTests
         { 200, "{\"slots\":{\"Global Data\":{\"Money\":}}}", LogLevel.Error, "'slots' is not a well-formed JSON object" },
         // The scanner would stop early and keep half; the whole bundle is refused instead.
         { 200, "{\"slots\":{\"a\":{},oops}}", LogLevel.Error, "'slots' is not a well-formed JSON object" },
-        { 200, "{\"slots\":\n{\"Global Data\":{\"Money\":1,\"x\":2}}}", LogLevel.Error, "'slots' is not a well-formed JSON object" },
         { 200, "{\"slots\":null}", LogLevel.Error, "'slots' is not a well-formed JSON object" },
     };
 
@@ -152,6 +178,7 @@ public sealed class CloudSaveManagerTests
         Assert.Equal("{\"Money\":1}", m.GetSlotRaw("Global Data"));
         Assert.True(f.Logged(level, line), string.Join("\n", f.Lines));
         if (status == 404) Assert.DoesNotContain(f.Lines, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(f.Lines, l => l.Message.Contains(body, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -206,16 +233,47 @@ public sealed class CloudSaveManagerTests
     }
 
     [Fact]
-    public void A_refused_save_is_false_with_the_answer_in_the_log_and_the_key_masked()
+    public void A_refused_save_is_false_with_its_status_and_size_in_the_log_and_neither_bundle_nor_answer()
     {
         using var f = new CloudFixture(m => m.apiKey = "secret-key-42");
-        f.Manager.SetSlotRaw("Global Data", "{}");
+        f.Manager.SetSlotRaw("Global Data", "{\"Money\":987654}");
         f.Service.Answer = r => Reply(401, "bad key " + r.Headers["X-Api-Key"]);
 
         Assert.False(f.Run(m => m.SaveAllSlots()));
 
-        Assert.True(f.Logged(LogLevel.Error, "[CloudSave] SaveAllSlots failed (401): HTTP 401\nbad key ****"));
-        Assert.DoesNotContain(f.Lines, l => l.Message.Contains("secret-key-42", StringComparison.Ordinal));
+        Assert.True(f.Logged(LogLevel.Error, "[CloudSave] SaveAllSlots failed (401): HTTP 401 (answer of 21 bytes)."), string.Join("\n", f.Lines));
+        Assert.DoesNotContain(f.Lines, l => l.Message.Contains("secret", StringComparison.Ordinal) || l.Message.Contains("bad key", StringComparison.Ordinal) || l.Message.Contains("987654", StringComparison.Ordinal));
+    }
+
+    // Where text from outside lands in a line: the key must not survive in any piece, even where the line is cut short.
+    public static TheoryData<string, string, Func<HttpRequest, HttpReply>> KeyEchoes()
+    {
+        var rows = new TheoryData<string, string, Func<HttpRequest, HttpReply>>
+        {
+            { "ping region", "Ping", r => Reply(200, "{\"ok\":true,\"region\":\"" + r.Headers["X-Api-Key"] + "\",\"timestamp\":1}") },
+            { "transport error", "HasAnyData", r => HttpReply.Failed("proxy said no to " + r.Headers["X-Api-Key"]) },
+        };
+        // Padding that puts the key across a cut, wherever a line may be cut.
+        foreach (int pad in new[] { 190, 1990 })
+        {
+            rows.Add($"region of {pad}", "Ping", r => Reply(200, "{\"ok\":true,\"region\":\"" + new string('r', pad) + r.Headers["X-Api-Key"] + "\",\"timestamp\":1}"));
+            rows.Add($"slot name of {pad}", "LoadAllSlots", r => Reply(200, "{\"slots\":{\"" + new string('n', pad) + r.Headers["X-Api-Key"] + "/x\":{}}}"));
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(KeyEchoes))]
+    public void No_piece_of_the_key_reaches_the_log(string why, string operation, Func<HttpRequest, HttpReply> answer)
+    {
+        const string key = "K3y-0123456789-abcdefghij";
+        using var f = new CloudFixture(m => m.apiKey = key);
+        f.Service.Answer = answer;
+        f.Run(m => Call(m, operation));
+        Assert.NotEmpty(f.Lines);
+        foreach (var (_, line) in f.Lines)
+            for (int i = 0; i + 6 <= key.Length; i++)
+                Assert.False(line.Contains(key.Substring(i, 6), StringComparison.Ordinal), $"{why}: {line}");
     }
 
     [Fact]

@@ -43,9 +43,9 @@ public sealed class LoopbackServiceTests
     }
 
     /// <summary>The real transport, with the last exchange kept so the test can wait for its answer.</summary>
-    sealed class Watched : IHttpTransport
+    sealed class Watched(bool allowLoopback = true) : IHttpTransport
     {
-        readonly SystemHttpTransport _real = new();
+        readonly SystemHttpTransport _real = new() { AllowLoopbackHttp = allowLoopback };
         public Task<HttpReply>? Last;
         public Task<HttpReply> SendAsync(HttpRequest request, CancellationToken cancel = default) => Last = _real.SendAsync(request, cancel);
     }
@@ -63,9 +63,9 @@ public sealed class LoopbackServiceTests
         return task.Result;
     }
 
-    static (GameHost, Watched) Start(string baseUrl, string? deviceId = null)
+    static (GameHost, Watched) Start(string baseUrl, string? deviceId = null, bool allowLoopback = true)
     {
-        var transport = new Watched();
+        var transport = new Watched(allowLoopback);
         var game = new GameHost(w =>
         {
             CloudSaveManager.ResetProcessState();
@@ -120,6 +120,82 @@ public sealed class LoopbackServiceTests
 
             restored.apiKey = "";
             Assert.False(Run(second, t2, restored.Ping));          // the service wants its key
+        }
+    }
+
+    static readonly string[] Verbs = ["Ping", "HasAnyData", "LoadAllSlots", "SaveAllSlots", "DeleteAllSlots"];
+
+    static Task<bool> Call(CloudSaveManager m, string operation) => operation switch
+    {
+        "Ping" => m.Ping(),
+        "HasAnyData" => m.HasAnyData(),
+        "LoadAllSlots" => m.LoadAllSlots(),
+        "SaveAllSlots" => m.SaveAllSlots(),
+        _ => m.DeleteAllSlots(),
+    };
+
+    public static TheoryData<string, int> Redirects()
+    {
+        var rows = new TheoryData<string, int>();
+        foreach (var verb in Verbs)
+            foreach (int status in new[] { 301, 302, 303, 307, 308 }) rows.Add(verb, status);
+        return rows;
+    }
+
+    /// <summary>An answer every verb would take as success, from a host that must never be asked.</summary>
+    const string Welcome = "{\"ok\":true,\"region\":\"elsewhere\",\"timestamp\":1,\"hasData\":true,\"slots\":{\"Other Host\":{\"Money\":1}}}";
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void A_redirect_on_any_verb_is_a_failed_request_and_its_target_gets_neither_key_nor_bundle(string verb, int status)
+    {
+        using var target = new TestSupport.RawHttpServer((_, a) => a.Text(200, Welcome));
+        using var source = TestSupport.RawHttpServer.Redirecting(status, target.Base + "/saveBundle");
+        var lines = new List<string>();
+        using var listening = Engine.Log.Listen((_, m) => { lock (lines) lines.Add(m); });
+        var (game, transport) = Start(source.Base);
+        using (game)
+        {
+            var m = game.Do(() => CloudSaveManager.Instance)!;
+            m.SetSlotRaw("Global Data", "{\"Money\":6000}");
+
+            Assert.False(Run(game, transport, () => Call(m, verb)));
+
+            Assert.Single(source.Requests);
+            Assert.Empty(target.Requests);
+            Assert.Equal(["Global Data"], m.GetLocalSlotNames());
+            lock (lines) Assert.Contains(lines, l => l.StartsWith("[CloudSave]", StringComparison.Ordinal) && l.Contains($"HTTP {status}: a redirect, not followed", StringComparison.Ordinal));
+        }
+    }
+
+    public static TheoryData<string> Framings => new() { "length", "chunked", "close" };
+
+    [Theory]
+    [MemberData(nameof(Framings))]
+    public void A_bundle_answer_past_the_limit_is_refused_while_it_streams_in(string framing)
+    {
+        using var server = new TestSupport.RawHttpServer((_, a) => a.Body(256L << 20, framing));
+        var (game, transport) = Start(server.Base);
+        using (game)
+        {
+            var m = game.Do(() => CloudSaveManager.Instance)!;
+            Assert.False(Run(game, transport, m.LoadAllSlots));
+            Assert.Empty(m.GetLocalSlotNames());
+            Thread.Sleep(200);
+            Assert.True(server.BytesSent < CloudSaveManager.MaxResponseBytes + (32L << 20), $"{server.BytesSent} bytes were sent");
+        }
+    }
+
+    [Fact]
+    public void Without_the_loopback_setting_a_plain_http_service_is_not_asked()
+    {
+        using var server = new TestSupport.RawHttpServer((_, a) => a.Text(200, Welcome));
+        var (game, transport) = Start(server.Base, allowLoopback: false);
+        using (game)
+        {
+            var m = game.Do(() => CloudSaveManager.Instance)!;
+            Assert.False(Run(game, transport, m.Ping));
+            Assert.Empty(server.Requests);
         }
     }
 }

@@ -134,7 +134,8 @@ public sealed class InAppMessageTests : IDisposable
         var panel = Show(Msg("Pic", image: "https://img.test/a.png")).Single();
         var placeholder = _g.Do(() => Ui.Part<Image>(panel, "Card/Image").Sprite);
         _g.Step(3);
-        Assert.Equal("https://img.test/a.png", Assert.Single(_web.Requests).Url);
+        var request = Assert.Single(_web.Requests);
+        Assert.Equal(("https://img.test/a.png", MessagePicture.MaxBytes), (request.Url, request.MaxResponseBytes));
         Assert.True(ReferenceEquals(placeholder, _g.Do(() => Ui.Part<Image>(panel, "Card/Image").Sprite)), why);
         lock (_lines) Assert.Contains(_lines, l => l.StartsWith("[In_AppMessaging] Image: picture not loaded", StringComparison.Ordinal));
     }

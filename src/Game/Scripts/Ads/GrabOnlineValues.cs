@@ -96,10 +96,12 @@ public sealed partial class GrabOnlineValues : Behaviour
     public IEnumerator LoadDataFromInternet()
     {
         if (string.IsNullOrWhiteSpace(DataAddress)) yield break;
-        var request = Http.Get(DataAddress, DownloadTimeoutSeconds);
+        // The transport stops reading past the limit, so a huge answer never fills the memory.
+        var request = Http.Get(DataAddress, DownloadTimeoutSeconds, maxResponseBytes: MaxDownloadBytes);
         yield return new WaitUntil(() => request.IsCompleted);
-        // A failed download changes nothing and is not worth a line: offline is a normal state.
-        if (!request.IsCompletedSuccessfully || !Answered(request.Result)) yield break;
+        // A failed download changes nothing and is not worth a line: offline is a normal state. A
+        // redirect is a failure too: the values come from the address given, not one it names.
+        if (!request.IsCompletedSuccessfully || !request.Result.Ok) yield break;
         var body = request.Result.Body;
         if (body.Length > MaxDownloadBytes)
         {

@@ -21,7 +21,7 @@ public static class MessagePicture
     {
         if (!Http.IsWebAddress(url ?? "", out _)) return new(null, "not an http(s) address");
         HttpReply reply;
-        try { reply = await Http.Get(url!, timeoutSeconds); }
+        try { reply = await Http.Get(url!, timeoutSeconds, maxResponseBytes: MaxBytes); }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or TaskCanceledException)
         {
             return new(null, e.Message);
