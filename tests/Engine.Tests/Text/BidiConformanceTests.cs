@@ -34,6 +34,12 @@ public class BidiConformanceTests(ITestOutputHelper output)
         var fileVersion = header.Split('-', '.')[1..3];
         Assert.True(unicode.StartsWith(string.Join('.', fileVersion), StringComparison.Ordinal),
             $"ICU speaks Unicode {unicode} but the test files are \"{header}\"");
+
+        // One ICU in the process: the one .NET's own globalization loaded.
+        _ = CultureInfo.GetCultureInfo("fa-IR").CompareInfo.Compare("الف", "ب");
+        var loaded = File.ReadLines("/proc/self/maps").Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries).Last())
+            .Where(f => System.IO.Path.GetFileName(f).StartsWith("libicuuc.so", StringComparison.Ordinal)).Distinct().ToList();
+        Assert.True(loaded.Count == 1, $"ICU libraries in the process: {string.Join(", ", loaded)}");
     }
 
     [Fact]
