@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # Runs every test. As root it first installs what the tests need when it is missing:
-# a virtual screen, software OpenGL and a font with Arabic script.
+# a virtual screen, software OpenGL, a font with Arabic script, ICU (text direction)
+# and the Unicode data files whose bidirectional tests the text tests read.
 set -euo pipefail
 cd "$(dirname "$0")"
 
-packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fontconfig fonts-noto-core)
+packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fontconfig fonts-noto-core libicu72 unicode-data)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -10,8 +10,10 @@ public class BidiOrderTests
         // logical text, what stands on screen left to right (Persian words reversed by R)
         { "سکه: 6000", "6000 :" + R("سکه") },
         { "02:05", "02:05" },
-        { "+150 سکه", R("سکه") + " +150" },
-        { "-20 سکه", R("سکه") + " -20" },
+        // A sign before a number in a Persian line is a neutral between two right-to-left pieces: it stands right of the digits.
+        { "+150 سکه", R("سکه") + " 150+" },
+        { "-20 سکه", R("سکه") + " 20-" },
+        { "سکه -20", "20- " + R("سکه") },
         { "X2", "X2" },
         { "سرعت X2 فعال", R("فعال") + " X2 " + R("سرعت") },
         { "جایزه (X2)", ")X2( " + R("جایزه") },
@@ -20,12 +22,19 @@ public class BidiOrderTests
         { "ساعت 02:05 تا 03:00", "03:00 " + R("تا") + " 02:05 " + R("ساعت") },
         { "مرحله 3/10", "3/10 " + R("مرحله") },
         { "سکه ۶۰۰۰", "۶۰۰۰ " + R("سکه") },
-        { "1 / 3", "1 / 3" },
+        // Numbers with no letter read as a right-to-left line of left-to-right numbers.
+        { "1 / 3", "3 / 1" },
         { "Level 3", "Level 3" },
         { "Tarvo تارو", "Tarvo " + R("تارو") },
         { "ماشین Tarvo Premium آماده است", R("آماده است") + " Tarvo Premium " + R("ماشین") },
         { "می\u200Cخواهم", R("می\u200Cخواهم") },
         { "خوبی، چطوری؟", R("خوبی، چطوری؟") },
+        // A bracket pair takes the direction of what it holds and what stands before it, not of what follows.
+        { "abc (def ابج) אבג", "abc (def " + R("ابج") + ") " + R("אבג") },
+        { "کتاب book(s)", "book(s) " + R("کتاب") },
+        { "جایزه (X2) فعال", R("فعال") + " )X2( " + R("جایزه") },
+        { "مرحله (۳ از ۱۰)", ")۱۰ " + R("از") + " ۳( " + R("مرحله") },
+        { "Tarvo (تارو)", "Tarvo (" + R("تارو") + ")" },
     };
 
     [Theory]
@@ -68,6 +77,20 @@ public class BidiOrderTests
         Assert.True(closing.X < opening.X);
         Assert.Equal(open, closing.Glyph);
         Assert.Equal(close, opening.Glyph);
+    }
+
+    [Theory]
+    // Levels come from the whole paragraph; a line gives its trailing space back to the paragraph level.
+    [InlineData("אבג abc def", 0, 8, " abc גבא")]
+    [InlineData("אבג abc def", 8, 3, "def")]
+    [InlineData("abc (def ابج) אבג", 0, 13, "abc (def جبا)")]
+    [InlineData("abc (def ابج) אבג", 14, 3, "גבא")]
+    public void Each_line_is_reordered_on_its_own_from_the_paragraph_levels(string text, int start, int length, string expected)
+    {
+        var bidi = BidiParagraph.Analyze(text);
+        var visual = string.Concat(bidi.VisualRuns(start, length).Select(r =>
+            r.Level % 2 == 1 ? Reverse(text.Substring(r.Start, r.Length)) : text.Substring(r.Start, r.Length)));
+        Assert.Equal(expected, visual);
     }
 
     [Theory]
