@@ -70,6 +70,7 @@ public static class PlayerCars
         car.GearRatios = spec.Gears;
         car.FinalDriveRatio = spec.FinalDrive;
         car.BrakeTorque = spec.BrakeTorque;
+        car.BodyRenderers = model.BodyRenderers;
         // The player drives it from the driver's seat; until he sits there the car-side controller keeps control off.
         car.InputSource = CarInputSource.Player;
         car.CanControl = false;
