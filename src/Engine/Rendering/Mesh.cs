@@ -75,6 +75,22 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Moves the vertices (and sets their normals) keeping the triangles, colours and coordinates:
+    /// a shape that bends in play. The arrays may be the mesh's own, changed in place.</summary>
+    public void SetVertices(Vector3[] vertices, Vector3[] normals)
+    {
+        if (vertices.Length != Vertices.Length || normals.Length != Vertices.Length) throw new ArgumentException("one position and one normal per vertex");
+        Vertices = vertices;
+        Normals = normals;
+        var b = Bounds.Empty;
+        foreach (var v in vertices) b.Encapsulate(v);
+        Bounds = b;
+        Version++;
+    }
+
+    /// <summary>A copy with arrays of its own, so changing it leaves this mesh alone.</summary>
+    public Mesh Copy() => new([.. Vertices], [.. Indices], [.. Normals], [.. UVs], [.. Colors]) { Name = Name };
+
     /// <summary>Replaces the vertex colours (for example to tint a merged mesh) without touching the shape.</summary>
     public void SetColors(Color[] colors)
     {

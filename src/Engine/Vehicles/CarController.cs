@@ -245,7 +245,8 @@ public sealed partial class CarController : Behaviour
     public bool ConsumeFuel { get; set; }
     /// <summary>Litres per second at full throttle and full revolutions; idling burns a small share of it.</summary>
     public float FuelConsumption { get; set; } = 0.01f;
-    /// <summary>Body damage from collisions, 0..1; <see cref="Repair"/> clears it.</summary>
+    /// <summary>Body damage from collisions, 0..1; the body's meshes dent where it is hit (see <see cref="DentBody"/>),
+    /// and <see cref="Repair"/> mends both.</summary>
     public float Damage { get; private set; }
     public readonly GameEvent OnRepaired = new();
     /// <summary>Raised for every collision the car's body begins.</summary>
@@ -446,6 +447,7 @@ public sealed partial class CarController : Behaviour
     {
         float speed = collision.RelativeVelocity.Length();
         Damage = Math.Clamp(Damage + MathF.Max(0, speed - 4f) / 50f, 0f, 1f);
+        DentFrom(collision);
         OnCollision.Invoke(collision);
     }
 
@@ -575,9 +577,10 @@ public sealed partial class CarController : Behaviour
         return best == float.MinValue ? 0.5f : best;
     }
 
-    /// <summary>Mends the body: clears <see cref="Damage"/>.</summary>
+    /// <summary>Mends the body: every dent is undone, back to the meshes as built, and <see cref="Damage"/> clears.</summary>
     public void Repair()
     {
+        RestoreBody();
         Damage = 0;
         OnRepaired.Invoke();
     }

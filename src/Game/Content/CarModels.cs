@@ -36,6 +36,8 @@ public sealed class CarModel
     public GameObject[] WiperPivots = [];
     public GameObject Dashboard = null!;
     public Vector3 FrontPlate, RearPlate;
+    /// <summary>What a crash dents: the shell with its doors, lids, glass, lamps and trim; not the wheels, the engine or the cabin.</summary>
+    public List<MeshRenderer> BodyRenderers = [];
 }
 
 /// <summary>Low-poly but recognisable cars, built from extruded side profiles, with doors, windows, hood and trunk as real child objects.</summary>
@@ -153,7 +155,8 @@ public static class CarModels
         bay.AddBox(new Vector3(0, belt - 0.2f, bayZ), new Vector3(W * 0.5f, 0.34f, s.HoodLength * 0.45f), Color.FromHex("#3A3D42"));
         bay.AddBox(new Vector3(0, belt - 0.01f, bayZ), new Vector3(W * 0.34f, 0.05f, s.HoodLength * 0.3f), Color.FromHex("#8C2A22"));
         bay.AddBox(new Vector3(W * 0.3f, belt - 0.08f, bayZ + 0.1f), new Vector3(0.2f, 0.14f, 0.24f), Color.FromHex("#1C1D20")); // battery
-        MeshRenderer.Add(root.CreateChild("Engine"), bay.Build("engine bay"), s_trim);
+        var engine = root.CreateChild("Engine");
+        MeshRenderer.Add(engine, bay.Build("engine bay"), s_trim);
 
         // A simple cabin inside: dashboard, seats and the steering wheel.
         m.Dashboard = root.CreateChild("Dashboard");
@@ -170,6 +173,8 @@ public static class CarModels
         MeshRenderer.Add(m.Dashboard, dash.Build("cabin"), s_trim);
         float eye = s.Tall ? belt + 0.42f : belt + 0.32f;
         m.SeatEyes = [new(-0.38f, eye, seatZ - 0.05f), new(0.38f, eye, seatZ - 0.05f), new(-0.38f, eye, seatZ - 1f), new(0.38f, eye, seatZ - 1f)];
+        var inside = new HashSet<GameObject>([.. m.Wheels, engine, m.Dashboard]);
+        m.BodyRenderers = [.. root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => !inside.Contains(r.GameObject))];
         return m;
     }
 

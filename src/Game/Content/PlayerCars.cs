@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Vehicles;
 
@@ -20,6 +21,8 @@ public sealed record PlayerCarSpec(
 public static class PlayerCars
 {
     public const string Tag = "Player Car";
+    /// <summary>Longest edge of the player's car body, m: a third of a dent's reach.</summary>
+    const float DentMeshEdge = 0.2f;
 
     /// <summary>Compact sedan, hatchback, SUV, premium sedan: cheapest first, and the first one fits the starting money.</summary>
     public static readonly IReadOnlyList<PlayerCarSpec> All =
@@ -70,6 +73,9 @@ public static class PlayerCars
         car.GearRatios = spec.Gears;
         car.FinalDriveRatio = spec.FinalDrive;
         car.BrakeTorque = spec.BrakeTorque;
+        // The models are low-poly: cut finer, a crash finds vertices to push wherever it lands.
+        foreach (var r in model.BodyRenderers) r.Mesh = r.Mesh!.Subdivided(DentMeshEdge);
+        car.BodyRenderers = model.BodyRenderers;
         // The player drives it from the driver's seat; until he sits there the car-side controller keeps control off.
         car.InputSource = CarInputSource.Player;
         car.CanControl = false;

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Storage;
 using Engine.UI;
 using Engine.Vehicles;
 using Game.Scenes;
@@ -143,6 +146,50 @@ public sealed class PhoneTests
         g.RunFor(1.5);
         Assert.True(g.Do(() => movement.GetComponent<RectTransform>()!.ScreenRect.Y) >= g.Do(() => Screen.Height));
         Assert.True(g.Do(() => phone.Apps[PhoneScenery.Home]!.ActiveSelf));
+    }
+
+    [Fact]
+    public void In_the_city_a_crash_dents_the_players_car_and_the_phones_body_repair_puts_it_back_as_built()
+    {
+        CGData.ResetProcessState();
+        using var g = new GameHost(_ =>
+        {
+            CGData.Data.ChosenCar = 0;
+            Preferences.SetInt(CarInstantiate.TutorialContinueKey, 2);
+        }, CityScene.Name, gameScenes: true);
+        try
+        {
+            g.Step(3);
+            g.RunFor(2);
+            var (car, body) = g.Do(() =>
+            {
+                var root = World.Current.FindObjectOfType<CarInstantiate>()!.CarObject!;
+                return (root.GetComponent<CarController>()!, root.Transform.Find("Body")!.GetComponent<MeshRenderer>()!);
+            });
+            var built = g.Do(() => body.Mesh!.Vertices.ToArray());
+            // A wall just ahead of the nose, and the car sent into it at 50 km/h.
+            g.Do(() =>
+            {
+                var t = car.Transform;
+                var wall = new GameObject("Crash Wall");
+                wall.Transform.SetPositionAndRotation(t.Position + t.Forward * 3.2f + Vector3.UnitY, t.Rotation);
+                wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(4, 2, 0.4f));
+                car.Rigidbody.Velocity = t.Forward * 14f;
+            });
+            Assert.True(g.Host.RunUntil(() => car.IsDented, 2), "the crash left no dent");
+            var dented = g.Do(() => body.Mesh!.Vertices.ToArray());
+            Assert.Contains(Enumerable.Range(0, built.Length), i => built[i].Z - dented[i].Z > 0.03f);
+
+            Click(g, "گوشی");
+            g.RunFor(1.5);
+            Click(g, "صافکاری");
+            g.Step();
+            Assert.True(g.Do(() => car.IsDented), "mended before the screen went black");
+            g.RunFor(3);
+            Assert.False(g.Do(() => car.IsDented));
+            Assert.Equal(built, g.Do(() => body.Mesh!.Vertices.ToArray()));
+        }
+        finally { CGData.ResetProcessState(); }
     }
 
     /// <summary>Presses the active button whose caption (or icon name) reads <paramref name="caption"/>.</summary>

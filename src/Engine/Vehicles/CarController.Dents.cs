@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Engine.Vehicles;
+
+public sealed partial class CarController
+{
+    /// <summary>The renderers of the body that crashes dent (none: the body never dents). Each one's mesh is
+    /// copied for this car on its first dent, so a mesh shared with other cars or parts stays as built.</summary>
+    public List<MeshRenderer> BodyRenderers { get; set; } = [];
+    /// <summary>Approach speed along the contact's normal, m/s, at or below which the body takes no dent.</summary>
+    public float DentThreshold { get; set; } = 4f;
+    /// <summary>Depth at the centre of a dent per m/s of approach speed above <see cref="DentThreshold"/>, m.</summary>
+    public float DentDepthPerSpeed { get; set; } = 0.01f;
+    /// <summary>The farthest any vertex is ever pushed from where it was built, m: repeated hits stop there, so the
+    /// body never folds through itself.</summary>
+    public float MaxDentDepth { get; set; } = 0.15f;
+    /// <summary>Reach of a dent around the point of contact, m; it fades to nothing at this distance.</summary>
+    public float DentRadius { get; set; } = 0.6f;
+    /// <summary>Whether any body mesh is dented now.</summary>
+    public bool IsDented { get; private set; }
+
+    sealed class BodyMesh(Mesh mesh)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly Vector3[] Built = [.. mesh.Vertices];
+        public readonly Vector3[] BuiltNormals = [.. mesh.Normals];
+        public readonly bool[] Moved = new bool[mesh.VertexCount];
+        public readonly bool[] Reshade = new bool[mesh.VertexCount];
+        public bool Dented;
+    }
+
+    readonly Dictionary<MeshRenderer, BodyMesh> _bodyMeshes = [];
+
+    void DentFrom(Collision collision)
+    {
+        if (BodyRenderers.Count == 0 || collision.ContactCount == 0) return;
+        // The normal points away from what was hit, into this body: the approach speed along it is the blow.
+        Vector3 point = Vector3.Zero, normal = Vector3.Zero;
+        for (int i = 0; i < collision.ContactCount; i++)
+        {
+            var c = collision.GetContact(i);
+            point += c.Point;
+            normal += c.Normal;
+        }
+        point /= collision.ContactCount;
+        if (normal.LengthSquared() < 1e-8f) return;
+        normal = Vector3.Normalize(normal);
+        float approach = -Vector3.Dot(collision.RelativeVelocity, normal);
+        if (approach <= DentThreshold) return;
+        DentBody(point, normal * approach);
+    }
+
+    /// <summary>
+    /// Dents the body around a world point: vertices of <see cref="BodyRenderers"/> within <see cref="DentRadius"/>
+    /// move along <paramref name="impact"/> (the push into the body, its length the approach speed in m/s), most at
+    /// the point and fading to nothing at the radius, by <see cref="DentDepthPerSpeed"/> per m/s above
+    /// <see cref="DentThreshold"/>, never more than <see cref="MaxDentDepth"/> from where they were built.
+    /// Returns whether anything moved.
+    /// </summary>
+    public bool DentBody(Vector3 point, Vector3 impact)
+    {
+        float speed = impact.Length();
+        float depth = MathF.Min((speed - DentThreshold) * DentDepthPerSpeed, MaxDentDepth);
+        if (depth <= 0 || DentRadius <= 0 || BodyRenderers.Count == 0) return false;
+        var push = impact / speed * depth;
+        float radius = DentRadius, cap = MaxDentDepth;
+        bool any = false;
+        foreach (var r in BodyRenderers)
+        {
+            if (r is null || !r.IsAlive || r.Mesh is not { VertexCount: > 0 } mesh) continue;
+            var near = r.Bounds;
+            near.Min -= new Vector3(radius);
+            near.Max += new Vector3(radius);
+            if (!near.Contains(point)) continue;
+            var body = OwnMesh(r, mesh);
+            var toWorld = r.Transform.LocalToWorld;
+            if (!Matrix4x4.Invert(toWorld, out var toLocal)) continue;
+            var v = body.Mesh.Vertices;
+            bool moved = false;
+            for (int i = 0; i < v.Length; i++)
+            {
+                var w = Vector3.Transform(v[i], toWorld);
+                float d = Vector3.Distance(w, point);
+                if (d >= radius) continue;
+                float t = 1f - d / radius;
+                // The offset from the vertex as built, capped in the world whatever the part's scale; added back in
+                // the mesh's space, so a vertex the dent barely reaches barely moves.
+                var off = w - Vector3.Transform(body.Built[i], toWorld) + push * (t * t * (3f - 2f * t));
+                if (off.LengthSquared() > cap * cap) off = Vector3.Normalize(off) * cap;
+                v[i] = body.Built[i] + Vector3.TransformNormal(off, toLocal);
+                body.Moved[i] = true;
+                moved = true;
+            }
+            if (!moved) continue;
+            Reshade(body);
+            body.Mesh.SetVertices(v, body.Mesh.Normals);
+            body.Dented = true;
+            any = true;
+        }
+        if (any) IsDented = true;
+        return any;
+    }
+
+    /// <summary>The car's own copy of a renderer's mesh, made on its first dent.</summary>
+    BodyMesh OwnMesh(MeshRenderer r, Mesh mesh)
+    {
+        if (_bodyMeshes.TryGetValue(r, out var body) && ReferenceEquals(body.Mesh, mesh)) return body;
+        var own = mesh.Copy();
+        r.Mesh = own;
+        return _bodyMeshes[r] = new BodyMesh(own);
+    }
+
+    /// <summary>New normals for the vertices of every triangle that moved; the rest keep theirs as built.</summary>
+    static void Reshade(BodyMesh body)
+    {
+        var idx = body.Mesh.Indices;
+        var v = body.Mesh.Vertices;
+        var n = body.Mesh.Normals;
+        var moved = body.Moved;
+        var reshade = body.Reshade;
+        Array.Clear(reshade);
+        for (int k = 0; k < idx.Length; k += 3)
+            if (moved[idx[k]] || moved[idx[k + 1]] || moved[idx[k + 2]])
+                reshade[idx[k]] = reshade[idx[k + 1]] = reshade[idx[k + 2]] = true;
+        for (int i = 0; i < n.Length; i++) if (reshade[i]) n[i] = Vector3.Zero;
+        for (int k = 0; k < idx.Length; k += 3)
+        {
+            int a = idx[k], b = idx[k + 1], c = idx[k + 2];
+            if (!reshade[a] && !reshade[b] && !reshade[c]) continue;
+            var f = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            if (reshade[a]) n[a] += f;
+            if (reshade[b]) n[b] += f;
+            if (reshade[c]) n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++)
+            if (reshade[i]) n[i] = n[i].LengthSquared() > 1e-12f ? Vector3.Normalize(n[i]) : body.BuiltNormals[i];
+        Array.Clear(moved);
+    }
+
+    /// <summary>Puts every dented body mesh back as it was built.</summary>
+    void RestoreBody()
+    {
+        if (!IsDented) return;
+        foreach (var body in _bodyMeshes.Values)
+        {
+            if (!body.Dented) continue;
+            body.Built.CopyTo(body.Mesh.Vertices, 0);
+            body.BuiltNormals.CopyTo(body.Mesh.Normals, 0);
+            body.Mesh.SetVertices(body.Mesh.Vertices, body.Mesh.Normals);
+            body.Dented = false;
+        }
+        IsDented = false;
+    }
+}
