@@ -43,9 +43,13 @@ public struct DateTimeData
         JsonSaveSystem.SaveData(Path, this);
     }
 
+    /// <summary>Takes the stored stamp and hours; the holder's own name stays, so a stored name never redirects the next save.</summary>
     public void Load()
     {
-        if (JsonSaveSystem.DataExist(Path)) this = JsonSaveSystem.LoadData<DateTimeData>(Path);
+        if (!JsonSaveSystem.DataExist(Path)) return;
+        var path = Path;
+        this = JsonSaveSystem.LoadData<DateTimeData>(path);
+        Path = path;
     }
 
     public readonly DateTime GetDateTime() => new(Year, Month, Day, Hour, Minite, Second, DateTimeKind.Local);
