@@ -88,6 +88,8 @@ public class StampAndSaveEventTests
         {
             File.WriteAllText(Path.Combine(PersistentData.Path, "Air Unlock"), "{\"Path\":\"Air Unlock\",\"Month\":13");
             Assert.True(new DateTimeData { Path = "Air Unlock" }.HasPassed());
+            // Kept beside, so that the next unlock's save does not take the only copy.
+            Assert.Equal("{\"Path\":\"Air Unlock\",\"Month\":13", File.ReadAllText(Path.Combine(PersistentData.Path, "Air Unlock" + RecordFiles.DamagedSuffix)));
         });
     }
 }

@@ -28,9 +28,15 @@ public struct DateTimeData
             double elapsed = (DeviceServices.Now - GetDateTime()).TotalHours;
             return elapsed > HowManyHours;
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or IOException)
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException)
         {
-            // A stamp that cannot be read unlocks nothing, rather than failing the button that asked.
+            // A stamp that cannot be read unlocks nothing, rather than failing the button that asked;
+            // it is kept beside, as every damaged record is.
+            JsonSaveSystem.SetAside(Path, e.Message, nameof(DateTimeData));
+            return true;
+        }
+        catch (IOException e)
+        {
             Log.Warning($"[DateTimeData] stamp \"{Path}\" cannot be read ({e.Message}); counted as expired");
             return true;
         }
