@@ -26,6 +26,9 @@ public abstract class EngineHost : IDisposable
         Options = options;
         ProcessState.ResetAll();
         PersistentData.Use(options.DataRoot);
+        // A save killed half-way leaves its temporary file; the record itself is whole, old or new.
+        int swept = RecordFiles.RemoveLeftoverTemporaryFiles(PersistentData.Path) + RecordFiles.RemoveLeftoverTemporaryFiles(PersistentData.Root);
+        if (swept > 0) Log.Info($"removed {swept} temporary files left by saves that were cut off");
         Preferences.Load(PersistentData.PreferencesFile);
         World = new World();
         World.MainThread.BindToCurrentThread();

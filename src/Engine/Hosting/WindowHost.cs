@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Rendering.Backend;
@@ -31,7 +32,10 @@ public sealed class WindowHost : EngineHost
     readonly RaylibBackend _backend;
     RaylibRenderer? _renderer;
     Audio.RaylibAudioOutput? _audio;
-    bool _quitRequested;
+    volatile bool _quitRequested;
+    int _signals;
+    int _mainThread;
+    readonly ManualResetEventSlim _quitDone = new();
 
     public string Title { get; init; } = "Game";
     public ITextRasterizer? TextRasterizer { get; init; }
@@ -59,6 +63,27 @@ public sealed class WindowHost : EngineHost
 
     public void RequestQuit() => _quitRequested = true;
 
+    // SIGTERM and SIGINT end the frame loop, which then leaves through the same quit as the window's close,
+    // on the main thread. Only the first is held back: a second one ends a game that does not stop.
+    void OnSignal(PosixSignalContext context)
+    {
+        if (Interlocked.Increment(ref _signals) > 1) return;
+        context.Cancel = true;
+        RequestQuit();
+    }
+
+    // An exit that does not come through the frame loop (Environment.Exit) still quits once, on the main thread.
+    void OnProcessExit(object? sender, EventArgs e)
+    {
+        if (Environment.CurrentManagedThreadId == _mainThread)
+        {
+            Quit();
+            return;
+        }
+        RequestQuit();
+        _quitDone.Wait(TimeSpan.FromSeconds(5));
+    }
+
     /// <summary>Runs until the window closes (or the frame limit); returns the process exit code.</summary>
     public int Run()
     {
@@ -73,6 +98,14 @@ public sealed class WindowHost : EngineHost
         else _audio = new Audio.RaylibAudioOutput();
         _renderer = new RaylibRenderer(TextRasterizer);
         int exit = 0;
+        _mainThread = Environment.CurrentManagedThreadId;
+        var signals = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try { signals.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException) { Log.Warning($"{signal} cannot be heard: {e.Message}"); }
+        }
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         try
         {
             bool focused = true, minimised = false;
@@ -118,7 +151,10 @@ public sealed class WindowHost : EngineHost
         }
         finally
         {
-            Quit();
+            try { Quit(); }
+            finally { _quitDone.Set(); }
+            AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+            foreach (var r in signals) r.Dispose();
             _renderer.Dispose();
             _audio?.Dispose();
             if (AudioAvailable) Rl.Raylib.CloseAudioDevice();

@@ -107,7 +107,7 @@ public static class BinaryRecord
             Tag.Float => r.ReadSingle(),
             Tag.Double => r.ReadDouble(),
             Tag.Bool => r.ReadBoolean(),
-            Tag.String => r.ReadString(),
+            Tag.String => ReadText(r, budget),
             Tag.Array => ReadArray(r, type, depth, budget),
             Tag.Record => ReadRecord(r, type, depth, budget),
             _ => throw new InvalidDataException($"unknown value tag {(byte)tag}"),
@@ -135,7 +135,7 @@ public static class BinaryRecord
 
     static object ReadRecord(BinaryReader r, Type type, int depth, long budget)
     {
-        var name = r.ReadString();
+        var name = ReadText(r, budget);
         if (!IsRecord(type) || name != (type.FullName ?? type.Name))
             throw new InvalidDataException($"the stored record is a '{name}', not a {type.Name}");
         var obj = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
@@ -145,11 +145,24 @@ public static class BinaryRecord
         if (count < 0 || count > budget) throw new InvalidDataException($"a record of {count} fields");
         for (int i = 0; i < count; i++)
         {
-            var fieldName = r.ReadString();
+            var fieldName = ReadText(r, budget);
             if (fields.TryGetValue(fieldName, out var f)) f.SetValue(obj, ReadValue(r, f.FieldType, depth + 1, budget));
             else Skip(r, depth + 1, budget); // a field the record no longer has
         }
         return obj;
+    }
+
+    // The writer's form (a 7-bit encoded byte count, then UTF-8), read here so that a bad or negative
+    // count is reported as damaged data like every other fault, not as the reader's own exceptions.
+    static string ReadText(BinaryReader r, long budget)
+    {
+        int length;
+        try { length = r.Read7BitEncodedInt(); }
+        catch (FormatException e) { throw new InvalidDataException("a text length that is not a number", e); }
+        if (length < 0 || length > budget) throw new InvalidDataException($"a text of {length} bytes");
+        var bytes = r.ReadBytes(length);
+        if (bytes.Length != length) throw new EndOfStreamException();
+        return Encoding.UTF8.GetString(bytes);
     }
 
     static void Skip(BinaryReader r, int depth, long budget)
@@ -163,7 +176,7 @@ public static class BinaryRecord
             case Tag.Float: r.ReadSingle(); return;
             case Tag.Double: r.ReadDouble(); return;
             case Tag.Bool: r.ReadBoolean(); return;
-            case Tag.String: r.ReadString(); return;
+            case Tag.String: ReadText(r, budget); return;
             case Tag.Array:
             {
                 int n = r.ReadInt32();
@@ -173,10 +186,10 @@ public static class BinaryRecord
             }
             case Tag.Record:
             {
-                r.ReadString();
+                ReadText(r, budget);
                 int n = r.ReadInt32();
                 if (n < 0 || n > budget) throw new InvalidDataException($"a record of {n} fields");
-                for (int i = 0; i < n; i++) { r.ReadString(); Skip(r, depth + 1, budget); }
+                for (int i = 0; i < n; i++) { ReadText(r, budget); Skip(r, depth + 1, budget); }
                 return;
             }
             default: throw new InvalidDataException("unknown value tag");

@@ -12,8 +12,12 @@ public static class RecordFiles
     /// <summary>Appended to a file that could not be read and was moved out of the way.</summary>
     public const string DamagedSuffix = ".damaged";
 
+    /// <summary>The longest file name the common file systems take, in bytes of UTF-8.</summary>
+    public const int MaxNameBytes = 255;
+
     const string TempPrefix = ".";
     const string TempSuffix = ".tmp";
+    const int TempTagLength = 12;
 
     static readonly char[] InvalidFileNameChars = Path.GetInvalidFileNameChars();
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -30,7 +34,7 @@ public static class RecordFiles
 
     /// <summary>
     /// Whether <paramref name="name"/> may name a file directly inside a folder:
-    /// not empty, not "." or "..", not rooted, no '/', '\\' or NUL.
+    /// not empty, not "." or "..", not rooted, no '/', '\\' or NUL, at most <see cref="MaxNameBytes"/> bytes of UTF-8.
     /// </summary>
     public static bool IsValidName(string? name) => IsValidName(Path.GetTempPath(), name);
 
@@ -39,6 +43,7 @@ public static class RecordFiles
     {
         if (string.IsNullOrEmpty(name) || name == "." || name == "..") return false;
         if (name.AsSpan().IndexOfAny('/', '\\', '\0') >= 0) return false;
+        if (Encoding.UTF8.GetByteCount(name) > MaxNameBytes) return false;
         // On Windows this also refuses ':' (alternate streams), '*', '?' and the like.
         if (name.AsSpan().IndexOfAny(InvalidFileNameChars) >= 0) return false;
         if (Path.IsPathRooted(name)) return false;
@@ -67,9 +72,47 @@ public static class RecordFiles
         return Path.Join(folder, name);
     }
 
-    /// <summary>Whether <paramref name="fileName"/> is one of the temporary files of an atomic write.</summary>
+    /// <summary>
+    /// Whether <paramref name="fileName"/> is one of the temporary files of an atomic write:
+    /// "." + the file's name + "." + 12 lowercase hexadecimal digits + ".tmp".
+    /// </summary>
     public static bool IsTemporaryName(string fileName)
-        => fileName.StartsWith(TempPrefix, StringComparison.Ordinal) && fileName.EndsWith(TempSuffix, StringComparison.Ordinal);
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        int tag = fileName.Length - TempSuffix.Length - TempTagLength;
+        if (tag < TempPrefix.Length + 2 || !fileName.StartsWith(TempPrefix, StringComparison.Ordinal)
+            || !fileName.EndsWith(TempSuffix, StringComparison.Ordinal) || fileName[tag - 1] != '.') return false;
+        foreach (var c in fileName.AsSpan(tag, TempTagLength))
+            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f')) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that writes cut off by a crash or a kill left directly inside
+    /// <paramref name="folder"/>, and returns how many went. Nothing else is touched.
+    /// </summary>
+    public static int RemoveLeftoverTemporaryFiles(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        IEnumerable<string> candidates;
+        try { candidates = Directory.EnumerateFiles(folder, TempPrefix + "*" + TempSuffix, SearchOption.TopDirectoryOnly); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (var file in candidates)
+        {
+            if (!IsTemporaryName(Path.GetFileName(file))) continue;
+            try
+            {
+                // A link that happens to carry the name is not ours to follow or remove.
+                if (new FileInfo(file).LinkTarget is not null) continue;
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 (no byte-order mark), replacing the file atomically.</summary>
     public static void WriteAllTextAtomic(string path, string text)
@@ -86,7 +129,8 @@ public static class RecordFiles
         var dir = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' has no folder.", nameof(path));
         Directory.CreateDirectory(dir);
 
-        var temp = Path.Join(dir, TempPrefix + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..12] + TempSuffix);
+        var tag = "." + Guid.NewGuid().ToString("N")[..TempTagLength] + TempSuffix;
+        var temp = Path.Join(dir, TempPrefix + Cut(Path.GetFileName(full), MaxNameBytes - TempPrefix.Length - tag.Length) + tag);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
@@ -117,9 +161,26 @@ public static class RecordFiles
     /// </summary>
     public static string MoveAside(string path)
     {
-        var target = path + DamagedSuffix;
+        var full = Path.GetFullPath(path);
+        var target = Path.Join(Path.GetDirectoryName(full), Cut(Path.GetFileName(full), MaxNameBytes - DamagedSuffix.Length) + DamagedSuffix);
         File.Move(path, target, overwrite: true);
         return target;
+    }
+
+    // A long name is shortened, whole characters only, so that a name with a suffix still fits the file system.
+    static string Cut(string name, int maxBytes)
+    {
+        if (Encoding.UTF8.GetByteCount(name) <= maxBytes) return name;
+        int bytes = 0, i = 0;
+        while (i < name.Length)
+        {
+            int step = char.IsSurrogatePair(name, i) ? 2 : 1;
+            int size = Encoding.UTF8.GetByteCount(name.AsSpan(i, step));
+            if (bytes + size > maxBytes) break;
+            bytes += size;
+            i += step;
+        }
+        return name[..i];
     }
 
     static void TryDelete(string path)

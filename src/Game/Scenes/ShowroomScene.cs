@@ -70,6 +70,8 @@ public static class ShowroomScene
         // Started on its own (not through the start scene), the showroom brings the controller that changes scenes.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);
+        // Changes left for the next save (the chosen flag set on opening) reach the disk when the game stops here.
+        scene.Create("Save Controller").AddComponent<SaveController>();
     }
 
     /// <summary>Floor, walls, a round stage and glowing ceiling panels.</summary>

@@ -76,6 +76,9 @@ public class BinaryRecordTests
         { "another format", _ => [.. "{\"Name\":1}"u8.ToArray()] },
         { "cut short", b => b[..(b.Length / 2)] },
         { "a huge list count", b => { var c = (byte[])b.Clone(); int at = IndexOfTag(c, "GearBox") ; BitConverter.GetBytes(int.MaxValue).CopyTo(c, at + 1); return c; } },
+        { "a negative text length", b => Patch(b, IndexOfTag(b, "Name") + 1, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F) },
+        { "a text length that is no 7-bit number", b => Patch(b, IndexOfTag(b, "Name") + 1, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF) },
+        { "a negative field name length", b => Patch(b, IndexOfTag(b, "Name") - 5, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F) },
         { "a type named in the file", b => Replace(b, typeof(Paint).FullName!, typeof(Other).FullName!) },
     };
 
@@ -85,6 +88,7 @@ public class BinaryRecordTests
     {
         _ = why;
         var bytes = damage(Bytes(Sample()));
+        // Exactly this type: the reader's own IOException or FormatException must not come through.
         Assert.Throws<InvalidDataException>(() => BinaryRecord.Read<Car>(new MemoryStream(bytes)));
     }
 
@@ -102,6 +106,13 @@ public class BinaryRecordTests
         for (int i = 0; i + name.Length < b.Length; i++)
             if (b[i] == name.Length && b.AsSpan(i + 1, name.Length).SequenceEqual(name)) return i + 1 + name.Length;
         throw new InvalidOperationException(field + " not found");
+    }
+
+    static byte[] Patch(byte[] b, int at, params byte[] with)
+    {
+        var c = (byte[])b.Clone();
+        with.CopyTo(c, at);
+        return c;
     }
 
     static byte[] Replace(byte[] b, string from, string to)

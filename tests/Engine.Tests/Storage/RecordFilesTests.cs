@@ -49,6 +49,32 @@ public sealed class RecordFilesTests : IDisposable
         Assert.Equal([name], _dir.FileNames());
     }
 
+    [Theory]
+    [InlineData("a", 255, true)]
+    [InlineData("a", 256, false)]
+    [InlineData("ب", 127, true)]   // two bytes each: 254
+    [InlineData("ب", 128, false)]  // 256 bytes in 128 characters
+    [InlineData("😀", 63, true)]    // four bytes each: 252
+    [InlineData("😀", 64, false)]
+    public void A_name_is_refused_past_255_bytes_of_UTF8_and_one_at_the_limit_is_written_and_set_aside(string letter, int count, bool valid)
+    {
+        var name = string.Concat(Enumerable.Repeat(letter, count));
+        Assert.Equal(valid, RecordFiles.IsValidName(name));
+        Assert.Equal(valid, RecordFiles.IsValidName(_dir.Path, name));
+        if (!valid)
+        {
+            Assert.Throws<ArgumentException>(() => RecordFiles.PathOf(_dir.Path, name));
+            return;
+        }
+        // Its temporary file and its damaged copy carry suffixes, and must still fit.
+        var path = RecordFiles.PathOf(_dir.Path, name);
+        RecordFiles.WriteAllTextAtomic(path, "{}");
+        Assert.Equal([name], _dir.FileNames());
+        var aside = RecordFiles.MoveAside(path);
+        Assert.EndsWith(RecordFiles.DamagedSuffix, aside);
+        Assert.Equal("{}", File.ReadAllText(aside));
+    }
+
     [Fact]
     public void A_write_replaces_the_whole_file_and_leaves_no_temporary_file()
     {
@@ -93,6 +119,28 @@ public sealed class RecordFilesTests : IDisposable
         RecordFiles.AfterTempWrite = null;
         RecordFiles.WriteAllTextAtomic(path, "{\"Money\":2}");
         Assert.Equal("{\"Money\":2}", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Leftover_temporary_files_are_removed_and_nothing_else()
+    {
+        var path = _dir.File("Global Data");
+        // A kill leaves the temporary file behind; the catch that would delete it never runs.
+        RecordFiles.AfterTempWrite = temp => { File.Copy(temp, temp + ".copy"); };
+        RecordFiles.WriteAllTextAtomic(path, "{\"Money\":1}");
+        RecordFiles.AfterTempWrite = null;
+        var left = _dir.FileNames().Single(n => n.EndsWith(".copy", StringComparison.Ordinal));
+        File.Move(_dir.File(left), _dir.File(left[..^".copy".Length]));
+        string[] others = ["notes.tmp", ".notes.tmp", ".Global Data.0123456789AB.tmp", ".Global Data.0123456789ab.tmp.bak", "Global Data.damaged"];
+        foreach (var o in others) File.WriteAllText(_dir.File(o), "keep");
+        Directory.CreateDirectory(_dir.File(".folder.0123456789ab.tmp"));
+
+        Assert.Equal(1, RecordFiles.RemoveLeftoverTemporaryFiles(_dir.Path));
+
+        Assert.Equal(others.Append("Global Data").Order(StringComparer.Ordinal), _dir.FileNames().Order(StringComparer.Ordinal));
+        Assert.True(Directory.Exists(_dir.File(".folder.0123456789ab.tmp")));
+        Assert.Equal("{\"Money\":1}", File.ReadAllText(path));
+        Assert.Equal(0, RecordFiles.RemoveLeftoverTemporaryFiles(_dir.File("missing")));
     }
 
     [Fact]

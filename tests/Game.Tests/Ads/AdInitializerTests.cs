@@ -132,9 +132,29 @@ public class AdInitializerTests
         Assert.Equal(1, runs);
     }
 
+    [Theory]
+    [InlineData(AdSettings.AppKeyVariable, "deployerkey")]
+    [InlineData(AdSettings.StandardBannerZoneVariable, "banner-zone")]
+    [InlineData(AdSettings.RewardZoneVariable, "reward-zone")]
+    [InlineData(AdSettings.NativeBannerZoneVariable, "native-zone")]
+    [InlineData(AdSettings.DoubleScoreZoneVariable, "double-zone")]
+    [InlineData(AdSettings.InterstitialZoneVariable, "interstitial-zone")]
+    public void A_deployer_overrides_one_setting_and_the_others_keep_the_accounts_values(string variable, string value)
+    {
+        var d = AdSettings.DefaultAccount;
+        string[] Values(AdSettings.Account a) => [a.AppKey, a.StandardBannerZoneID, a.RewardZoneID, a.NativeBannerZoneID, a.DoubleScoreZoneID, a.InterstitialZoneID];
+        string[] names = [AdSettings.AppKeyVariable, AdSettings.StandardBannerZoneVariable, AdSettings.RewardZoneVariable,
+            AdSettings.NativeBannerZoneVariable, AdSettings.DoubleScoreZoneVariable, AdSettings.InterstitialZoneVariable];
+        var set = AdSettings.ReadAccount(n => n == variable ? " " + value + " " : null);
+        Assert.Equal(Values(d).Select((v, i) => names[i] == variable ? value : v), Values(set));
+        // Blank is unset.
+        Assert.Equal(Values(d), Values(AdSettings.ReadAccount(n => n == variable ? "  " : null)));
+    }
+
     [Fact]
     public void The_settings_have_the_shapes_of_the_account()
     {
+        Assert.Equal(AdSettings.DefaultAccount, AdSettings.ReadAccount(_ => null));
         Assert.Matches("^[a-z]{70}$", AdSettings.AppKey);
         string[] zones = [AdSettings.StandardBannerZoneID, AdSettings.RewardZoneID, AdSettings.NativeBannerZoneID, AdSettings.DoubleScoreZoneID];
         Assert.All(zones, z => Assert.Matches("^[0-9a-f]{24}$", z));

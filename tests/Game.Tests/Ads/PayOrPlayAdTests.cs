@@ -130,6 +130,21 @@ public class PayOrPlayAdTests
         Assert.Equal(40, rig.Game.Do(() => CGData.Data.Money));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lock_cover_hidden_by_its_feature_on_the_unlock_stays_hidden(bool closeAfter)
+    {
+        using var rig = new AdRig();
+        var p = Open(rig, price: 30, videos: 1, closeAfter: closeAfter, money: 100);
+        // The feature's listener hides its lock cover, which is the panel itself.
+        rig.Game.Do(() => p.Pay.SuccessfullPurchase.AddListener(() => p.Pay.GameObject.SetActive(false)));
+        rig.Game.Do(() => p.Pay.Purchase());
+        rig.Step();
+        Assert.False(p.Pay.GameObject.ActiveSelf);
+        Assert.Equal(70, rig.Game.Do(() => CGData.Data.Money));
+    }
+
     [Fact]
     public void A_video_that_fails_or_rewards_after_the_panel_is_gone_unlocks_nothing()
     {

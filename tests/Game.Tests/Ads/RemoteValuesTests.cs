@@ -222,6 +222,7 @@ public sealed class RemoteValuesTests : IDisposable
         Assert.Equal(7, GrabOnlineValues.ConstValues.TarvoLevelTotalReward);
         Assert.Equal(7, JsonRecord.Read<Values>(File.ReadAllText(_rig.CacheFile())).TarvoLevelTotalReward);
         Assert.True(_rig.Logged(LogLevel.Warning, "[GrabOnlineValues] \"ConstantValues\" cannot be used"));
+        Assert.Equal("{\"TarvoLevelTotalReward\":", File.ReadAllText(_rig.CacheFile() + RecordFiles.DamagedSuffix));
     }
 
     [Fact]

@@ -131,6 +131,29 @@ public class CarDirtTests
     }
 
     [Fact]
+    public void A_damaged_record_is_set_aside_and_the_car_starts_clean_gets_dirty_and_burns_fuel()
+    {
+        using var g = new GameHost();
+        var file = Path.Combine(g.Do(() => PersistentData.Path), "MuddyCarDirt");
+        File.WriteAllText(file, "{\"name\":\"MuddyCarDirt\",\"infos\":[{\"Dirt\":0.");
+        GameObject car = null!;
+        g.Do(() => car = ConditionRig.Car("Muddy", 2, dirt: d => { d.DirtTime = 1; d.DirtStep = 0.1f; },
+            health: h => { h.FuelTankCapacity = 10; h.fuelConsumption = 1; h.MinCriticalWorkingTime = 100; h.MaxCriticalWorkingTime = 100; }));
+        g.Step();
+        var dirt = g.Do(() => car.GetComponent<CarDirt>()!);
+        var health = g.Do(() => car.GetComponent<CarHealthControl>()!);
+
+        Assert.Equal("{\"name\":\"MuddyCarDirt\",\"infos\":[{\"Dirt\":0.", File.ReadAllText(file + RecordFiles.DamagedSuffix));
+        g.Do(() => Assert.Equal([0f, 0f], OnDisk("Muddy").infos.Select(e => e.Dirt)));
+
+        g.Do(() => { car.GetComponent<HoldVelocity>()!.Velocity = new Vector3(0, 0, 5); health.EngineRunning = true; });
+        g.RunFor(1.6);
+        Assert.True(g.Do(() => dirt.isMoving));
+        Assert.Equal(0.1f, g.Do(() => dirt.data.infos[0].Dirt), 4);
+        Assert.InRange(g.Do(() => health.CurrentFuel), 8.2f, 8.6f);
+    }
+
+    [Fact]
     public void A_long_record_keeps_its_extra_entries_without_applying_them()
     {
         using var g = new GameHost();

@@ -86,6 +86,35 @@ public class CarSetterTests
     }
 
     [Theory]
+    [InlineData("{\"name\":\"Car SUV\",\"ChangablePartDatas\":[", true)]
+    [InlineData("null", true)]
+    [InlineData("[1,2]", false)]
+    [InlineData("{\"CarBought\":\"yes\"}", false)]
+    public void A_damaged_record_is_set_aside_and_the_car_starts_afresh_still_owned_when_chosen(string damaged, bool chosen)
+    {
+        using var g = new GameHost();
+        var lines = new List<string>();
+        using var listen = Engine.Log.Listen((_, m) => { lock (lines) lines.Add(m); });
+        // Car 2 of the catalogue is the SUV; the record keeps the chosen car as that index.
+        string name = Content.PlayerCars.All[2].SaveName;
+        var file = Path.Combine(g.Do(() => PersistentData.Path), name);
+        g.Do(() =>
+        {
+            CGData.Data.ChosenCar = chosen ? 2 : 0;
+            File.WriteAllText(file, damaged);
+        });
+        var car = MakeCar(g, name);
+
+        Assert.Equal(damaged, File.ReadAllText(file + RecordFiles.DamagedSuffix));
+        lock (lines) Assert.Contains(lines, l => l.StartsWith("[CarSetter] \"" + name + "\" cannot be used", StringComparison.Ordinal));
+        Assert.Equal(chosen, car.CarData.CarBought);
+        Assert.Equal(name, car.CarData.name);
+        var stored = g.Do(() => JsonSaveSystem.LoadData<CarSetter.Data>(name));
+        Assert.Equal((chosen, 3), (stored.CarBought, stored.ChangablePartDatas.Count));
+        Assert.Equal(1.0f, car.FrontLeftWheelCollider!.Camber); // the record reached the car
+    }
+
+    [Theory]
     [InlineData(2000f, 3000f, 2, 2400f)]
     [InlineData(2000f, 3000f, 5, 3000f)]
     [InlineData(2000f, 3000f, 7, 3400f)]

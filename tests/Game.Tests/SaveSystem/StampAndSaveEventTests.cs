@@ -61,6 +61,26 @@ public class StampAndSaveEventTests
     }
 
     [Fact]
+    public void A_stored_name_never_sends_the_next_save_to_another_record()
+    {
+        using var g = new GameHost();
+        g.Do(() =>
+        {
+            CGData.SaveData();
+            var global = Path.Combine(PersistentData.Path, CGData.SavePath);
+            var before = File.ReadAllText(global);
+            File.WriteAllText(Path.Combine(PersistentData.Path, "Smoke Unlock"),
+                "{\"Path\":\"Global Data\",\"HowManyHours\":5,\"Year\":2026,\"Month\":1,\"Day\":1,\"Hour\":0,\"Minite\":0,\"Second\":0}");
+            var stamp = new DateTimeData { Path = "Smoke Unlock", HowManyHours = 24 };
+            stamp.Load();
+            Assert.Equal(("Smoke Unlock", 5), (stamp.Path, stamp.HowManyHours));
+            stamp.Save();
+            Assert.Equal(before, File.ReadAllText(global));
+            Assert.Contains("\"Path\":\"Smoke Unlock\"", File.ReadAllText(Path.Combine(PersistentData.Path, "Smoke Unlock")));
+        });
+    }
+
+    [Fact]
     public void A_damaged_stamp_counts_as_expired_instead_of_failing()
     {
         using var g = new GameHost();
@@ -68,6 +88,8 @@ public class StampAndSaveEventTests
         {
             File.WriteAllText(Path.Combine(PersistentData.Path, "Air Unlock"), "{\"Path\":\"Air Unlock\",\"Month\":13");
             Assert.True(new DateTimeData { Path = "Air Unlock" }.HasPassed());
+            // Kept beside, so that the next unlock's save does not take the only copy.
+            Assert.Equal("{\"Path\":\"Air Unlock\",\"Month\":13", File.ReadAllText(Path.Combine(PersistentData.Path, "Air Unlock" + RecordFiles.DamagedSuffix)));
         });
     }
 }

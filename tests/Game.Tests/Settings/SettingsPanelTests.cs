@@ -183,6 +183,17 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void A_panel_under_a_pause_that_stops_time_still_binds()
+    {
+        using var g = Host();
+        var r = Make(g);
+        g.Do(() => Engine.Timing.Time.TimeScale = 0f);
+        Bind(g, r);
+        g.Do(() => r.Music.Value = 0.1f);
+        Assert.Equal(0.1f, OnDisk(g)!.MusicSound);
+    }
+
+    [Fact]
     public void A_panel_switched_off_before_it_bound_binds_when_it_is_back()
     {
         using var g = Host();

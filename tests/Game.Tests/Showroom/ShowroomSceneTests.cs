@@ -52,6 +52,18 @@ public sealed class ShowroomSceneTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_or_pausing_in_the_showroom_writes_what_was_left_for_the_next_save()
+    {
+        var file = Path.Combine(_g.Do(() => Engine.Storage.PersistentData.Path), CGData.SavePath);
+        _g.Do(() => { CGData.SaveData(); CGData.Data.IsNight = false; });
+        _g.Host.Pause(true);
+        Assert.Contains("\"IsNight\":false", File.ReadAllText(file));
+        _g.Do(() => CGData.Data.IsNight = true);
+        _g.Host.Quit();
+        Assert.Contains("\"IsNight\":true", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void A_new_player_buys_the_first_car_with_the_starting_coins_and_only_then_may_leave()
     {
         Assert.False(ReturnButton.ActiveSelf);

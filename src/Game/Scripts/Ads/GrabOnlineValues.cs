@@ -46,37 +46,35 @@ public sealed partial class GrabOnlineValues : Behaviour
 
     void LoadCachedValues()
     {
-        if (JsonSaveSystem.DataExist(ConstantValueSaveName))
+        // Only this component writes the cache, but a damaged or hand-edited copy must not stop the game
+        // from starting: it is set aside and the first-run values are written anew.
+        if (TryReadCache(out var cached))
         {
-            if (TryReadCache(out var cached, out var problem))
+            if (cached.Sanitise())
             {
                 ConstValues = cached;
                 return;
             }
-            // Only this component writes the cache, but a damaged or hand-edited copy must not stop
-            // the game from starting. Its content is only a copy of values that come again (scene
-            // data, the next download), so it is simply written anew.
-            Log.Warning($"[GrabOnlineValues] \"{ConstantValueSaveName}\" cannot be used ({problem}); starting from the first-run values.");
+            JsonSaveSystem.SetAside(ConstantValueSaveName, "values out of range", nameof(GrabOnlineValues));
         }
         FirstEntryValues.Sanitise();
         ConstValues = FirstEntryValues;
         Save(FirstEntryValues);
     }
 
-    bool TryReadCache(out Constant_values values, out string problem)
+    bool TryReadCache(out Constant_values values)
     {
-        values = null!;
         try
         {
-            values = JsonSaveSystem.LoadData<Constant_values>(ConstantValueSaveName);
+            return JsonSaveSystem.TryLoadOrSetAside(ConstantValueSaveName, out values!, nameof(GrabOnlineValues));
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            // Unreadable for now, not damaged: left where it is; the values are only a copy.
+            Log.Warning($"[GrabOnlineValues] \"{ConstantValueSaveName}\" cannot be used ({e.Message}); starting from the first-run values.");
+            values = null!;
             return false;
         }
-        problem = "values out of range";
-        return values.Sanitise();
     }
 
     void Save(Constant_values values)

@@ -69,7 +69,9 @@ public sealed class PayOrPlayAd : Behaviour
     {
         SuccessfullPurchase.Invoke();
         KZN_Notification.Notif(new KZN_Notification_Message(0, 2, BoughtTitle, "", null, null, null));
-        GameObject.SetActive(!CloseAfterSuccessfullBuy);
+        // Kept open means left as the feature's listener left it: a feature whose lock cover is this
+        // panel hides it on the unlock, and showing it again here would lock the feature once more.
+        if (CloseAfterSuccessfullBuy) GameObject.SetActive(false);
     }
 
     public void RefreshTexts()

@@ -41,7 +41,8 @@ public sealed class CarDirt : Behaviour
     {
         var setter = GetComponent<CarSetter>() ?? GetComponentInParent<CarSetter>();
         _key = (setter?.CarData.name ?? "") + "CarDirt";
-        if (JsonSaveSystem.TryLoadData<Data>(_key, out var saved) && saved != null)
+        // A damaged record is set aside and the car starts clean, rather than the car failing to start.
+        if (JsonSaveSystem.TryLoadOrSetAside<Data>(_key, out var saved, nameof(CarDirt)))
             data = saved;
         else
         {

@@ -142,9 +142,10 @@ public sealed class CarGallaryScript : Behaviour
     {
         try
         {
-            return JsonSaveSystem.TryLoadData<CarSetter.Data>(e.SaveName, out var d) ? d : null;
+            // A damaged record is set aside, as the car's own start would; until then the car counts as not bought.
+            return JsonSaveSystem.TryLoadOrSetAside<CarSetter.Data>(e.SaveName, out var d, nameof(CarGallaryScript)) ? d : null;
         }
-        catch (Exception x) when (x is JsonException or NotSupportedException or IOException)
+        catch (IOException x)
         {
             Log.Warning($"car picker: the record of '{e.SaveName}' cannot be read ({x.Message}); treated as not bought");
             return null;

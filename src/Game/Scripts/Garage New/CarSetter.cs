@@ -61,7 +61,7 @@ public sealed partial class CarSetter : Behaviour
         public string PlaqueText;
 
         public readonly void Save() => JsonSaveSystem.SaveData(name, this);
-        public void Load() { var saved = JsonSaveSystem.LoadData<Data>(name); this = saved; ChangablePartDatas ??= []; PlaqueText ??= ""; name ??= ""; }
+        public void Load() { this = Completed(JsonSaveSystem.LoadData<Data>(name)); }
         public readonly bool IsDataExisted() => JsonSaveSystem.DataExist(name);
         public readonly void DeleteData() => JsonSaveSystem.DeleteData(name);
     }
@@ -98,9 +98,10 @@ public sealed partial class CarSetter : Behaviour
         SetGarageButton(false);
         if (!FirstSpawn) return;
         string key = SaveName;
-        if (JsonSaveSystem.DataExist(key))
+        bool existed = JsonSaveSystem.DataExist(key);
+        if (JsonSaveSystem.TryLoadOrSetAside<Data>(key, out var saved, nameof(CarSetter)))
         {
-            CarData.Load();
+            CarData = Completed(saved);
             // The scene-data name is the key: a record never redirects the car's saves elsewhere.
             CarData.name = key;
             FitRecordToParts();
@@ -108,9 +109,27 @@ public sealed partial class CarSetter : Behaviour
         else
         {
             CarData = FirstUseRecord();
+            // A damaged record was set aside: the chosen car was bought, or it could not have been chosen.
+            if (existed && IsChosenCar(key)) CarData.CarBought = true;
             CarData.Save();
         }
         SetDefault();
+    }
+
+    /// <summary>Whether <paramref name="saveName"/> is the car the save record keeps as chosen (an index into the catalogue).</summary>
+    static bool IsChosenCar(string saveName)
+    {
+        int chosen = CGData.Data.ChosenCar;
+        var cars = Content.PlayerCars.All;
+        return chosen >= 0 && chosen < cars.Count && cars[chosen].SaveName == saveName;
+    }
+
+    static Data Completed(Data d)
+    {
+        d.ChangablePartDatas ??= [];
+        d.PlaqueText ??= "";
+        d.name ??= "";
+        return d;
     }
 
     /// <summary>The record a car starts with before it has one: its parts as sold, the left wheels' heights, cambers in the middle.</summary>

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine;
 using Engine.Storage;
 
@@ -72,22 +71,10 @@ public static class CGData
 
     static CGSubData Load()
     {
-        if (!JsonSaveSystem.DataExist(SavePath))
-            JsonSaveSystem.SaveData(SavePath, new CGSubData());
-        try
-        {
-            return Checked(JsonSaveSystem.LoadData<CGSubData>(SavePath));
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
-        {
-            // A damaged record would otherwise fail every start. Keep it beside for a look
-            // and start again from the defaults.
-            var file = System.IO.Path.Join(PersistentData.Path, SavePath);
-            var aside = RecordFiles.MoveAside(file);
-            Log.Warning($"[CGData] \"{SavePath}\" cannot be read ({e.Message}); moved it to {aside} and started from the defaults.");
-            JsonSaveSystem.SaveData(SavePath, new CGSubData());
-            return JsonSaveSystem.LoadData<CGSubData>(SavePath);
-        }
+        // A damaged record would otherwise fail every start: it is kept beside for a look and the game starts from the defaults.
+        if (JsonSaveSystem.TryLoadOrSetAside<CGSubData>(SavePath, out var saved, nameof(CGData))) return Checked(saved);
+        JsonSaveSystem.SaveData(SavePath, new CGSubData());
+        return JsonSaveSystem.LoadData<CGSubData>(SavePath);
     }
 
     /// <summary>

@@ -28,9 +28,15 @@ public struct DateTimeData
             double elapsed = (DeviceServices.Now - GetDateTime()).TotalHours;
             return elapsed > HowManyHours;
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or IOException)
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException)
         {
-            // A stamp that cannot be read unlocks nothing, rather than failing the button that asked.
+            // A stamp that cannot be read unlocks nothing, rather than failing the button that asked;
+            // it is kept beside, as every damaged record is.
+            JsonSaveSystem.SetAside(Path, e.Message, nameof(DateTimeData));
+            return true;
+        }
+        catch (IOException e)
+        {
             Log.Warning($"[DateTimeData] stamp \"{Path}\" cannot be read ({e.Message}); counted as expired");
             return true;
         }
@@ -43,9 +49,13 @@ public struct DateTimeData
         JsonSaveSystem.SaveData(Path, this);
     }
 
+    /// <summary>Takes the stored stamp and hours; the holder's own name stays, so a stored name never redirects the next save.</summary>
     public void Load()
     {
-        if (JsonSaveSystem.DataExist(Path)) this = JsonSaveSystem.LoadData<DateTimeData>(Path);
+        if (!JsonSaveSystem.DataExist(Path)) return;
+        var path = Path;
+        this = JsonSaveSystem.LoadData<DateTimeData>(path);
+        Path = path;
     }
 
     public readonly DateTime GetDateTime() => new(Year, Month, Day, Hour, Minite, Second, DateTimeKind.Local);

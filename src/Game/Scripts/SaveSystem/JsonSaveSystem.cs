@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
+using System.Text.Json;
 using Engine;
 using Engine.Storage;
 
@@ -37,6 +38,44 @@ public static class JsonSaveSystem
         if (!Checked(path, out var file) || !File.Exists(file)) return false;
         data = JsonRecord.Read<T>(File.ReadAllText(file, Encoding.UTF8));
         return true;
+    }
+
+    /// <summary>
+    /// Reads record <paramref name="name"/> into <paramref name="data"/> when it exists and can be read. A record
+    /// that cannot be read is moved aside as NAME.damaged (replacing an older copy) and logged under
+    /// <paramref name="who"/>; the result is then false and the value empty, as for a missing record, so the
+    /// caller starts from its defaults and its next save cannot take the only copy of the player's data.
+    /// </summary>
+    public static bool TryLoadOrSetAside<T>(string name, [MaybeNullWhen(false)] out T data, string who = nameof(JsonSaveSystem))
+    {
+        data = default;
+        if (!Checked(name, out var file) || !File.Exists(file)) return false;
+        try
+        {
+            data = JsonRecord.Read<T>(File.ReadAllText(file, Encoding.UTF8));
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            data = default;
+            SetAside(name, e.Message, who);
+            return false;
+        }
+    }
+
+    /// <summary>Moves record <paramref name="name"/>, which its reader found unusable for <paramref name="why"/>, aside as NAME.damaged and logs it.</summary>
+    public static void SetAside(string name, string why, string who = nameof(JsonSaveSystem))
+    {
+        if (!Checked(name, out var file) || !File.Exists(file)) return;
+        try
+        {
+            var aside = RecordFiles.MoveAside(file);
+            Log.Warning($"[{who}] \"{name}\" cannot be used ({why}); moved it to {aside} and started from the defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[{who}] \"{name}\" cannot be used ({why}) and cannot be moved aside: {e.Message}");
+        }
     }
 
     public static bool DataExist(string Path)

@@ -60,7 +60,8 @@ public sealed class UISettingSetter : Behaviour
 
     IEnumerator Bind()
     {
-        yield return new WaitForSeconds(BindDelay);
+        // Real time: the panel may sit under a pause that holds the time scale at 0.
+        yield return new WaitForSecondsRealtime(BindDelay);
         var world = World.Current;
         Bloom_ColorCorrection = world.FindObjectOfType<Bloom_ColorCorrection>();
         TrafficSystem = world.FindObjectOfType<TrafficComponent>();
