@@ -113,7 +113,7 @@ public class CarHealthControlTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(11)]
-    public void A_critical_engine_fails_two_or_three_times_silently_before_it_starts(int seed)
+    public void A_critical_engine_fails_two_or_three_times_saying_so_each_time_before_it_starts(int seed)
     {
         using var g = new GameHost();
         var (car, h) = Spawn(g, "Critical", x => { x.Random = new Random(seed); x.MinTryinCountOnCritical = 2; x.MaxTryinCountOnCritical = 4; x.CriticalHealth = 0.3f; });
@@ -129,7 +129,8 @@ public class CarHealthControlTests
         Assert.InRange(failures, 2, 3);
         Assert.True(Running(g, car));
         Assert.True(g.Do(() => h.CriticalEngineFunctioning));
-        Assert.Empty(g.Do(() => q.CurrentNotifications));
+        // Each failed start is told; the queue shows one at a time and keeps no copies.
+        Assert.Equal(["1:" + CarHealthControl.NoCatchTitle], g.Do(() => q.CurrentNotifications.Select(m => $"{m.Type}:{m.Title}").Distinct().ToArray()));
     }
 
     [Fact]
