@@ -159,3 +159,27 @@ public class CarFeelTests
         });
     }
 }
+
+/// <summary>The start buttons as the city scene builds them.</summary>
+[Collection("Process state")]
+public class CityStartButtonTests
+{
+    [Fact]
+    public void The_city_start_buttons_say_that_the_engine_runs()
+    {
+        using var g = new GameHost(firstScene: "City", gameScenes: true);
+        g.Step(3);
+        var (ctl, health, chase) = g.Do(() =>
+        {
+            var car = GameObject.Instantiate(PlayerCars.Prefabs[0], new System.Numerics.Vector3(0, 50, 0), System.Numerics.Quaternion.Identity);
+            return (car.GetComponent<CarInteractionController>()!, car.GetComponent<CarHealthControl>()!, SceneValues.Instance()!.ChaseStartButton!);
+        });
+        g.Step(2);
+        g.Do(() => { ctl.GetIn(0); health.EngineRunning = true; });
+        g.Step(2);
+        Assert.Equal(EngineButtonLook.RunningCaption, g.Do(() => ctl.StartButton!.GetComponentInChildren<Label>()!.Text));
+        g.Do(() => Click(SceneValues.Instance()!.CameraButton));
+        g.Step(2);
+        Assert.Equal(EngineButtonLook.RunningCaption, g.Do(() => chase.GetComponentInChildren<Label>()!.Text));
+    }
+}

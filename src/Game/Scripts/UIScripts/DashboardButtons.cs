@@ -53,14 +53,11 @@ public sealed class EngineButtonLook : Behaviour
 
     CarHealthControl? _health;
 
-    protected override void Awake()
-    {
-        Face ??= GetComponent<Image>();
-        Caption ??= GetComponentInChildren<Label>();
-    }
-
     protected override void Update()
     {
+        // Found here, not on waking: a scene's button wakes before its caption child counts as active.
+        Face ??= GetComponent<Image>();
+        Caption ??= GetComponentInChildren<Label>(includeInactive: true);
         if (_health is not { IsAlive: true }) _health = PlayerCar.Of<CarHealthControl>();
         bool running = _health is { EngineRunning: true }, starting = _health is { Starting: true };
         if (Face != null) Face.Color = running ? RunningColor : starting ? StartingColor : OffColor;
