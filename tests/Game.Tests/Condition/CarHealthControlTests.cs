@@ -149,6 +149,22 @@ public class CarHealthControlTests
     }
 
     [Fact]
+    public void A_critical_engine_given_its_health_back_while_running_does_not_stall()
+    {
+        using var g = new GameHost();
+        var (car, h) = Spawn(g, "Mended", x => { x.MinTryinCountOnCritical = 0; x.MaxTryinCountOnCritical = 1; x.MinCriticalWorkingTime = 1; x.MaxCriticalWorkingTime = 1.5f; });
+        var q = g.Do(ConditionRig.Queue);
+        g.Do(() => { h.CurrentHealth = 0.2f; h.CurrentTryingCount = 0; h.StartEngine(); });
+        g.RunFor(0.7);
+        // As the tutorial hands the car its own health back once it has taught the start.
+        g.Do(() => h.CurrentHealth = 1f);
+        g.RunFor(2);
+        Assert.True(Running(g, car));
+        Assert.False(g.Do(() => h.CriticalEngineFunctioning));
+        Assert.Empty(g.Do(() => q.CurrentNotifications));
+    }
+
+    [Fact]
     public void A_stall_armed_while_the_engine_is_off_says_nothing()
     {
         using var g = new GameHost();
