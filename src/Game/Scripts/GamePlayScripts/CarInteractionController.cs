@@ -79,7 +79,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
 
     public const string BarRefusal = "درحال حمل بار نمی توانید سوار ماشین بشوید";
     /// <summary>Told to a player who gets in on a passenger's side.</summary>
-    public const string PassengerSeatHint = "اینجا صندلی مسافر است؛ برای رانندگی به صندلی راننده بروید";
+    public const string PassengerSeatHint = "برای رانندگی به صندلی راننده بروید";
     /// <summary>Speed (km/h) at which the car counts as moving off: open doors, hood and trunk swing shut.</summary>
     public float CloseOpenPartsSpeed = 4f;
 
