@@ -291,6 +291,8 @@ public sealed class CarHealthControl : Behaviour
         yield return new WaitForSeconds(wait);
         if (self() is { } me) _countdowns.Remove(me);
         CriticalEngineFunctioning = false;
+        // An engine mended meanwhile (the tutorial hands the car back its own health) runs on.
+        if (CurrentHealth > CriticalHealth) yield break;
         bool wasRunning = EngineRunning;
         KillEngine();
         // A stall armed while the engine was off has nothing to shut down.
