@@ -69,7 +69,8 @@ public sealed class MouseMoveBinding(MouseButton? whileHeld) : InputBinding
 
     public override Vector2 Read(InputState input, float realDelta)
     {
-        if (WhileHeld is { } b && !input.GetMouseButton(b)) return Vector2.Zero;
+        // On the press frame the movement was made before the button went down.
+        if (WhileHeld is { } b && (!input.GetMouseButton(b) || input.GetMouseButtonDown(b))) return Vector2.Zero;
         var d = input.MouseDelta;
         return new Vector2(d.X, -d.Y) * Scale;
     }

@@ -49,7 +49,7 @@ public sealed class ChaseCamera : Behaviour
     public bool AvoidWalls { get; set; } = true;
     public float CollisionRadius { get; set; } = 0.3f;
     public int CollisionLayers { get; set; } = PhysicsQueries.DefaultRaycastLayers;
-    /// <summary>Closest it comes to the pivot when a wall is in the way.</summary>
+    /// <summary>Least room behind the car worth standing in; with less, a wall is right beside the car and the camera rises over the roof.</summary>
     public float MinDistance { get; set; } = 1.2f;
 
     /// <summary>Orbit round the car, degrees; 0, 0 is straight behind.</summary>
@@ -123,8 +123,19 @@ public sealed class ChaseCamera : Behaviour
         var pivot = pos + Vector3.UnitY * LookAtHeight;
 
         float want = length;
-        if (AvoidWalls && car.CastIgnoringSelf(pivot, dir, length, CollisionRadius, CollisionLayers, out var hit))
-            want = Math.Clamp(hit.Distance - 0.1f, MathF.Min(MinDistance, length), length);
+        if (AvoidWalls)
+        {
+            want = Clearance(car, pivot, dir, length);
+            // A wall right beside the car leaves no room on this side: rise over the roof rather than into the wall.
+            float minimum = MathF.Min(MinDistance, length);
+            for (float up = elevation; want < minimum && up < 80f * Maths.Deg2Rad;)
+            {
+                up = MathF.Min(up + 15f * Maths.Deg2Rad, 80f * Maths.Deg2Rad);
+                var steeper = behind * MathF.Cos(up) + Vector3.UnitY * MathF.Sin(up);
+                float room = Clearance(car, pivot, steeper, length);
+                if (room > want) { want = room; dir = steeper; }
+            }
+        }
         // Close in at once when a wall cuts in; ease back out when it clears.
         if (_snap || want < _distanceNow) _distanceNow = want;
         else _distanceNow += (want - _distanceNow) * (1f - MathF.Exp(-3f * dt));
@@ -146,11 +157,18 @@ public sealed class ChaseCamera : Behaviour
         _snap = false;
     }
 
+    /// <summary>How far the camera may stand from the pivot along <paramref name="dir"/> before it meets a wall.</summary>
+    float Clearance(CarController car, Vector3 pivot, Vector3 dir, float length)
+        => car.CastIgnoringSelf(pivot, dir, length, CollisionRadius, CollisionLayers, out var hit)
+            ? Math.Clamp(hit.Distance - 0.1f, 0f, length)
+            : length;
+
     void ReadInput(float dt)
     {
         var s = InputState.Of(GameObject.World);
         float yaw = 0, pitch = 0;
-        if (s.GetMouseButton(MouseButton.Right))
+        // The press frame's movement was made before the button went down: the way back to where the drag starts.
+        if (s.GetMouseButton(MouseButton.Right) && !s.GetMouseButtonDown(MouseButton.Right))
         {
             yaw += s.MouseDelta.X * MouseOrbitSensitivity;
             pitch += s.MouseDelta.Y * MouseOrbitSensitivity;

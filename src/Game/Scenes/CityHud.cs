@@ -21,7 +21,14 @@ public static class CityHud
         public GameObject ExitCleaningButton { get; init; } = null!;
         /// <summary>Where the overview map sits while the player looks out from the driver's seat.</summary>
         public RectTransform InCarMiniMapPlace { get; init; } = null!;
+        /// <summary>The engine's start button of the chase view, where the dashboard is out of sight.</summary>
+        public GameObject ChaseStartButton { get; init; } = null!;
+        /// <summary>Moves a player in a passenger seat to the wheel.</summary>
+        public GameObject DriverSeatButton { get; init; } = null!;
     }
+
+    /// <summary>The caption of the button that moves a passenger to the wheel.</summary>
+    public const string DriverSeatCaption = "رفتن به صندلی راننده";
 
     public static Parts Build(Scene scene)
     {
@@ -46,7 +53,7 @@ public static class CityHud
         var fader = overlay.GameObject.AddComponent<ScreenFader>(f => { f.FadeSpeed = 1.5f; f.FadeTime = 0.5f; f.Fader = faderRect.GameObject; });
 
         var walking = BuildWalkingControls(hud);
-        var (car, camera) = BuildCarControls(hud);
+        var (car, camera, chaseStart) = BuildCarControls(hud);
         // Parent of world-pinned buttons, above the look pads of the walking and driving controls so they take the touch.
         var buttons = hud.Child("Button Instantiate").Stretch();
         buttons.GameObject.Tag = "Button Instantiate";
@@ -55,10 +62,15 @@ public static class CityHud
         var exit = hud.Child("Exit Cleaning Button").Place(new Vector2(0.5f, 1), new Vector2(300, 100), new Vector2(0, -50));
         CaptionButton(exit, "بازگشت", Palette.Glass, 42, 28);
         exit.GameObject.SetActive(false);
+        // Bottom right, where the pedals are for the driver: a passenger has none of them.
+        var toWheel = hud.Child("Driver Seat Button").Place(new Vector2(1, 1), new Vector2(340, 110), new Vector2(-40, -40));
+        CaptionButton(toWheel, DriverSeatCaption, Palette.TarvoGreen, 34, 28);
+        toWheel.GameObject.SetActive(false);
         var queue = BuildNotifications(overlay);
         return new Parts(hud, overlay, queue, timer, fader, buttons, walking)
         {
             CarControls = car, CameraButton = camera, ExitCleaningButton = exit.GameObject, InCarMiniMapPlace = inCarMap,
+            ChaseStartButton = chaseStart, DriverSeatButton = toWheel.GameObject,
         };
     }
 
@@ -91,7 +103,7 @@ public static class CityHud
     /// left and right buttons, as the settings say), the camera switch and the gear read-out. Hidden until the
     /// player sits in the driver's seat.
     /// </summary>
-    static (GameObject panel, GameObject camera) BuildCarControls(Canvas hud)
+    static (GameObject panel, GameObject camera, GameObject chaseStart) BuildCarControls(Canvas hud)
     {
         var panel = hud.Child("Car Controller UI").Stretch();
         // The seat view's look pad under everything else of the panel: the walking controls, with theirs, are off in the car.
@@ -121,10 +133,16 @@ public static class CityHud
 
         var camera = panel.Child("Camera Button").Place(new Vector2(1, 0), new Vector2(130, 130), new Vector2(-60, 160));
         CaptionButton(camera, "دوربین", Palette.Glass, 30, sprite: Icons.Disc());
+        // Beside the camera switch: the dashboard's own start button is out of sight from behind the car.
+        var chaseStart = panel.Child("Chase Start Button").Place(new Vector2(1, 0), new Vector2(130, 130), new Vector2(-210, 160));
+        CaptionButton(chaseStart, EngineButtonLook.OffCaption, Palette.Glass, 26, sprite: Icons.Disc())
+            .OnClick.AddPersistentListener(() => PlayerCar.Of<CarHealthControl>()?.StartEngine());
+        chaseStart.GameObject.AddComponent<EngineButtonLook>();
+        chaseStart.GameObject.SetActive(false);
 
         BuildGearReadOut(panel);
         panel.GameObject.SetActive(false);
-        return (panel.GameObject, camera.GameObject);
+        return (panel.GameObject, camera.GameObject, chaseStart.GameObject);
     }
 
     /// <summary>A rounded dark-glass pad that counts as held from press to release.</summary>
@@ -221,7 +239,11 @@ public static class CityHud
     });
     public static readonly Prefab CarTrunkButton = CarButton("Trunk Button", "صندوق");
     public static readonly Prefab CarHoodButton = CarButton("Hood Button", "کاپوت");
-    public static readonly Prefab CarStartButton = CarButton("Start Button", "روشن", root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.StartButton));
+    public static readonly Prefab CarStartButton = CarButton("Start Button", EngineButtonLook.OffCaption, root =>
+    {
+        root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.StartButton);
+        root.AddComponent<EngineButtonLook>();
+    }, fontSize: 24);
     public static readonly Prefab CarWiperButton = CarButton("Wiper Button", "برف‌پاک‌کن", root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.WiperButton), fontSize: 20);
     public static readonly Prefab CarIndicatorButton = CarButton("Indicator Button", "راهنما", root => root.AddComponent<IndicatorButton>());
     public static readonly Prefab CarLightButton = CarButton("Light Button", "چراغ", root => root.AddComponent<HeadlightButton>());

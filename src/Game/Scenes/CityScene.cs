@@ -52,6 +52,8 @@ public static class CityScene
             v.CarControllerUI = hud.CarControls;
             v.CameraButton = hud.CameraButton;
             v.ExitCleaningCameraButton = hud.ExitCleaningButton;
+            v.ChaseStartButton = hud.ChaseStartButton;
+            v.DriverSeatButton = hud.DriverSeatButton;
         });
         var spawner = AddCarSpawner(scene, map, walker.GameObject);
         CityPlaces.Build(scene, map, hud.ButtonParent, spawner);

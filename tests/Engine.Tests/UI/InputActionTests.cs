@@ -38,7 +38,7 @@ public sealed class InputActionTests
     }
 
     [Fact]
-    public void View_reads_mouse_movement_only_while_the_right_button_is_held_and_nothing_after_focus_loss()
+    public void View_reads_mouse_movement_only_while_the_right_button_is_held_not_the_jump_to_where_it_went_down_and_nothing_after_focus_loss()
     {
         using var t = new TestWorld();
         bool right = false;
@@ -55,11 +55,13 @@ public sealed class InputActionTests
         void Frame(Vector2 to, bool held) { mouse = to; right = held; t.Step(); views.Add(t.Do(() => InputActions.Of(t.World).ReadVector2(InputActions.View))); }
 
         Frame(new(10, 0), held: false);
-        Frame(new(30, 20), held: true);
-        Frame(new(30, 20), held: true);
+        // Pressed in the frame the pointer came back to where the drag starts: that way back is no look.
+        Frame(new(200, 0), held: true);
+        Frame(new(220, 20), held: true);
+        Frame(new(220, 20), held: true);
         t.Do(() => InputState.Of(t.World).ReleaseAll());
         views.Add(t.Do(() => InputActions.Of(t.World).ReadVector2(InputActions.View)));
 
-        Assert.Equal([Vector2.Zero, new Vector2(20, -20), Vector2.Zero, Vector2.Zero], views);
+        Assert.Equal([Vector2.Zero, Vector2.Zero, new Vector2(20, -20), Vector2.Zero, Vector2.Zero], views);
     }
 }

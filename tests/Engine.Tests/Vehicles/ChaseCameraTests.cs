@@ -85,6 +85,58 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void Every_right_button_drag_turns_the_view_further_even_when_pressed_as_the_pointer_comes_back()
+    {
+        using var t = new TestWorld();
+        bool right = false;
+        var mouse = new Vector2(600, 400);
+        t.Host.InputHook = w =>
+        {
+            var s = Engine.Input.InputState.Of(w);
+            s.BeginFrame();
+            s.SetMouseButton(Engine.Input.MouseButton.Right, right);
+            s.SetMousePosition(mouse);
+            s.EndFrameInput();
+        };
+        CarController car = null!;
+        t.Do(() => { CarRig.Ground(); car = CarRig.Car(new Vector3(0, 0.02f, 0)); });
+        var cam = Rig(t, car);
+        CarRig.Settle(t, 0.5);
+        var yaws = new List<float>();
+        for (int drag = 0; drag < 3; drag++)
+        {
+            // Back to the left and down in the same frame, as a quick hand does; then 200 pixels to the right.
+            mouse = new Vector2(400, 400);
+            right = true;
+            t.Step();
+            for (int i = 1; i <= 10; i++) { mouse = new Vector2(400 + i * 20, 400); t.Step(); }
+            right = false;
+            t.Step();
+            yaws.Add(t.Do(() => cam.OrbitYaw));
+        }
+        float turn = 200 * cam.MouseOrbitSensitivity;
+        Assert.Equal([turn, 2 * turn, 3 * turn], yaws.Select(y => MathF.Round(y, 1)));
+    }
+
+    [Fact]
+    public void A_wall_right_beside_the_car_lifts_the_camera_over_the_roof_rather_than_into_the_wall()
+    {
+        using var t = new TestWorld();
+        CarController car = null!;
+        // The wall's face 1.1 m from the car's middle, on its left: less room than the camera's nearest distance.
+        t.Do(() => { CarRig.Ground(); CarRig.Wall("wall", new Vector3(-1.25f, 3, 0), new Vector3(0.3f, 6, 20)); car = CarRig.Car(new Vector3(0, 0.02f, 0)); });
+        var cam = Rig(t, car);
+        CarRig.Settle(t, 0.5);
+        t.Do(() => { cam.OrbitReturnDelay = -1; cam.Orbit(90, 0); });
+        t.Host.RunFor(0.5);
+        var at = t.Do(() => cam.Transform.Position);
+        Assert.True(at.X > -1.1f + cam.CollisionRadius - 0.05f, $"the camera went into the wall, at {at}");
+        var pivot = t.Do(() => car.Transform.Position) + Vector3.UnitY * cam.LookAtHeight;
+        Assert.True(Vector3.Distance(at, pivot) >= cam.MinDistance, $"it should stand clear of the car, at {at}");
+        Assert.True(at.Y > pivot.Y + 1f, "it rises over the roof");
+    }
+
+    [Fact]
     public void A_new_target_is_picked_up_at_once()
     {
         using var t = new TestWorld();

@@ -113,7 +113,7 @@ public class CarHealthControlTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(11)]
-    public void A_critical_engine_fails_two_or_three_times_silently_before_it_starts(int seed)
+    public void A_critical_engine_fails_two_or_three_times_saying_so_each_time_before_it_starts(int seed)
     {
         using var g = new GameHost();
         var (car, h) = Spawn(g, "Critical", x => { x.Random = new Random(seed); x.MinTryinCountOnCritical = 2; x.MaxTryinCountOnCritical = 4; x.CriticalHealth = 0.3f; });
@@ -129,7 +129,8 @@ public class CarHealthControlTests
         Assert.InRange(failures, 2, 3);
         Assert.True(Running(g, car));
         Assert.True(g.Do(() => h.CriticalEngineFunctioning));
-        Assert.Empty(g.Do(() => q.CurrentNotifications));
+        // Each failed start is told; the queue shows one at a time and keeps no copies.
+        Assert.Equal(["1:" + CarHealthControl.NoCatchTitle], g.Do(() => q.CurrentNotifications.Select(m => $"{m.Type}:{m.Title}").Distinct().ToArray()));
     }
 
     [Fact]
@@ -145,6 +146,22 @@ public class CarHealthControlTests
         Assert.False(Running(g, car));
         Assert.False(g.Do(() => h.CriticalEngineFunctioning));
         Assert.Equal(["ماشین خاموش شد"], g.Do(() => q.CurrentNotifications.Select(m => m.Title).ToList()));
+    }
+
+    [Fact]
+    public void A_critical_engine_given_its_health_back_while_running_does_not_stall()
+    {
+        using var g = new GameHost();
+        var (car, h) = Spawn(g, "Mended", x => { x.MinTryinCountOnCritical = 0; x.MaxTryinCountOnCritical = 1; x.MinCriticalWorkingTime = 1; x.MaxCriticalWorkingTime = 1.5f; });
+        var q = g.Do(ConditionRig.Queue);
+        g.Do(() => { h.CurrentHealth = 0.2f; h.CurrentTryingCount = 0; h.StartEngine(); });
+        g.RunFor(0.7);
+        // As the tutorial hands the car its own health back once it has taught the start.
+        g.Do(() => h.CurrentHealth = 1f);
+        g.RunFor(2);
+        Assert.True(Running(g, car));
+        Assert.False(g.Do(() => h.CriticalEngineFunctioning));
+        Assert.Empty(g.Do(() => q.CurrentNotifications));
     }
 
     [Fact]

@@ -291,7 +291,9 @@ public sealed class MobileControlTests
         h.Mouse = new(500, 500); h.Step();
         h.Mouse = new(520, 490); h.Step();
         Assert.Equal(Vector2.Zero, rig.Pad.Input);
-        right = true;
+        // The press frame itself reads no movement: it was made before the button went down.
+        right = true; h.Step();
+        Assert.Equal(Vector2.Zero, rig.Pad.Input);
         h.Mouse = new(560, 470); h.Step();
 
         Assert.Equal(4f, rig.Pad.Input.X, 4);

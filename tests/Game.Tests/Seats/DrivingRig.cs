@@ -54,6 +54,8 @@ sealed class DrivingRig
             v.CarControllerUI = r.Hud.CarControls;
             v.CameraButton = r.Hud.CameraButton;
             v.ExitCleaningCameraButton = r.Hud.ExitCleaningButton;
+            v.ChaseStartButton = r.Hud.ChaseStartButton;
+            v.DriverSeatButton = r.Hud.DriverSeatButton;
         });
         r.Car = GameObject.Instantiate(PlayerCars.Prefabs[car], new Vector3(0, 0.2f, 0), Quaternion.Identity);
         r.Ctl = r.Car.GetComponent<CarInteractionController>()!;

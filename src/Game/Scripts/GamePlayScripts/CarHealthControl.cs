@@ -50,6 +50,12 @@ public sealed class CarHealthControl : Behaviour
     public const string NoFuelTitle = "بنزین تمام شده";
     public const string NoFuelHint = "می توانید از طریق گوشی بنزین خریداری کنید";
     public const string StalledTitle = "ماشین خاموش شد";
+    /// <summary>Posted when the player gives gas with the engine off.</summary>
+    public const string StartFirstHint = "اول موتور را با دکمه‌ی «روشن» روشن کنید";
+    /// <summary>Posted when a worn engine does not catch.</summary>
+    public const string NoCatchTitle = "موتور روشن نشد؛ دوباره امتحان کنید";
+    /// <summary>Seconds between two reminders to start the engine.</summary>
+    public float StartHintInterval = 4f;
 
     CarController? _car;
     CarHitEvent? _hits;
@@ -57,6 +63,8 @@ public sealed class CarHealthControl : Behaviour
     readonly List<Routine> _countdowns = [];
     Routine? _attempt;
     bool _started;
+    bool _gasHeld;
+    float _sinceStartHint = float.MaxValue;
 
     public string HealthKey => Savename + "CarHealth";
     public string FuelKey => Savename + "CarFuel";
@@ -123,10 +131,25 @@ public sealed class CarHealthControl : Behaviour
 
     protected override void Update()
     {
-        if (!_started || !EngineRunning || CarDirt is not { isMoving: true }) return;
+        if (!_started) return;
+        RemindToStart();
+        if (!EngineRunning || CarDirt is not { isMoving: true }) return;
         CurrentFuel -= fuelConsumption * Time.DeltaTime;
         if (CurrentFuel <= 0f) KillEngine();
         Save();
+    }
+
+    // Gas on a dead engine does nothing; the player is told why, once per press and not too often.
+    void RemindToStart()
+    {
+        _sinceStartHint += Time.UnscaledDeltaTime;
+        bool gas = _car is { CanControl: true, ThrottleInput: > 0.2f } && !EngineRunning && !Starting;
+        if (gas && !_gasHeld && _sinceStartHint >= StartHintInterval)
+        {
+            _sinceStartHint = 0f;
+            Notify(3, StartFirstHint, 2f);
+        }
+        _gasHeld = gas;
     }
 
     public void GetHit(string Tag, float Speed, GameObject? hitobj)
@@ -239,6 +262,7 @@ public sealed class CarHealthControl : Behaviour
         if (clip != null) StartAudioSource?.PlayOneShot(clip);
         float wait = succeed ? StartingDelay : NotStartingDelay;
         yield return new WaitForSeconds(wait);
+        if (!succeed && CurrentHealth > 0f && CurrentFuel > 0f) Notify(1, NoCatchTitle, 1.5f);
         if (succeed)
         {
             OnStartEngine.Invoke();
@@ -267,6 +291,8 @@ public sealed class CarHealthControl : Behaviour
         yield return new WaitForSeconds(wait);
         if (self() is { } me) _countdowns.Remove(me);
         CriticalEngineFunctioning = false;
+        // An engine mended meanwhile (the tutorial hands the car back its own health) runs on.
+        if (CurrentHealth > CriticalHealth) yield break;
         bool wasRunning = EngineRunning;
         KillEngine();
         // A stall armed while the engine was off has nothing to shut down.
@@ -280,8 +306,8 @@ public sealed class CarHealthControl : Behaviour
         CriticalEngineFunctioning = false;
     }
 
-    static void Notify(int type, string title)
-        => KZN_Notification.Notif(new KZN_Notification_Message(type, 1f, title, "", null, null, null));
+    static void Notify(int type, string title, float seconds = 1f)
+        => KZN_Notification.Notif(new KZN_Notification_Message(type, seconds, title, "", null, null, null));
 }
 
 /// <summary>The generated starter and repair sounds.</summary>

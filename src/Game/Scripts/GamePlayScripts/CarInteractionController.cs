@@ -78,6 +78,10 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     public const string WipeParameter = "Wipe";
 
     public const string BarRefusal = "درحال حمل بار نمی توانید سوار ماشین بشوید";
+    /// <summary>Told to a player who gets in on a passenger's side.</summary>
+    public const string PassengerSeatHint = "برای رانندگی به صندلی راننده بروید";
+    /// <summary>Speed (km/h) at which the car counts as moving off: open doors, hood and trunk swing shut.</summary>
+    public float CloseOpenPartsSpeed = 4f;
 
     IEnumerable<GameObject?> CarWideClones =>
         [HornButton, StartButton, IndicatorButton, LightButton, GearButton, TrunkButton, CleaningButton, HoodButton, CarFixingButton, WiperButton, BrakeButton, RadioButton];
@@ -115,6 +119,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             panel.SecondHandbrakeButton = BrakeButton;
         ButtonLookup.ClickOf(SceneValues?.ExitCleaningCameraButton)?.OnClick.AddListener(() => SetCleaningCamera(false, 0));
         RadioButton = Clone(RadioButtonTemplate);
+        ButtonLookup.ClickOf(SceneValues?.DriverSeatButton)?.OnClick.AddListener(MoveToDriverSeat);
 
         foreach (var seat in DoorButtonPositions)
         {
@@ -210,6 +215,15 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         GetIn(DoorButtonPositions[i]);
     }
 
+    /// <summary>The driver's seat, when the car has one.</summary>
+    public Car_SeatButtons? DriverSeat => DoorButtonPositions.FirstOrDefault(s => s.MainDoor);
+
+    /// <summary>From a passenger seat to the wheel.</summary>
+    public void MoveToDriverSeat()
+    {
+        if (InCar && CurrentSeat is { MainDoor: false } && DriverSeat is { } driver) GetIn(driver);
+    }
+
     public void GetIn(Car_SeatButtons Seat)
     {
         if (Walker is { IsHoldingBar: true })
@@ -235,6 +249,8 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             if (Walker is { } w) w.Enabled = false;
         }
         SetButton(true);
+        if (!Seat.MainDoor && DriverSeat != null && !ShowMode)
+            KZN_Notification.Notif(new KZN_Notification_Message(3, 3f, PassengerSeatHint, "", null, null, null));
     }
 
     public void GetOut()
@@ -302,6 +318,9 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         CleaningButton?.SetActive(!ShowMode && !IsCleaning && !ThirdPerson && driver);
         bool dashboard = incar && driver && !ThirdPerson && !IsCleaning && !ShowMode;
         foreach (var b in DashboardClones) b?.SetActive(dashboard);
+        // From behind the car the dashboard is out of sight; the engine still needs a switch.
+        SceneValues?.ChaseStartButton?.SetActive(incar && driver && ThirdPerson && !IsCleaning && !ShowMode);
+        SceneValues?.DriverSeatButton?.SetActive(incar && CurrentSeat is { MainDoor: false } && DriverSeat != null && !IsCleaning && !ShowMode);
         if (CurrentSeat != null)
         {
             bool seated = incar && !ThirdPerson && !IsCleaning;
@@ -392,8 +411,23 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         ShowButton(button, anchor.Position, distance, cond, true);
     }
 
+    // Nobody drives off with a door swinging or the hood up in front of the windscreen.
+    void CloseOpenPartsWhenMoving()
+    {
+        if (ShowMode || GetComponent<CarController>() is not { } car) return;
+        // Along the ground only: a car settling on its springs is not moving off.
+        var v = car.GetComponent<Engine.Physics.Rigidbody>()?.Velocity ?? Vector3.Zero;
+        if (new Vector2(v.X, v.Z).Length() * 3.6f < CloseOpenPartsSpeed) return;
+        if (InCar)
+            foreach (var seat in DoorButtonPositions)
+                if (seat.DoorBehavior is { Open: true } door) door.Kick(false);
+        if (HoodBehavior is { Open: true }) HoodBehavior.Kick(false);
+        if (TrunkBehavior is { Open: true }) TrunkBehavior.Kick(false);
+    }
+
     protected override void Update()
     {
+        CloseOpenPartsWhenMoving();
         if (ThirdPerson || IsCleaning) return;
         if (InCar)
         {

@@ -20,6 +20,10 @@ public sealed class SceneValues : Behaviour
     /// <summary>The overview map's place while the player looks out from the driver's seat; the car, made at run time, takes it from here.</summary>
     public RectTransform? MiniMapInstantiatePos;
     public GameObject? CameraButton;
+    /// <summary>Starts and stops the engine from the chase view.</summary>
+    public GameObject? ChaseStartButton;
+    /// <summary>Takes a player in a passenger seat to the driver's seat.</summary>
+    public GameObject? DriverSeatButton;
     public Transform? ButtonInstantiate;
     public bool DoingSideMission;
     public SpriteAtlas? SpriteAtlas;
