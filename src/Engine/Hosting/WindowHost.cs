@@ -17,6 +17,8 @@ public sealed class WindowHost : EngineHost
         public void PollInput(World world) => RaylibInput.Poll(InputState.Of(world));
         public void Draw(World world)
         {
+            // The frame's work is done; a click begun and ended during it is caught before drawing takes as long again.
+            RaylibInput.Sample();
             // screenshots the game asked for are read from this frame before it is shown
             var shots = ScreenCapture.Of(world);
             var before = host._renderer!.BeforePresent;

@@ -179,6 +179,46 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void A_click_or_key_tap_begun_and_ended_within_one_frame_still_lands()
+    {
+        // The window reads its events in the middle of a frame and at its end: a press seen in the middle
+        // and let go by the end is down for the next frame, as the host's latch reports it.
+        using var f = new UIFixture();
+        var log = new List<string>();
+        var canvas = f.Canvas();
+        int taps = 0;
+        f.Do(() =>
+        {
+            UIFixture.Target(canvas, "A", 0, 0, 400, 400, log);
+            var b = UIFixture.Rect(canvas, "Horn", 600, 0, 200, 200).GameObject;
+            b.AddComponent<Image>();
+            b.AddComponent<Button>().OnClick.AddListener(() => taps++);
+            KeyShortcut.Bind(b, Key.H);
+        });
+        f.Step();
+        var latch = new TapLatch();
+        f.T.Host.InputHook = w =>
+        {
+            var s = InputState.Of(w);
+            s.BeginFrame();
+            s.SetMouseButton(MouseButton.Left, latch.Report(-1, false));
+            s.SetKey(Key.H, latch.Report((int)Key.H, false));
+            s.SetMousePosition(new System.Numerics.Vector2(100, 100));
+            s.EndFrameInput();
+        };
+
+        latch.Press(-1);
+        f.Step(2);
+        Assert.Equal(["A:down", "A:up", "A:click"], log);
+        latch.Press((int)Key.H);
+        f.Step(2);
+        Assert.Equal(1, taps);
+        // A press is reported once: the frame after, nothing is held.
+        f.Step(2);
+        Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
     public void A_key_shortcut_presses_its_button_except_while_a_text_field_has_the_keyboard()
     {
         using var f = new UIFixture();
