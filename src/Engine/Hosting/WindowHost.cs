@@ -101,6 +101,8 @@ public sealed class WindowHost : EngineHost
                 float dt = first ? 0f : Rl.Raylib.GetFrameTime();
                 first = false;
                 RunFrame(dt);
+                // F11 is the desktop's own switch between a window and the whole screen.
+                if (InputState.Of(World).GetKeyDown(Key.F11)) Rl.Raylib.ToggleBorderlessWindowed();
                 if (frames > 30) // after the scene has settled
                 {
                     if (measured == 0) clock.Restart();

@@ -45,6 +45,8 @@ public static class PhoneScenery
         body.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 56; });
         var movement = body.GameObject.AddComponent<UIMovement>(m => { m.OpenTransform = open; m.CloseTransform = closed; m.Speed = 10f; });
         toggleButton.OnClick.AddPersistentListener(movement.ChangePos);
+        // The back key puts the phone away; it never takes it out.
+        KeyShortcut.Back(toggle.GameObject, when: () => movement.Open);
 
         var screen = body.Child("Screen").Stretch(20, 20, 20, 120);
         var wallpapers = Wallpapers();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -216,6 +217,39 @@ public sealed class PointerEventTests
         // A press is reported once: the frame after, nothing is held.
         f.Step(2);
         Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
+    public void The_back_key_presses_only_the_topmost_shown_way_back_and_the_fallback_when_there_is_none()
+    {
+        using var f = new UIFixture();
+        var clicks = new List<string>();
+        var low = f.Canvas("Low", sortOrder: 0);
+        var high = f.Canvas("High", sortOrder: 3);
+        bool drawerOut = false;
+        GameObject Back(Canvas canvas, string name, float x, Func<bool>? when = null, bool fallback = false) => f.Do(() =>
+        {
+            var go = UIFixture.Rect(canvas, name, x, 0, 100, 100).GameObject;
+            go.AddComponent<Image>();
+            go.AddComponent<Button>().OnClick.AddListener(() => { clicks.Add(name); if (name != "Drawer" && name != "Settings") go.SetActive(false); });
+            KeyShortcut.Back(go, when: when, fallback: fallback);
+            return go;
+        });
+        // The settings button is drawn last, yet only stands in when no panel is open.
+        Back(high, "Dialog", 0);
+        Back(low, "Drawer", 200, when: () => drawerOut);
+        Back(low, "Page", 400);
+        Back(low, "Settings", 600, fallback: true);
+        f.Step();
+        drawerOut = true;
+        void Escape() { f.Keys.Add(Key.Escape); f.Step(3); f.Keys.Remove(Key.Escape); f.Step(); }
+
+        Escape();
+        Escape();
+        Escape();
+        drawerOut = false;
+        Escape();
+        Assert.Equal(["Dialog", "Page", "Drawer", "Settings"], clicks);
     }
 
     [Fact]
