@@ -69,8 +69,7 @@ public sealed class WindowHost : EngineHost
         Rl.Raylib.InitWindow(1280, 720, Title);
         if (!Rl.Raylib.IsWindowReady()) { Log.Error("the window could not be opened"); return 1; }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
-        Rl.Raylib.InitAudioDevice();
-        AudioAvailable = Rl.Raylib.IsAudioDeviceReady();
+        AudioAvailable = Audio.SoundDevice.Open();
         if (!AudioAvailable) Log.Warning("no sound device: the game runs silent");
         else _audio = new Audio.RaylibAudioOutput();
         _renderer = new RaylibRenderer(TextRasterizer);
