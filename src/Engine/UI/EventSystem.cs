@@ -312,14 +312,12 @@ public sealed class EventSystem
             if (!s.Topmost || s.Press is null) continue;
             if (!(s.IsAlive && s.IsActiveAndEnabled && s.IsHeld(input))) ReleaseShortcut(s, cancelled: false);
         }
-        foreach (var key in _topmostStrokes.ToArray())
-            if (input.TextInputActive || !input.GetKey(key)) _topmostStrokes.Remove(key);
-        KeyShortcut? chosen = null;
+        if (_topmostStrokes.Count > 0) _topmostStrokes.RemoveWhere(key => input.TextInputActive || !input.GetKey(key));
         foreach (var s in _shortcutScratch)
         {
             if (!s.Topmost || s.Key == Key.None || _topmostStrokes.Contains(s.Key) || !s.IsHeld(input)) continue;
             _topmostStrokes.Add(s.Key);
-            chosen = TopmostShown(s.Key);
+            var chosen = TopmostShown(s.Key);
             if (chosen is null) continue;
             var p = new PointerEventData(PointerEventData.KeyPointerId) { Position = Center(chosen), PressPosition = Center(chosen) };
             chosen.Press = p;
