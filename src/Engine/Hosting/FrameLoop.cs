@@ -11,7 +11,7 @@ public interface IFrameBackend
 
 /// <summary>
 /// The frame, in order: input; fixed physics steps (physics-step calls, then the physics world with its
-/// trigger and collision calls); start calls; scene and asset loads; per-frame calls; routines; queued
+/// trigger and collision calls); start calls; scene loads and the start calls of what they built; asset loads; per-frame calls; routines; queued
 /// main-thread work; late per-frame calls; drawing; end-of-frame routines; destruction.
 /// </summary>
 public static class FrameLoop
@@ -46,6 +46,8 @@ public static class FrameLoop
 
             world.Lifecycle.RunStarts();
             world.Scenes.ProcessLoads();
+            // A scene loaded just now starts before it is first drawn, so no frame shows it half set up.
+            world.Lifecycle.RunStarts();
             world.Assets.ProcessLoads();
             world.Lifecycle.RunUpdates();
             world.Routines.RunFramePhase();

@@ -18,6 +18,8 @@ public sealed class WindowHost : EngineHost
         public void PollInput(World world) => RaylibInput.Poll(InputState.Of(world));
         public void Draw(World world)
         {
+            // The frame's work is done; a click begun and ended during it is caught before drawing takes as long again.
+            RaylibInput.Sample();
             // screenshots the game asked for are read from this frame before it is shown
             var shots = ScreenCapture.Of(world);
             var before = host._renderer!.BeforePresent;
@@ -92,8 +94,7 @@ public sealed class WindowHost : EngineHost
         Rl.Raylib.InitWindow(1280, 720, Title);
         if (!Rl.Raylib.IsWindowReady()) { Log.Error("the window could not be opened"); return 1; }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
-        Rl.Raylib.InitAudioDevice();
-        AudioAvailable = Rl.Raylib.IsAudioDeviceReady();
+        AudioAvailable = Audio.SoundDevice.Open();
         if (!AudioAvailable) Log.Warning("no sound device: the game runs silent");
         else _audio = new Audio.RaylibAudioOutput();
         _renderer = new RaylibRenderer(TextRasterizer);
@@ -132,6 +133,8 @@ public sealed class WindowHost : EngineHost
                 float dt = first ? 0f : Rl.Raylib.GetFrameTime();
                 first = false;
                 RunFrame(dt);
+                // F11 is the desktop's own switch between a window and the whole screen.
+                if (InputState.Of(World).GetKeyDown(Key.F11)) Rl.Raylib.ToggleBorderlessWindowed();
                 if (frames > 30) // after the scene has settled
                 {
                     if (measured == 0) clock.Restart();

@@ -8,16 +8,45 @@ internal static class RaylibInput
 {
     static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     static readonly GamepadButton[] s_buttons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None).ToArray();
+    static readonly TapLatch s_taps = new();
+    static readonly List<char> s_typed = [];
+    static float s_wheel;
+
+    static int MouseId(int button) => -1 - button;
+
+    /// <summary>
+    /// Takes the window's events now, in the middle of a frame: a click that starts and ends before the
+    /// frame's end would otherwise never be seen down. Typing and the wheel are kept for the next frame.
+    /// </summary>
+    public static void Sample()
+    {
+        Rl.Raylib.PollInputEvents();
+        Drain();
+    }
+
+    /// <summary>What each read of the events leaves that the next read would wipe: presses, typing, the wheel.</summary>
+    static void Drain()
+    {
+        for (int b = 0; b < 3; b++) if (Rl.Raylib.IsMouseButtonPressed((Rl.MouseButton)b)) s_taps.Press(MouseId(b));
+        // The key queue holds every press, even one already let go.
+        for (int k = Rl.Raylib.GetKeyPressed(); k != 0; k = Rl.Raylib.GetKeyPressed()) s_taps.Press(k);
+        for (int ch = Rl.Raylib.GetCharPressed(); ch != 0; ch = Rl.Raylib.GetCharPressed())
+            if (ch <= 0xFFFF) s_typed.Add((char)ch);
+        s_wheel += Rl.Raylib.GetMouseWheelMove();
+    }
 
     public static void Poll(InputState s)
     {
+        Drain();
         s.BeginFrame();
-        foreach (var k in s_keys) s.SetKey(k, Rl.Raylib.IsKeyDown((Rl.KeyboardKey)(int)k));
-        for (int b = 0; b < 3; b++) s.SetMouseButton((MouseButton)b, Rl.Raylib.IsMouseButtonDown((Rl.MouseButton)b));
+        foreach (var k in s_keys) s.SetKey(k, s_taps.Report((int)k, Rl.Raylib.IsKeyDown((Rl.KeyboardKey)(int)k)));
+        for (int b = 0; b < 3; b++) s.SetMouseButton((MouseButton)b, s_taps.Report(MouseId(b), Rl.Raylib.IsMouseButtonDown((Rl.MouseButton)b)));
+        s_taps.Clear();
         s.SetMousePosition(Rl.Raylib.GetMousePosition());
-        s.AddMouseWheel(Rl.Raylib.GetMouseWheelMove());
-        for (int ch = Rl.Raylib.GetCharPressed(); ch != 0; ch = Rl.Raylib.GetCharPressed())
-            if (ch <= 0xFFFF) s.AddTypedCharacter((char)ch);
+        s.AddMouseWheel(s_wheel);
+        s_wheel = 0;
+        foreach (var ch in s_typed) s.AddTypedCharacter(ch);
+        s_typed.Clear();
         bool pad = Rl.Raylib.IsGamepadAvailable(0);
         s.GamepadConnected = pad;
         if (pad)

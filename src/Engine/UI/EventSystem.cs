@@ -284,8 +284,10 @@ public sealed class EventSystem
     {
         _shortcutScratch.Clear();
         _shortcutScratch.AddRange(_shortcuts);
+        bool anyTopmost = false;
         foreach (var s in _shortcutScratch)
         {
+            if (s.Topmost) { anyTopmost = true; continue; }
             bool held = s.IsAlive && s.IsActiveAndEnabled && s.IsHeld(input);
             if (held && s.Press is null)
             {
@@ -295,7 +297,71 @@ public sealed class EventSystem
             }
             else if (!held && s.Press != null) ReleaseShortcut(s, cancelled: false);
         }
+        if (anyTopmost) ProcessTopmost(input);
         _shortcutScratch.Clear();
+    }
+
+    readonly HashSet<Key> _topmostStrokes = [];
+    readonly DrawOrder _drawOrder = new();
+
+    /// <summary>Each stroke of a key with topmost shortcuts presses one of them, the one drawn on top, until the key comes up.</summary>
+    void ProcessTopmost(InputState input)
+    {
+        foreach (var s in _shortcutScratch)
+        {
+            if (!s.Topmost || s.Press is null) continue;
+            if (!(s.IsAlive && s.IsActiveAndEnabled && s.IsHeld(input))) ReleaseShortcut(s, cancelled: false);
+        }
+        if (_topmostStrokes.Count > 0) _topmostStrokes.RemoveWhere(key => input.TextInputActive || !input.GetKey(key));
+        foreach (var s in _shortcutScratch)
+        {
+            if (!s.Topmost || s.Key == Key.None || _topmostStrokes.Contains(s.Key) || !s.IsHeld(input)) continue;
+            _topmostStrokes.Add(s.Key);
+            var chosen = TopmostShown(s.Key);
+            if (chosen is null) continue;
+            var p = new PointerEventData(PointerEventData.KeyPointerId) { Position = Center(chosen), PressPosition = Center(chosen) };
+            chosen.Press = p;
+            PressOn(p, chosen.GameObject);
+        }
+    }
+
+    KeyShortcut? TopmostShown(Key key)
+    {
+        _drawOrder.Build(_world);
+        KeyShortcut? best = null, fallback = null;
+        int bestOrder = -1, fallbackOrder = -1;
+        foreach (var s in _shortcutScratch)
+        {
+            if (!s.Topmost || s.Key != key || !s.IsAlive || !s.IsActiveAndEnabled) continue;
+            if (s.GameObject.GetComponent<Selectable>() is { } sel && !sel.IsInteractable()) continue;
+            if (s.When != null && !s.When()) continue;
+            int order = _drawOrder.Of(s.GameObject);
+            if (order < 0) continue;
+            if (s.Fallback) { if (order > fallbackOrder) (fallback, fallbackOrder) = (s, order); }
+            else if (order > bestOrder) (best, bestOrder) = (s, order);
+        }
+        return best ?? fallback;
+    }
+
+    /// <summary>Where each shown element comes in the drawing: the later, the nearer the top.</summary>
+    sealed class DrawOrder : UIVisitor
+    {
+        readonly Dictionary<GameObject, int> _order = [];
+        int _next;
+
+        public void Build(World world)
+        {
+            _order.Clear();
+            _next = 0;
+            UITraversal.Walk(world, this);
+        }
+
+        public override void Graphic(Graphic graphic, Engine.Rendering.RectangleF rect, float scale, in UIWalkState state)
+        {
+            if (state.Alpha > 0.01f) _order[graphic.GameObject] = _next++;
+        }
+
+        public int Of(GameObject go) => _order.TryGetValue(go, out int i) ? i : -1;
     }
 
     void ReleaseShortcut(KeyShortcut s, bool cancelled)

@@ -24,6 +24,8 @@ public static class AdScenery
     /// where they start, the call to action under them and the close button at the card's top left,
     /// with its countdown ring. The card stays hidden until an ad opens in it.
     /// </summary>
+    const float NativeCloseDelay = 3f;
+
     public static AdBannerNative BuildNativeBanner(Canvas canvas, string zoneId = "")
     {
         var root = canvas.Child("Native Banner").Stretch();
@@ -47,14 +49,17 @@ public static class AdScenery
 
         var close = card.Child("Close Ad Button").Place(new Vector2(0, 0), new Vector2(64, 64), new Vector2(-18, -18));
         var closeButton = CityHud.CaptionButton(close, "×", Color.FromHex("#3A3F4B"), 40, sprite: Icons.Disc());
-        var fill = card.Child("Close Fill").Place(new Vector2(0, 0), new Vector2(64, 64), new Vector2(-18, -18)).GameObject
-            .AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = Palette.Amber; i.Type = ImageType.Filled; i.FillAmount = 1; i.RaycastTarget = false; });
+        // The wait before the close shows: the whole ring with the seconds left in it (a ring cut from one side reads as broken).
+        var fillRect = card.Child("Close Fill").Place(new Vector2(0, 0), new Vector2(64, 64), new Vector2(-18, -18));
+        var fill = fillRect.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = Palette.Amber; i.FillAmount = 1; i.RaycastTarget = false; });
+        var seconds = fillRect.Child("Seconds").Stretch().GameObject.AddComponent<Label>(l => { l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        fillRect.GameObject.AddComponent<CloseCountdownDigits>(d => { d.Fill = fill; d.Digits = seconds; d.Seconds = NativeCloseDelay; });
         card.GameObject.SetActive(false);
 
         return root.GameObject.AddComponent<AdBannerNative>(n =>
         {
             n.ZoneID = zoneId;
-            n.DelayForCLoseButton = 3f;
+            n.DelayForCLoseButton = NativeCloseDelay;
             n.Pannel = card.GameObject;
             n.CloseAdButton = closeButton;
             n.CloseFill = fill;

@@ -279,7 +279,11 @@ public static class CityHud
     /// <summary>A round dark-glass button with a short Persian caption, centred on its pin; <paramref name="extra"/> adds its behaviour.</summary>
     static Prefab CarButton(string name, string caption, Action<GameObject>? extra = null, int fontSize = 28) => new(name, root =>
     {
-        CaptionButton(root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(120, 120)), caption, Palette.Glass, fontSize, sprite: Icons.Disc());
+        // A word of a letter or two ("در") reads only when larger than the longer ones.
+        var rt = root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(120, 120));
+        CaptionButton(rt, caption, Palette.Glass, caption.Length <= 2 ? 40 : fontSize, sprite: Icons.Disc());
+        // A light edge, so the dark disc stands apart from a dark car body behind it.
+        rt.Child("Rim").Stretch().GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Rim(); i.Color = new Color(1, 1, 1, 0.7f); i.RaycastTarget = false; });
         extra?.Invoke(root);
     });
 

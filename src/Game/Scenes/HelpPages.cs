@@ -57,6 +57,7 @@ public static class HelpPages
         // Right to left: the everyday close on the right, the never-again on the left.
         var close = panel.Child("Close").Place(new Vector2(0.5f, 1), new Vector2(340, 100), new Vector2(200, -36));
         TutorialPages.PageButton(close, "بستن", Palette.TarvoGreen).OnClick.AddPersistentListener(help.CloseAll);
+        KeyShortcut.Back(close.GameObject);
         var never = panel.Child("Dont Show Again").Place(new Vector2(0.5f, 1), new Vector2(340, 100), new Vector2(-200, -36));
         TutorialPages.PageButton(never, "دیگر نشان نده", Color.FromHex("#4A4F5C")).OnClick.AddPersistentListener(help.CloseAndDontShowAgain);
         page.GameObject.SetActive(false);

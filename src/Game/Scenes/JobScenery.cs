@@ -60,6 +60,7 @@ static class JobScenery
             values[i] = Text(panel, rows[i] + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: i == 3);
         }
         var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(-170, -40));
+        KeyShortcut.Back(close.GameObject);
         var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -40));
         x2.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
@@ -75,6 +76,7 @@ static class JobScenery
         var cause = Text(panel, "Cause", "", new Vector2(0, 160), 44, TextAnchor.MiddleCenter);
         var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(0, -40));
         close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
+        KeyShortcut.Back(close.GameObject);
         panel.GameObject.SetActive(false);
         return (panel.GameObject, cause);
     }

@@ -45,6 +45,8 @@ public static class PhoneScenery
         body.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 56; });
         var movement = body.GameObject.AddComponent<UIMovement>(m => { m.OpenTransform = open; m.CloseTransform = closed; m.Speed = 10f; });
         toggleButton.OnClick.AddPersistentListener(movement.ChangePos);
+        // The back key puts the phone away; it never takes it out.
+        KeyShortcut.Back(toggle.GameObject, when: () => movement.Open);
 
         var screen = body.Child("Screen").Stretch(20, 20, 20, 120);
         var wallpapers = Wallpapers();
@@ -168,6 +170,9 @@ public static class PhoneScenery
     /// The Tarvo app's pages: the three requests, the search, the running job with its cancel, the notice that no job
     /// is offered during a race, and the panel shown after a cancel. The jobs themselves are joined by <see cref="ConnectTarvoApp"/>.
     /// </summary>
+    /// <summary>Under the premium ride's button in the job app.</summary>
+    public const string VelmoNote = "ولمو سفر ویژه است با کرایه‌ی بیشتر؛ فقط با ماشین‌های مناسب ولمو";
+
     static void BuildTarvoApp(RectTransform page, UIMovement movement)
     {
         page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
@@ -176,9 +181,12 @@ public static class PhoneScenery
 
         var request = page.Child("Request Page").Stretch();
         Line(request, "درخواست کار", 100, 34, Palette.Cream);
-        var tarvo = CityHud.CaptionButton(request.Child("Tarvo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 200)), "سفر تارو", Palette.TarvoGreen, 38, 30);
-        var velmo = CityHud.CaptionButton(request.Child("Velmo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 335)), "تارو ولمو", Palette.Amber, 38, 30);
-        var delivery = CityHud.CaptionButton(request.Child("Delivery Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 470)), "تحویل بار", Color.FromHex("#3C8DD6"), 38, 30);
+        var tarvo = CityHud.CaptionButton(request.Child("Tarvo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 180)), "سفر تارو", Palette.TarvoGreen, 38, 30);
+        var velmo = CityHud.CaptionButton(request.Child("Velmo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 305)), "تارو ولمو", Palette.Amber, 38, 30);
+        // A new player meets the word here first: what the premium ride is and what it needs.
+        request.Child("Velmo Note").Place(new Vector2(0.5f, 0), new Vector2(440, 76), new Vector2(0, 418)).GameObject
+            .AddComponent<Label>(l => { l.Text = VelmoNote; l.FontSize = 25; l.Color = Palette.Cream; l.RaycastTarget = false; });
+        var delivery = CityHud.CaptionButton(request.Child("Delivery Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 500)), "تحویل بار", Color.FromHex("#3C8DD6"), 38, 30);
 
         var searching = page.Child("Searching Page").Stretch();
         searching.Child("Spinner").Place(new Vector2(0.5f, 0), new Vector2(160, 160), new Vector2(0, 190)).GameObject

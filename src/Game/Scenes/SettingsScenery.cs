@@ -55,6 +55,8 @@ public static class SettingsScenery
         // Under the phone button, clear of the overview map above it and of the in-car map and steering below.
         var place = hud.Child("Settings Button").Place(new Vector2(0, 0), new Vector2(200, 80), new Vector2(42, 476));
         var open = CityHud.CaptionButton(place, ButtonCaption, Palette.Glass, 30, 24);
+        // With no panel in front to close, the back key opens the settings, as on most desktop games.
+        KeyShortcut.Back(place.GameObject, fallback: true);
         place.GameObject.GetComponentsInChildren<Label>()[0].GetComponent<RectTransform>()!.Stretch(8, 0, 70, 0);
         place.Child("Gear").Place(new Vector2(1, 0.5f), new Vector2(56, 56), new Vector2(-12, 0)).GameObject
             .AddComponent<Image>(i => { i.Sprite = Gear(); i.Color = Palette.Text; i.RaycastTarget = false; });
@@ -89,6 +91,7 @@ public static class SettingsScenery
         night.GameObject.AddComponent<DayNightToggle>(d => d.Toggle = night);
 
         var close = CityHud.MakeButton(window, "Close", CloseCaption, Palette.TarvoGreen, new Vector2(0, -30));
+        KeyShortcut.Back(close.GameObject);
         panel.GameObject.SetActive(false);
 
         var setter = root.GameObject.AddComponent<UISettingSetter>(s =>

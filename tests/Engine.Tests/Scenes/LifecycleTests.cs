@@ -159,6 +159,26 @@ public class LifecycleTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_loaded_scene_starts_and_updates_in_the_frame_it_loads_so_its_first_drawing_is_set_up(bool async)
+    {
+        // Lighting and maps are set in Start: a scene drawn before its starts shows a wrong first frame.
+        var log = new List<string>();
+        Recorder.Log = log;
+        using var t = new TestWorld(w =>
+        {
+            w.Scenes.Register("A", s => s.Create("a"));
+            w.Scenes.Register("B", s => s.Create("b").AddComponent<Recorder>(r => r.Id = "b"));
+        });
+        t.Host.LoadScene("A");
+        t.Do(() => { if (async) SceneManager.LoadSceneAsync("B"); else SceneManager.LoadScene("B"); });
+        for (int i = 0; i < 5 && log.Count == 0; i++) t.Step();
+        Assert.Equal("b.Awake b.OnEnable b.Start b.Update b.LateUpdate", string.Join(' ', log));
+        Recorder.Log = null;
+    }
+
     [Fact]
     public void Async_load_waits_for_activation_and_kept_objects_survive()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -176,6 +177,79 @@ public sealed class PointerEventTests
 
         Assert.Equal(["A:down", "A:begin", "A:drag", "A:up", "A:end"], log);
         Assert.Empty(f.Do(() => EventSystem.Of(f.World).ActivePointers));
+    }
+
+    [Fact]
+    public void A_click_or_key_tap_begun_and_ended_within_one_frame_still_lands()
+    {
+        // The window reads its events in the middle of a frame and at its end: a press seen in the middle
+        // and let go by the end is down for the next frame, as the host's latch reports it.
+        using var f = new UIFixture();
+        var log = new List<string>();
+        var canvas = f.Canvas();
+        int taps = 0;
+        f.Do(() =>
+        {
+            UIFixture.Target(canvas, "A", 0, 0, 400, 400, log);
+            var b = UIFixture.Rect(canvas, "Horn", 600, 0, 200, 200).GameObject;
+            b.AddComponent<Image>();
+            b.AddComponent<Button>().OnClick.AddListener(() => taps++);
+            KeyShortcut.Bind(b, Key.H);
+        });
+        f.Step();
+        var latch = new TapLatch();
+        f.T.Host.InputHook = w =>
+        {
+            var s = InputState.Of(w);
+            s.BeginFrame();
+            s.SetMouseButton(MouseButton.Left, latch.Report(-1, false));
+            s.SetKey(Key.H, latch.Report((int)Key.H, false));
+            s.SetMousePosition(new System.Numerics.Vector2(100, 100));
+            s.EndFrameInput();
+        };
+
+        latch.Press(-1);
+        f.Step(2);
+        Assert.Equal(["A:down", "A:up", "A:click"], log);
+        latch.Press((int)Key.H);
+        f.Step(2);
+        Assert.Equal(1, taps);
+        // A press is reported once: the frame after, nothing is held.
+        f.Step(2);
+        Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
+    public void The_back_key_presses_only_the_topmost_shown_way_back_and_the_fallback_when_there_is_none()
+    {
+        using var f = new UIFixture();
+        var clicks = new List<string>();
+        var low = f.Canvas("Low", sortOrder: 0);
+        var high = f.Canvas("High", sortOrder: 3);
+        bool drawerOut = false;
+        GameObject Back(Canvas canvas, string name, float x, Func<bool>? when = null, bool fallback = false) => f.Do(() =>
+        {
+            var go = UIFixture.Rect(canvas, name, x, 0, 100, 100).GameObject;
+            go.AddComponent<Image>();
+            go.AddComponent<Button>().OnClick.AddListener(() => { clicks.Add(name); if (name != "Drawer" && name != "Settings") go.SetActive(false); });
+            KeyShortcut.Back(go, when: when, fallback: fallback);
+            return go;
+        });
+        // The settings button is drawn last, yet only stands in when no panel is open.
+        Back(high, "Dialog", 0);
+        Back(low, "Drawer", 200, when: () => drawerOut);
+        Back(low, "Page", 400);
+        Back(low, "Settings", 600, fallback: true);
+        f.Step();
+        drawerOut = true;
+        void Escape() { f.Keys.Add(Key.Escape); f.Step(3); f.Keys.Remove(Key.Escape); f.Step(); }
+
+        Escape();
+        Escape();
+        Escape();
+        drawerOut = false;
+        Escape();
+        Assert.Equal(["Dialog", "Page", "Drawer", "Settings"], clicks);
     }
 
     [Fact]

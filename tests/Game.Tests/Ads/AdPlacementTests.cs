@@ -182,6 +182,9 @@ public class AdPlacementTests
         rig.RunFor(1.5);
         Assert.False(card.CloseAdButton.GameObject.ActiveSelf);
         Assert.InRange(card.CloseFill!.FillAmount, 0.3f, 0.7f);
+        // The ring stays whole and says the seconds left; a ring filled from one side is drawn cut.
+        Assert.Equal(ImageType.Simple, card.CloseFill.Type);
+        Assert.Equal("2", rig.Game.Do(() => card.CloseFill.GetComponentInChildren<Label>()!.Text));
         rig.RunFor(1.6);
         Assert.True(card.CloseAdButton.GameObject.ActiveSelf);
         Assert.False(card.CloseFill.GameObject.ActiveSelf);

@@ -8,6 +8,25 @@ namespace Game.Tests.JobApp;
 public class CityJobAppTests
 {
     [Fact]
+    public void The_request_page_says_what_Velmo_is_under_its_button_clear_of_the_other_requests()
+    {
+        CGData.ResetProcessState();
+        using var g = new GameHost(firstScene: Game.Scenes.CityScene.Name, gameScenes: true);
+        g.Step(2);
+        g.Do(() =>
+        {
+            var app = World.Current.FindObjectOfType<TarvoApp>(includeInactive: true)!;
+            var request = app.Transform.Find("Request Page")!.GetComponent<RectTransform>()!;
+            var note = request.Transform.Find("Velmo Note")!.GetComponent<RectTransform>()!;
+            Assert.Contains("ولمو", note.GetComponent<Label>()!.Text);
+            Engine.Rendering.RectangleF Rect(string name) => request.Transform.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            var (velmo, delivery, own, page) = (Rect("Velmo Request"), Rect("Delivery Request"), note.ScreenRect, request.ScreenRect);
+            Assert.True(own.Y >= velmo.YMax && own.YMax <= delivery.Y, "the note overlaps a request button");
+            Assert.True(own.X >= page.X && own.XMax <= page.XMax && delivery.YMax <= page.YMax, "the requests run off the phone's screen");
+        });
+    }
+
+    [Fact]
     public void In_the_city_the_phone_starts_a_delivery_whose_crate_goes_into_the_cars_trunk()
     {
         CGData.ResetProcessState();

@@ -23,6 +23,10 @@ public class WindowTests
 
     /// <summary>As above, with the data folder filled by <paramref name="prepare"/> before the game starts.</summary>
     internal static string RunAndCapture(int frames, string name, Action<string> prepare, params string[] extra)
+        => RunAndCapture(frames, name, prepare, out _, extra);
+
+    /// <summary>As above, also handing back what the game wrote to its error stream.</summary>
+    internal static string RunAndCapture(int frames, string name, Action<string> prepare, out string errors, params string[] extra)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tarvo-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -48,6 +52,7 @@ public class WindowTests
         Assert.True(p.WaitForExit(120_000), "the game did not finish its frames within two minutes");
         Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}:\n{stdout.Result}\n{stderr.Result}");
         Assert.True(File.Exists(shot), "no screenshot was written");
+        errors = stderr.Result;
         return shot;
     }
 
@@ -75,6 +80,16 @@ public class WindowTests
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
         Assert.True(DistinctColours(shot) > 20, "the picture is (nearly) one flat colour");
+    }
+
+    [Fact]
+    public void Without_a_sound_card_the_game_says_so_in_one_line()
+    {
+        // With a card there is nothing to say; without one, one line and none of the sound libraries' own.
+        RunAndCapture(20, "sound", _ => { }, out var errors, "--scene", "Loading");
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, string.Join('\n', lines));
     }
 
     /// <summary>A saved game whose chosen car is the first one and whose tutorial is over, so the car spawns.</summary>
