@@ -50,6 +50,7 @@ public static class CityHud
         // Parent of world-pinned buttons, above the look pads of the walking and driving controls so they take the touch.
         var buttons = hud.Child("Button Instantiate").Stretch();
         buttons.GameObject.Tag = "Button Instantiate";
+        buttons.GameObject.AddComponent<PinnedButtonLayout>();
         // Low at the left over the dashboard, above the steering.
         var inCarMap = hud.Child("In Car Mini Map Place").Place(new Vector2(0, 1), new Vector2(230, 230), new Vector2(40, -250));
         var exit = hud.Child("Exit Cleaning Button").Place(new Vector2(0.5f, 1), new Vector2(300, 100), new Vector2(0, -50));
@@ -141,16 +142,19 @@ public static class CityHud
     {
         var box = panel.Child("Gear").Place(new Vector2(1, 1), new Vector2(170, 250), new Vector2(-40, -340));
         box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.6f); i.CornerRadius = 30; });
-        box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(160, 40), new Vector2(0, 6)).GameObject
-            .AddComponent<Label>(l => { l.Text = "دنده"; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
-        var gear = box.Child("Current Gear").Place(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(0, 42)).GameObject
-            .AddComponent<Label>(l => { l.Text = "1"; l.FontSize = 72; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
-
-        var manualButton = SmallButton(box, "Manual Gear Button", "دستی", new Vector2(0.5f, 1), new Vector2(150, 60), new Vector2(0, -14), 32);
-        var manualPanel = box.Child("Manual Gear Panel").Stretch();
-        var up = SmallButton(manualPanel, "Gear Up", "+", new Vector2(0.5f, 1), new Vector2(68, 52), new Vector2(38, -80), 44);
-        var down = SmallButton(manualPanel, "Gear Down", "−", new Vector2(0.5f, 1), new Vector2(68, 52), new Vector2(-38, -80), 44);
-        var automatic = SmallButton(manualPanel, "Automatic Gear Button", "خودکار", new Vector2(0.5f, 1), new Vector2(150, 56), new Vector2(0, -14), 30);
+        // A column: the title, the gear, then the shift buttons' row and the gearbox switch, so none runs into another.
+        box.GameObject.AddComponent<VerticalLayoutGroup>(v => { v.Padding = new UIPadding(10, 6, 10, 10); v.Spacing = 4; });
+        box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(150, 36)).GameObject
+            .AddComponent<Label>(l => { l.Text = "دنده"; l.FontSize = 28; l.Color = Palette.Cream; l.RaycastTarget = false; });
+        var gear = box.Child("Current Gear").Place(new Vector2(0.5f, 0), new Vector2(150, 76)).GameObject
+            .AddComponent<Label>(l => { l.Text = "1"; l.FontSize = 64; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        var shift = box.Child("Shift Row").Place(new Vector2(0.5f, 0), new Vector2(150, 52));
+        var manualButton = SmallButton(box, "Manual Gear Button", "دستی", new Vector2(0.5f, 0), new Vector2(150, 56), Vector2.Zero, 30);
+        var manualPanel = shift.Child("Manual Gear Panel").Stretch();
+        var up = SmallButton(manualPanel, "Gear Up", "+", new Vector2(1, 0.5f), new Vector2(68, 52), Vector2.Zero, 44);
+        var down = SmallButton(manualPanel, "Gear Down", "−", new Vector2(0, 0.5f), new Vector2(68, 52), Vector2.Zero, 44);
+        // The automatic switch takes the manual one's place while the manual gearbox is on.
+        var automatic = SmallButton(manualPanel, "Automatic Gear Button", "خودکار", new Vector2(0.5f, 0), new Vector2(150, 56), new Vector2(0, 56), 28);
         var control = box.GameObject.AddComponent<GearControl>(g =>
         {
             g.ManualGearButton = manualButton.GameObject;

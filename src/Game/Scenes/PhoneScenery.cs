@@ -106,12 +106,18 @@ public static class PhoneScenery
         return icons;
     }
 
+    /// <summary>Width of the phone's screen, where the apps' pages lie.</summary>
+    const float ScreenWidth = 520 - 2 * 20;
+    const float IconSize = 140;
+    /// <summary>Three icons across with equal gaps at the edges and between them, so the grid stays inside the screen.</summary>
+    const float IconGap = (ScreenWidth - 3 * IconSize) / 4;
+
     static Button Icon(RectTransform home, string caption, Color color, int slot)
     {
         int row = slot / 3, column = slot % 3;
-        var rt = home.Child(caption + " Icon").Place(new Vector2(1, 0), new Vector2(140, 140), new Vector2(-26 - column * 166, 40 + row * 190));
+        var rt = home.Child(caption + " Icon").Place(new Vector2(1, 0), new Vector2(IconSize, IconSize), new Vector2(-IconGap - column * (IconSize + IconGap), 40 + row * 190));
         var button = CityHud.CaptionButton(rt, "", color, 10, 36);
-        rt.Child("Name").Place(new Vector2(0.5f, 1), new Vector2(170, 44), new Vector2(0, 46)).GameObject
+        rt.Child("Name").Place(new Vector2(0.5f, 1), new Vector2(IconSize + IconGap, 44), new Vector2(0, 46)).GameObject
             .AddComponent<Label>(l => { l.Text = caption; l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         return button;
     }
@@ -151,7 +157,8 @@ public static class PhoneScenery
 
         page.Child("Volume Title").Place(new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 550)).GameObject
             .AddComponent<Label>(l => { l.Text = "صدای موسیقی"; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
-        var slider = Slider(page.Child("Volume Slider").Place(new Vector2(0.5f, 0), new Vector2(420, 44), new Vector2(0, 600)));
+        // Narrower than the page, so the round handle at either end stays clear of the page's edges.
+        var slider = Slider(page.Child("Volume Slider").Place(new Vector2(0.5f, 0), new Vector2(340, 44), new Vector2(0, 600)));
 
         page.GameObject.AddComponent<MusicPlayerInfoUI>(m =>
         {

@@ -46,6 +46,7 @@ public static class ShowroomScene
         // The cars' world-pinned buttons are cloned here.
         var buttons = hud.Child("Button Instantiate").Stretch();
         buttons.GameObject.Tag = "Button Instantiate";
+        buttons.GameObject.AddComponent<PinnedButtonLayout>();
         scene.Create("Scene Values").AddComponent<SceneValues>(v => v.ButtonInstantiate = buttons.Transform);
         CityHud.BuildNotifications(overlay);
 
