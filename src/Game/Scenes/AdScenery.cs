@@ -27,19 +27,19 @@ public static class AdScenery
     public static AdBannerNative BuildNativeBanner(Canvas canvas, string zoneId = "")
     {
         var root = canvas.Child("Native Banner").Stretch();
-        var card = root.Child("Pannel").Place(new Vector2(0.5f, 1), new Vector2(900, 270), new Vector2(0, -30));
+        var card = root.Child("Pannel").Place(new Vector2(0.5f, 1), new Vector2(780, 280), new Vector2(0, -30));
         card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 30; });
 
-        var picture = card.Child("Ad Image").Place(new Vector2(0, 0.5f), new Vector2(360, 230), new Vector2(90, 0));
+        var picture = card.Child("Ad Image").Place(new Vector2(0, 0.5f), new Vector2(290, 210), new Vector2(90, 0));
         var image = picture.GameObject.AddComponent<Image>(i => { i.Color = Color.White; i.CornerRadius = 18; i.PreserveAspect = true; });
         var tag = card.Child("Ad Tag").Place(new Vector2(1, 0), new Vector2(100, 40), new Vector2(-22, 18));
         tag.GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 14; i.RaycastTarget = false; });
         tag.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "تبلیغ"; l.FontSize = 24; l.Bold = true; l.Color = Color.FromHex("#1A1A1A"); });
 
-        var headline = card.Child("Headline").Place(new Vector2(1, 0), new Vector2(400, 56), new Vector2(-26, 64)).GameObject
+        var headline = card.Child("Headline").Place(new Vector2(1, 0), new Vector2(360, 56), new Vector2(-26, 64)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 38; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
-        var description = card.Child("Description").Place(new Vector2(1, 0), new Vector2(400, 80), new Vector2(-26, 116)).GameObject
-            .AddComponent<Label>(l => { l.FontSize = 24; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
+        var description = card.Child("Description").Place(new Vector2(1, 0), new Vector2(360, 80), new Vector2(-26, 116)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 24; l.LineSpacing = 0.6f; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
         var action = card.Child("Call To Action").Place(new Vector2(1, 1), new Vector2(260, 62), new Vector2(-26, -20));
         action.GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 22; });
         var actionText = action.Child("Text").Stretch().GameObject

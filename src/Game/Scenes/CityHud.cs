@@ -187,12 +187,13 @@ public static class CityHud
     /// <summary>A toast: a dark-glass strip at the top with a coloured mark on its right, where Persian starts.</summary>
     static KZN_Notification.KZN_NotificationUI Toast(RectTransform root, string name, Color accent, string mark)
     {
-        var panel = root.Child(name + " Toast").Place(new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, 150));
+        // Tall enough for a title of two lines: the long warnings wrap.
+        var panel = root.Child(name + " Toast").Place(new Vector2(0.5f, 0), new Vector2(1000, 150), new Vector2(0, 150));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
         var bar = panel.Child("Accent").Place(new Vector2(1, 0.5f), new Vector2(96, 96), new Vector2(-12, 0));
         bar.GameObject.AddComponent<Image>(i => { i.Color = accent; i.CornerRadius = 24; });
         bar.Child("Mark").Stretch().GameObject.AddComponent<Label>(l => { l.Text = mark; l.FontSize = 54; l.Bold = true; });
-        var title = panel.Child("Title").Stretch(40, 10, 130, 10).GameObject.AddComponent<Label>(l => { l.FontSize = 44; l.Alignment = TextAnchor.MiddleRight; });
+        var title = panel.Child("Title").Stretch(40, 8, 130, 8).GameObject.AddComponent<Label>(l => { l.FontSize = 40; l.LineSpacing = 0.65f; l.Alignment = TextAnchor.MiddleRight; });
         panel.GameObject.SetActive(false);
         return new KZN_Notification.KZN_NotificationUI { NotificationName = name, ShowTime = 2f, UI_obj = panel.GameObject, TitleText = title };
     }
@@ -204,8 +205,8 @@ public static class CityHud
         panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.45f));
         var box = panel.Child("Box").Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 520));
         box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.92f); i.CornerRadius = 36; });
-        var title = box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 110), new Vector2(0, 40)).GameObject.AddComponent<Label>(l => { l.FontSize = 50; l.Bold = true; });
-        var desc = box.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(900, 200), new Vector2(0, 160)).GameObject.AddComponent<Label>(l => { l.FontSize = 38; l.Color = Palette.Cream; });
+        var title = box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 140), new Vector2(0, 30)).GameObject.AddComponent<Label>(l => { l.FontSize = 46; l.Bold = true; l.LineSpacing = 0.65f; });
+        var desc = box.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(900, 180), new Vector2(0, 180)).GameObject.AddComponent<Label>(l => { l.FontSize = 34; l.LineSpacing = 0.65f; l.Color = Palette.Cream; });
         var ok = MakeButton(box, "OK", "تایید", Palette.TarvoGreen, new Vector2(170, -50));
         var cancel = MakeButton(box, "Close", "بستن", Color.FromHex("#4A4F5C"), new Vector2(-170, -50));
         panel.GameObject.SetActive(false);

@@ -98,21 +98,24 @@ public class HudLayoutTests
     static RectangleF TextRect(Label l, RectangleF r, float scale)
     {
         var layout = Layout(l, r, scale);
-        float w = MathF.Min(layout.Width, r.Width), h = MathF.Min(layout.Lines.Count * l.FontSize * scale * 1.2f, r.Height);
+        float w = MathF.Min(layout.Width, r.Width), h = MathF.Min(Ink(layout, l.FontSize * scale), r.Height);
         int a = (int)l.Alignment;
         float x = (a % 3) switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
         float y = (a / 3) switch { 0 => r.Y, 1 => r.Y + (r.Height - h) / 2, _ => r.YMax - h };
         return new RectangleF(x, y, w, h);
     }
 
+    /// <summary>How tall the glyphs of the laid-out lines stand: the line advances between them and about an em for the last.</summary>
+    static float Ink(TextLayout layout, float px) => (layout.Lines.Count - 1) * layout.LineAdvance + px * 1.2f;
+
     static TextLayout Layout(Label l, RectangleF r, float scale)
         => s_layouter.Layout(l.Text, new TextStyle(MathF.Max(1f, l.FontSize * scale), l.Bold, l.Wrap ? r.Width : 0, HorizontalAlignment.Center, l.LineSpacing));
 
     /// <summary>
     /// The faults of what is on screen now: shown widgets (what takes a touch, less the touch areas that draw nothing)
-    /// and shown texts that lie on each other, leave the screen or their panel, and texts that spill. What lies wholly
-    /// under an opaque panel drawn after it, or before a full-screen panel that takes every touch (a dialog's dim
-    /// backdrop), is hidden and not checked.
+    /// and shown texts that lie on each other, leave the screen or their panel, texts that spill, and outer panels
+    /// that lie on each other. What lies
+    /// before a full-screen panel that takes every touch (a dialog's dim backdrop) is hidden and not checked.
     /// </summary>
     static List<string> Faults(string state)
     {
@@ -120,7 +123,7 @@ public class HudLayoutTests
         var scale = UIWorld.Of(World.Current).Canvases.FirstOrDefault()?.ScaleFactor ?? 1f;
         var order = DrawOrder();
         var items = new List<(GameObject go, RectangleF rect, string kind, int at)>();
-        var covers = new List<(GameObject go, RectangleF rect, int at)>();
+        var panels = new List<(GameObject go, RectangleF rect)>();
         int backdrop = -1;
         for (int at = 0; at < order.Count; at++)
         {
@@ -132,13 +135,14 @@ public class HudLayoutTests
             if (r.Width <= 0.5f || r.Height <= 0.5f || !Overlap(r, screen)) continue;
             var img = go.GetComponent<Image>();
             if (img is { IsActiveAndEnabled: true, RaycastTarget: true } && img.Color.A > 0.2f && Inside(screen, r)) backdrop = at;
-            if (img is { IsActiveAndEnabled: true, Sprite: null } && img.Color.A >= 0.75f) covers.Add((go, r, at));
+            // Outer panels (dark glass with no panel around them) keep apart from each other too.
+            if (img is { IsActiveAndEnabled: true } && img.Color.A >= 0.5f && !Interactive(go) && Panel(go) is null && !Inside(screen, r)) panels.Add((go, r));
             if (go.GetComponent<Label>() is { IsActiveAndEnabled: true } l && l.Text.Length > 0 && l.Color.A > 0.05f) items.Add((go, r, "text", at));
             // Touch areas that draw nothing (the look pads) lie under the rest on purpose.
             else if (Interactive(go) && Draws(go) && r.Width * r.Height < 0.3f * screen.Width * screen.Height) items.Add((go, r, "widget", at));
         }
-        items.RemoveAll(i => i.at < backdrop
-            || covers.Any(c => c.at > i.at && !Ancestor(c.go, i.go) && !Ancestor(i.go, c.go) && Inside(i.rect, c.rect)));
+        items.RemoveAll(i => i.at < backdrop);
+        panels.RemoveAll(p => order.IndexOf(p.go) < backdrop);
 
         var faults = new List<string>();
         var shapes = new List<RectangleF>();
@@ -161,6 +165,10 @@ public class HudLayoutTests
                 if (Ancestor(a, b) || Ancestor(b, a) || !Overlap(shapes[i], shapes[k])) continue;
                 faults.Add($"{state}: {PathOf(a)} {shapes[i]} lies on {PathOf(b)} {shapes[k]}");
             }
+        for (int i = 0; i < panels.Count; i++)
+            for (int k = i + 1; k < panels.Count; k++)
+                if (!Ancestor(panels[i].go, panels[k].go) && !Ancestor(panels[k].go, panels[i].go) && Overlap(panels[i].rect, panels[k].rect))
+                    faults.Add($"{state}: panel {PathOf(panels[i].go)} {panels[i].rect} lies on panel {PathOf(panels[k].go)} {panels[k].rect}");
         return faults;
     }
 
@@ -170,7 +178,7 @@ public class HudLayoutTests
         float px = MathF.Max(1f, label.FontSize * scale);
         var layout = Layout(label, r, scale);
         // One line is centred on its box whatever the font's leading; wrapped lines must fit the box's height.
-        if (layout.Width > r.Width + 1 || (layout.Lines.Count > 1 && layout.Lines.Count * px * 1.1f > r.Height + 1))
+        if (layout.Width > r.Width + 1 || Ink(layout, px) > r.Height + 1)
             return $"{layout.Width:0}x{layout.Height:0} in {r.Width:0}x{r.Height:0}";
         return null;
     }
