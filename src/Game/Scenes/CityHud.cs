@@ -32,7 +32,7 @@ public static class CityHud
         HudReadouts.BuildWallet(hud);
 
         // The countdown clock, top centre, shown while a timed leg runs.
-        var timerPanel = hud.Child("Timer").Place(new Vector2(0.5f, 0), new Vector2(260, 96), new Vector2(0, 32));
+        var timerPanel = HudRegions.Slot(hud, HudRegion.TopCentre, "Timer", new Vector2(260, 96));
         timerPanel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; });
         var timerText = timerPanel.Child("Time").Stretch(10, 6, 10, 6).GameObject.AddComponent<Label>(l => { l.FontSize = 56; l.Bold = true; });
         timerPanel.GameObject.SetActive(false);

@@ -34,8 +34,8 @@ public static class PhoneScenery
     {
         var music = BuildMusicPlayer(scene);
 
-        // The switch sits under the overview map, clear of the driving panel's camera button and the tutorial's pages.
-        var toggle = hud.Child("Phone Button").Place(new Vector2(0, 0), new Vector2(200, 90), new Vector2(42, 366));
+        // The switch takes the left column's slot under the overview map, clear of the driving panel's camera button and the tutorial's pages.
+        var toggle = HudRegions.Slot(hud, HudRegion.TopLeft, "Phone Button", new Vector2(200, 90));
         var toggleButton = CityHud.CaptionButton(toggle, "گوشی", Palette.Glass, 40, 24);
 
         var open = hud.Child("Phone Open Place").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 120));

@@ -273,10 +273,11 @@ public class HudLayoutTests
         // In the driver's seat, with the job read-outs and the ride's cancel shown.
         g.Do(() => car.GetIn(0));
         g.Step(30);
-        var jobs = g.Do(() => new[] { Named("Tarvo Speed Limitation"), Named("Tarvo Level"), Named("Tarvo Deliver Bar Health") });
-        With(g, faults, size + " in the seat with a ride", jobs[0], jobs[1]);
+        var jobs = g.Do(() => new[] { Named("Tarvo Speed Limitation"), Named("Tarvo Level"), Named("Tarvo Deliver Bar Health"), Named("Traveler Dialoge") });
+        g.Do(() => jobs[3].GetComponentInChildren<Label>(includeInactive: true)!.Text = "سلام، عجله دارم، لطفاً سریع برو.");
+        With(g, faults, size + " in the seat with a ride", jobs[0], jobs[1], jobs[3]);
         With(g, faults, size + " in the seat with a delivery", jobs[2]);
-        EachNotice(g, faults, size + " in the seat", jobs[0], jobs[1]);
+        EachNotice(g, faults, size + " in the seat", jobs[0], jobs[1], jobs[3]);
 
         // The ride's result and failure panels.
         foreach (var panel in new[] { "Tarvo Result", "Tarvo Failed" })
