@@ -40,7 +40,8 @@ public static class HudRegions
         rt.AnchoredPosition = new Vector2(region switch { HudRegion.TopLeft => Margin, HudRegion.TopCentre => 0, _ => -Margin }, 0);
         rt.GameObject.AddComponent<VerticalLayoutGroup>(v =>
         {
-            v.Padding = new UIPadding(0, region == HudRegion.TopCentre ? 32 : Margin, 0, 0);
+            // The left column clears the corner by the margin; the clock and the wallet sit higher, above the notices.
+            v.Padding = new UIPadding(0, region == HudRegion.TopLeft ? Margin : 32, 0, 0);
             v.Spacing = Spacing;
             v.StretchAcross = false;
             v.CrossAlignment = x;

@@ -39,9 +39,10 @@ public static class PhoneScenery
         var toggleButton = CityHud.CaptionButton(toggle, "گوشی", Palette.Glass, 40, 24);
 
         var open = hud.Child("Phone Open Place").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 120));
-        var closed = hud.Child("Phone Close Place").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 1100));
+        // Put away below the bottom edge, whatever the window's height: a tall window has more canvas below the middle.
+        var closed = PutAway(hud.Child("Phone Close Place"));
         // Starts put away, below the screen.
-        var body = hud.Child("Phone").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 1100));
+        var body = PutAway(hud.Child("Phone"));
         body.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 56; });
         var movement = body.GameObject.AddComponent<UIMovement>(m => { m.OpenTransform = open; m.CloseTransform = closed; m.Speed = 10f; });
         toggleButton.OnClick.AddPersistentListener(movement.ChangePos);
@@ -73,6 +74,16 @@ public static class PhoneScenery
         BuildMusicApp(pages[MusicApp]);
         BuildTarvoApp(pages[TarvoApp], movement);
         return new Parts(phone, movement, music, pages, icons);
+    }
+
+    /// <summary>Anchored at the bottom right, its middle (the pivot the slide moves) half its height and a margin below the edge.</summary>
+    static RectTransform PutAway(RectTransform rt)
+    {
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(1, 0.5f);
+        rt.SizeDelta = new Vector2(520, 800);
+        rt.AnchoredPosition = new Vector2(-40, 400 + 60);
+        return rt;
     }
 
     /// <summary>The icon grid, three to a row from the right; the repair icon runs its work at once.</summary>

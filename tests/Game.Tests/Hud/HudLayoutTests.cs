@@ -114,7 +114,7 @@ public class HudLayoutTests
     /// <summary>
     /// The faults of what is on screen now: shown widgets (what takes a touch, less the touch areas that draw nothing)
     /// and shown texts that lie on each other, leave the screen or their panel, texts that spill, and outer panels
-    /// that lie on each other. What lies
+    /// that lie on each other or stand partly off the screen (put away, a panel is wholly off it). What lies
     /// before a full-screen panel that takes every touch (a dialog's dim backdrop) is hidden and not checked.
     /// </summary>
     static List<string> Faults(string state)
@@ -165,6 +165,8 @@ public class HudLayoutTests
                 if (Ancestor(a, b) || Ancestor(b, a) || !Overlap(shapes[i], shapes[k])) continue;
                 faults.Add($"{state}: {PathOf(a)} {shapes[i]} lies on {PathOf(b)} {shapes[k]}");
             }
+        foreach (var (go, r) in panels)
+            if (!Inside(r, screen)) faults.Add($"{state}: panel {PathOf(go)} {r} is partly off the screen");
         for (int i = 0; i < panels.Count; i++)
             for (int k = i + 1; k < panels.Count; k++)
                 if (!Ancestor(panels[i].go, panels[k].go) && !Ancestor(panels[k].go, panels[i].go) && Overlap(panels[i].rect, panels[k].rect))
