@@ -8,7 +8,7 @@ namespace Tarvo;
 
 public static class Program
 {
-    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--float TEXT] [--seat | --third-person | --face-car] [--frames N [--screenshot FILE] [--stats]]";
+    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--float TEXT] [--seat | --third-person | --face-car] [--window WxH] [--frames N [--screenshot FILE] [--stats]]";
 
     /// <summary>Developer shortcuts for the player's car once it has loaded: seated in the driver's seat, in the chase view, or on foot facing it.</summary>
     enum CarStart { None, Seat, ThirdPerson, FaceCar }
@@ -18,7 +18,7 @@ public static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         string? dataDir = null, screenshot = null, scene = null, notice = null, floating = null;
-        int frames = 0;
+        int frames = 0, width = 1280, height = 720;
         bool stats = false;
         var carStart = CarStart.None;
         for (int i = 0; i < args.Length; i++)
@@ -35,6 +35,13 @@ public static class Program
                     case "--notice": notice = Next(); break;
                     case "--float": floating = Next(); break;
                     case "--stats": stats = true; break;
+                    case "--window":
+                        var size = Next().Split('x');
+                        if (size.Length != 2) throw new FormatException("--window needs WIDTHxHEIGHT");
+                        width = int.Parse(size[0], CultureInfo.InvariantCulture);
+                        height = int.Parse(size[1], CultureInfo.InvariantCulture);
+                        if (width < 320 || height < 240) throw new ArgumentException("--window needs at least 320x240");
+                        break;
                     case "--seat": carStart = CarStart.Seat; break;
                     case "--third-person": carStart = CarStart.ThirdPerson; break;
                     case "--face-car": carStart = CarStart.FaceCar; break;
@@ -75,6 +82,8 @@ public static class Program
         using var host = new WindowHost(new HostOptions { DataRoot = root, Install = Install, FirstScene = scene ?? GameSetup.FirstScene })
         {
             Title = "Tarvo",
+            Width = width,
+            Height = height,
             TextRasterizer = new Engine.Rendering.Backend.ShapedTextSource(Engine.Text.TextRasterizer.Shared),
             FrameLimit = frames,
             ScreenshotPath = screenshot,

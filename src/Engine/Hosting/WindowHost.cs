@@ -8,7 +8,7 @@ using Rl = Raylib_cs;
 namespace Engine.Hosting;
 
 /// <summary>
-/// The desktop host: a resizable 1280x720 window with vsync, the real clock, Raylib input and
+/// The desktop host: a resizable window (1280x720 unless told) with vsync, the real clock, Raylib input and
 /// drawing. Audio starts when a sound device exists and is silent otherwise.
 /// </summary>
 public sealed class WindowHost : EngineHost
@@ -40,6 +40,9 @@ public sealed class WindowHost : EngineHost
     readonly ManualResetEventSlim _quitDone = new();
 
     public string Title { get; init; } = "Game";
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
     public ITextRasterizer? TextRasterizer { get; init; }
     /// <summary>Stop after this many frames (0: run until closed).</summary>
     public int FrameLimit { get; init; }
@@ -91,7 +94,7 @@ public sealed class WindowHost : EngineHost
     {
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint);
-        Rl.Raylib.InitWindow(1280, 720, Title);
+        Rl.Raylib.InitWindow(Width, Height, Title);
         if (!Rl.Raylib.IsWindowReady()) { Log.Error("the window could not be opened"); return 1; }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         AudioAvailable = Audio.SoundDevice.Open();

@@ -4,14 +4,25 @@ using Engine.Scenes;
 
 namespace Engine.UI;
 
+/// <summary>How a canvas's reference meets a window of another shape.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>The whole reference fits: a wide window matches its height, a tall one its width, and the canvas grows the other way.</summary>
+    Expand,
+    /// <summary>Between width and height by <see cref="Canvas.MatchWidthOrHeight"/>; a window of another shape cuts the reference short one way.</summary>
+    Match,
+}
+
 /// <summary>
 /// The root of a UI tree. Its children are laid out on a 1920x1080 reference and scaled to the
-/// window, matching width and height half and half, as the game's screens were designed.
+/// window so that the whole reference fits: a very wide window gets more reference units across, a
+/// tall one more down, never fewer than the reference either way.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
-    /// <summary>0 matches the width, 1 the height.</summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+    /// <summary>0 matches the width, 1 the height (<see cref="CanvasScaleMode.Match"/> only).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Canvases draw in order of this, the highest on top.</summary>
     public int SortOrder { get; set; }
@@ -21,6 +32,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var s = Screen.SizeOf(GameObject.World);
+            if (ScaleMode == CanvasScaleMode.Expand) return MathF.Min(s.X / ReferenceResolution.X, s.Y / ReferenceResolution.Y);
             float lw = MathF.Log2(s.X / ReferenceResolution.X), lh = MathF.Log2(s.Y / ReferenceResolution.Y);
             return MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
         }

@@ -11,7 +11,7 @@ public readonly record struct UIPadding(float Left, float Top, float Right, floa
 
 /// <summary>
 /// Arranges the active child rectangles of its object in a row or a column, each child keeping its own
-/// size along the arrangement (its size delta) and stretched across. Lays out once a frame before
+/// size along the arrangement (its size delta) and stretched across, or keeping its size across too. Lays out once a frame before
 /// drawing; <see cref="LayoutRebuilder.Rebuild"/> lays out at once.
 /// </summary>
 public abstract class LayoutGroup : Behaviour
@@ -20,6 +20,10 @@ public abstract class LayoutGroup : Behaviour
     public UIPadding Padding { get; set; }
     /// <summary>Places the last child first (right-to-left rows, newest-first lists).</summary>
     public bool ReverseArrangement { get; set; }
+    /// <summary>Stretches each child across the group; when off, each keeps its own size across, placed by <see cref="CrossAlignment"/>.</summary>
+    public bool StretchAcross { get; set; } = true;
+    /// <summary>Where a child that keeps its size lies across the group: 0 at the start (left, top), 1 at the end.</summary>
+    public float CrossAlignment { get; set; }
 
     /// <summary>The size the children need along the arrangement, padding included.</summary>
     public abstract float PreferredLength { get; }
@@ -74,11 +78,21 @@ public sealed class VerticalLayoutGroup : LayoutGroup
         foreach (var rt in list)
         {
             float h = rt.SizeDelta.Y;
-            rt.AnchorMin = Vector2.Zero;
-            rt.AnchorMax = new Vector2(1, 0);
-            rt.Pivot = new Vector2(0.5f, 0);
-            rt.SizeDelta = new Vector2(-(Padding.Left + Padding.Right), h);
-            rt.AnchoredPosition = new Vector2((Padding.Left - Padding.Right) / 2, y);
+            if (StretchAcross)
+            {
+                rt.AnchorMin = Vector2.Zero;
+                rt.AnchorMax = new Vector2(1, 0);
+                rt.Pivot = new Vector2(0.5f, 0);
+                rt.SizeDelta = new Vector2(-(Padding.Left + Padding.Right), h);
+                rt.AnchoredPosition = new Vector2((Padding.Left - Padding.Right) / 2, y);
+            }
+            else
+            {
+                float a = CrossAlignment;
+                rt.AnchorMin = rt.AnchorMax = new Vector2(a, 0);
+                rt.Pivot = new Vector2(a, 0);
+                rt.AnchoredPosition = new Vector2(Padding.Left * (1 - a) - Padding.Right * a, y);
+            }
             y += h + Spacing;
         }
     }
@@ -105,11 +119,21 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
         foreach (var rt in list)
         {
             float w = rt.SizeDelta.X;
-            rt.AnchorMin = Vector2.Zero;
-            rt.AnchorMax = new Vector2(0, 1);
-            rt.Pivot = new Vector2(0, 0.5f);
-            rt.SizeDelta = new Vector2(w, -(Padding.Top + Padding.Bottom));
-            rt.AnchoredPosition = new Vector2(x, (Padding.Top - Padding.Bottom) / 2);
+            if (StretchAcross)
+            {
+                rt.AnchorMin = Vector2.Zero;
+                rt.AnchorMax = new Vector2(0, 1);
+                rt.Pivot = new Vector2(0, 0.5f);
+                rt.SizeDelta = new Vector2(w, -(Padding.Top + Padding.Bottom));
+                rt.AnchoredPosition = new Vector2(x, (Padding.Top - Padding.Bottom) / 2);
+            }
+            else
+            {
+                float a = CrossAlignment;
+                rt.AnchorMin = rt.AnchorMax = new Vector2(0, a);
+                rt.Pivot = new Vector2(0, a);
+                rt.AnchoredPosition = new Vector2(x, Padding.Top * (1 - a) - Padding.Bottom * a);
+            }
             x += w + Spacing;
         }
     }

@@ -19,9 +19,9 @@ public static class AdScenery
     public static AdBannerStandard AddStandardBanner(Scene scene) => scene.Create("Standard Banner").AddComponent<AdBannerStandard>();
 
     /// <summary>
-    /// The native ad card at the top centre, between the overview map and the coins, clear of the driving
-    /// panel and the dashboard so driving goes on while it shows: the picture on the left, the Persian texts on the right
-    /// where they start, the call to action under them and the close button at the card's top left,
+    /// The native ad card at the bottom centre, between the steering and the pedals, clear of the timer and the
+    /// notices at the top so driving goes on while it shows: the picture on the left, the Persian texts on the right
+    /// where they start, the call to action under them and the close button inside the card's top left corner,
     /// with its countdown ring. The card stays hidden until an ad opens in it.
     /// </summary>
     const float NativeCloseDelay = 3f;
@@ -29,28 +29,28 @@ public static class AdScenery
     public static AdBannerNative BuildNativeBanner(Canvas canvas, string zoneId = "")
     {
         var root = canvas.Child("Native Banner").Stretch();
-        var card = root.Child("Pannel").Place(new Vector2(0.5f, 0), new Vector2(980, 300), new Vector2(0, 44));
+        var card = root.Child("Pannel").Place(new Vector2(0.5f, 1), new Vector2(780, 280), new Vector2(0, -30));
         card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 30; });
 
-        var picture = card.Child("Ad Image").Place(new Vector2(0, 0.5f), new Vector2(470, 246), new Vector2(27, 0));
+        var picture = card.Child("Ad Image").Place(new Vector2(0, 0.5f), new Vector2(290, 210), new Vector2(90, 0));
         var image = picture.GameObject.AddComponent<Image>(i => { i.Color = Color.White; i.CornerRadius = 18; i.PreserveAspect = true; });
         var tag = card.Child("Ad Tag").Place(new Vector2(1, 0), new Vector2(100, 40), new Vector2(-22, 18));
         tag.GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 14; i.RaycastTarget = false; });
         tag.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "تبلیغ"; l.FontSize = 24; l.Bold = true; l.Color = Color.FromHex("#1A1A1A"); });
 
-        var headline = card.Child("Headline").Place(new Vector2(1, 0), new Vector2(440, 56), new Vector2(-26, 64)).GameObject
+        var headline = card.Child("Headline").Place(new Vector2(1, 0), new Vector2(360, 56), new Vector2(-26, 64)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 38; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
-        var description = card.Child("Description").Place(new Vector2(1, 0), new Vector2(440, 90), new Vector2(-26, 116)).GameObject
-            .AddComponent<Label>(l => { l.FontSize = 24; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
+        var description = card.Child("Description").Place(new Vector2(1, 0), new Vector2(360, 80), new Vector2(-26, 116)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 24; l.LineSpacing = 0.6f; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
         var action = card.Child("Call To Action").Place(new Vector2(1, 1), new Vector2(260, 62), new Vector2(-26, -20));
         action.GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 22; });
         var actionText = action.Child("Text").Stretch().GameObject
             .AddComponent<Label>(l => { l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; });
 
-        var close = card.Child("Close Ad Button").Place(new Vector2(0, 0), new Vector2(64, 64), new Vector2(-18, -18));
+        var close = card.Child("Close Ad Button").Place(new Vector2(0, 0), new Vector2(64, 64), new Vector2(14, 14));
         var closeButton = CityHud.CaptionButton(close, "×", Color.FromHex("#3A3F4B"), 40, sprite: Icons.Disc());
         // The wait before the close shows: the whole ring with the seconds left in it (a ring cut from one side reads as broken).
-        var fillRect = card.Child("Close Fill").Place(new Vector2(0, 0), new Vector2(64, 64), new Vector2(-18, -18));
+        var fillRect = card.Child("Close Fill").Place(new Vector2(0, 0), new Vector2(64, 64), new Vector2(14, 14));
         var fill = fillRect.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = Palette.Amber; i.FillAmount = 1; i.RaycastTarget = false; });
         var seconds = fillRect.Child("Seconds").Stretch().GameObject.AddComponent<Label>(l => { l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         fillRect.GameObject.AddComponent<CloseCountdownDigits>(d => { d.Fill = fill; d.Digits = seconds; d.Seconds = NativeCloseDelay; });

@@ -39,7 +39,7 @@ public static class CityHud
         HudReadouts.BuildWallet(hud);
 
         // The countdown clock, top centre, shown while a timed leg runs.
-        var timerPanel = hud.Child("Timer").Place(new Vector2(0.5f, 0), new Vector2(260, 96), new Vector2(0, 32));
+        var timerPanel = HudRegions.Slot(hud, HudRegion.TopCentre, "Timer", new Vector2(260, 96));
         timerPanel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; });
         var timerText = timerPanel.Child("Time").Stretch(10, 6, 10, 6).GameObject.AddComponent<Label>(l => { l.FontSize = 56; l.Bold = true; });
         timerPanel.GameObject.SetActive(false);
@@ -57,6 +57,7 @@ public static class CityHud
         // Parent of world-pinned buttons, above the look pads of the walking and driving controls so they take the touch.
         var buttons = hud.Child("Button Instantiate").Stretch();
         buttons.GameObject.Tag = "Button Instantiate";
+        buttons.GameObject.AddComponent<PinnedButtonLayout>();
         // Low at the left over the dashboard, above the steering.
         var inCarMap = hud.Child("In Car Mini Map Place").Place(new Vector2(0, 1), new Vector2(230, 230), new Vector2(40, -250));
         var exit = hud.Child("Exit Cleaning Button").Place(new Vector2(0.5f, 1), new Vector2(300, 100), new Vector2(0, -50));
@@ -159,16 +160,19 @@ public static class CityHud
     {
         var box = panel.Child("Gear").Place(new Vector2(1, 1), new Vector2(170, 250), new Vector2(-40, -340));
         box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.6f); i.CornerRadius = 30; });
-        box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(160, 40), new Vector2(0, 6)).GameObject
-            .AddComponent<Label>(l => { l.Text = "دنده"; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
-        var gear = box.Child("Current Gear").Place(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(0, 42)).GameObject
-            .AddComponent<Label>(l => { l.Text = "1"; l.FontSize = 72; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
-
-        var manualButton = SmallButton(box, "Manual Gear Button", "دستی", new Vector2(0.5f, 1), new Vector2(150, 60), new Vector2(0, -14), 32);
-        var manualPanel = box.Child("Manual Gear Panel").Stretch();
-        var up = SmallButton(manualPanel, "Gear Up", "+", new Vector2(0.5f, 1), new Vector2(68, 52), new Vector2(38, -80), 44);
-        var down = SmallButton(manualPanel, "Gear Down", "−", new Vector2(0.5f, 1), new Vector2(68, 52), new Vector2(-38, -80), 44);
-        var automatic = SmallButton(manualPanel, "Automatic Gear Button", "خودکار", new Vector2(0.5f, 1), new Vector2(150, 56), new Vector2(0, -14), 30);
+        // A column: the title, the gear, then the shift buttons' row and the gearbox switch, so none runs into another.
+        box.GameObject.AddComponent<VerticalLayoutGroup>(v => { v.Padding = new UIPadding(10, 6, 10, 10); v.Spacing = 4; });
+        box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(150, 36)).GameObject
+            .AddComponent<Label>(l => { l.Text = "دنده"; l.FontSize = 28; l.Color = Palette.Cream; l.RaycastTarget = false; });
+        var gear = box.Child("Current Gear").Place(new Vector2(0.5f, 0), new Vector2(150, 76)).GameObject
+            .AddComponent<Label>(l => { l.Text = "1"; l.FontSize = 64; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        var shift = box.Child("Shift Row").Place(new Vector2(0.5f, 0), new Vector2(150, 52));
+        var manualButton = SmallButton(box, "Manual Gear Button", "دستی", new Vector2(0.5f, 0), new Vector2(150, 56), Vector2.Zero, 30);
+        var manualPanel = shift.Child("Manual Gear Panel").Stretch();
+        var up = SmallButton(manualPanel, "Gear Up", "+", new Vector2(1, 0.5f), new Vector2(68, 52), Vector2.Zero, 44);
+        var down = SmallButton(manualPanel, "Gear Down", "−", new Vector2(0, 0.5f), new Vector2(68, 52), Vector2.Zero, 44);
+        // The automatic switch takes the manual one's place while the manual gearbox is on.
+        var automatic = SmallButton(manualPanel, "Automatic Gear Button", "خودکار", new Vector2(0.5f, 0), new Vector2(150, 56), new Vector2(0, 56), 28);
         var control = box.GameObject.AddComponent<GearControl>(g =>
         {
             g.ManualGearButton = manualButton.GameObject;
@@ -201,12 +205,13 @@ public static class CityHud
     /// <summary>A toast: a dark-glass strip at the top with a coloured mark on its right, where Persian starts.</summary>
     static KZN_Notification.KZN_NotificationUI Toast(RectTransform root, string name, Color accent, string mark)
     {
-        var panel = root.Child(name + " Toast").Place(new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, 150));
+        // Tall enough for a title of two lines: the long warnings wrap.
+        var panel = root.Child(name + " Toast").Place(new Vector2(0.5f, 0), new Vector2(1000, 150), new Vector2(0, 150));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
         var bar = panel.Child("Accent").Place(new Vector2(1, 0.5f), new Vector2(96, 96), new Vector2(-12, 0));
         bar.GameObject.AddComponent<Image>(i => { i.Color = accent; i.CornerRadius = 24; });
         bar.Child("Mark").Stretch().GameObject.AddComponent<Label>(l => { l.Text = mark; l.FontSize = 54; l.Bold = true; });
-        var title = panel.Child("Title").Stretch(40, 10, 130, 10).GameObject.AddComponent<Label>(l => { l.FontSize = 44; l.Alignment = TextAnchor.MiddleRight; });
+        var title = panel.Child("Title").Stretch(40, 8, 130, 8).GameObject.AddComponent<Label>(l => { l.FontSize = 40; l.LineSpacing = 0.65f; l.Alignment = TextAnchor.MiddleRight; });
         panel.GameObject.SetActive(false);
         return new KZN_Notification.KZN_NotificationUI { NotificationName = name, ShowTime = 2f, UI_obj = panel.GameObject, TitleText = title };
     }
@@ -218,8 +223,8 @@ public static class CityHud
         panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.45f));
         var box = panel.Child("Box").Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 520));
         box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.92f); i.CornerRadius = 36; });
-        var title = box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 110), new Vector2(0, 40)).GameObject.AddComponent<Label>(l => { l.FontSize = 50; l.Bold = true; });
-        var desc = box.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(900, 200), new Vector2(0, 160)).GameObject.AddComponent<Label>(l => { l.FontSize = 38; l.Color = Palette.Cream; });
+        var title = box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 140), new Vector2(0, 30)).GameObject.AddComponent<Label>(l => { l.FontSize = 46; l.Bold = true; l.LineSpacing = 0.65f; });
+        var desc = box.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(900, 180), new Vector2(0, 180)).GameObject.AddComponent<Label>(l => { l.FontSize = 34; l.LineSpacing = 0.65f; l.Color = Palette.Cream; });
         var ok = MakeButton(box, "OK", "تایید", Palette.TarvoGreen, new Vector2(170, -50));
         var cancel = MakeButton(box, "Close", "بستن", Color.FromHex("#4A4F5C"), new Vector2(-170, -50));
         panel.GameObject.SetActive(false);

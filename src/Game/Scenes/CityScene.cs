@@ -29,8 +29,8 @@ public static class CityScene
         throwBar.GameObject.SetActive(false);
         walker.DeleteBarButton = throwBar.GameObject;
 
-        // Top left, clear of the walking stick and of the car's steering controls in the chase view.
-        var mapPlace = hud.Hud.Child("Mini Map Place").Place(new Vector2(0, 0), new Vector2(300, 300), new Vector2(40, 40));
+        // First in the left column, clear of the walking stick and of the car's steering controls in the chase view.
+        var mapPlace = HudRegions.Slot(hud.Hud, HudRegion.TopLeft, "Mini Map Place", new Vector2(300, 300));
         var overview = CityWorld.CreateOverviewMap(mapPlace, map, walker.Transform);
         // It fills whichever place holds it: the corner on foot, the smaller one over the dashboard in the car.
         overview.Transform.GetComponent<RectTransform>()!.Stretch();

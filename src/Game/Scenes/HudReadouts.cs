@@ -34,7 +34,7 @@ public static class HudReadouts
     /// <summary>Coins and the Tarvo rating in one dark-glass panel at the top right, above the camera switch.</summary>
     public static void BuildWallet(Canvas hud)
     {
-        var panel = hud.Child("Coins").Place(new Vector2(1, 0), new Vector2(420, 118), new Vector2(-36, 32));
+        var panel = HudRegions.Slot(hud, HudRegion.TopRight, "Coins", new Vector2(420, 118));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; i.RaycastTarget = false; });
         Caption(panel, "Coin Caption", "سکه", new Vector2(-26, 8), new Vector2(110, 64), 38);
         var coins = Text(panel, "Label", new Vector2(-140, 8), new Vector2(250, 64), 46, TextAnchor.MiddleRight);

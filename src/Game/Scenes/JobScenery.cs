@@ -45,23 +45,24 @@ static class JobScenery
     public static (GameObject panel, Image star, (Label level, Label rating, Label velmo, Label total) pay, Button close, Button x2) BuildResultPanel(
         Canvas overlay, string name, string title, string fareRow)
     {
-        var panel = overlay.Child(name).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 720));
+        // Below the timer and above the bottom's ad card, so a card shown with it stays clear.
+        var panel = overlay.Child(name).Place(new Vector2(0.5f, 0), new Vector2(900, 620), new Vector2(0, 140));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
-        Text(panel, "Title", title, new Vector2(0, 40), 56, TextAnchor.MiddleCenter);
-        var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 140));
+        Text(panel, "Title", title, new Vector2(0, 30), 56, TextAnchor.MiddleCenter);
+        var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 116));
         bar.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 20; });
         var star = bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 20; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.FillAmount = 0; });
         var rows = new[] { fareRow, "پاداش امتیاز", "پاداش ویژه", "جمع" };
         var values = new Label[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            var y = 220 + i * 80;
+            var y = 176 + i * 70;
             Text(panel, rows[i], rows[i], new Vector2(0, y), 40, TextAnchor.MiddleRight, bold: i == 3);
             values[i] = Text(panel, rows[i] + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: i == 3);
         }
-        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(-170, -40));
+        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(-170, -30));
         KeyShortcut.Back(close.GameObject);
-        var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -40));
+        var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -30));
         x2.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
         return (panel.GameObject, star, (values[0], values[1], values[2], values[3]), close, x2);

@@ -34,14 +34,15 @@ public static class PhoneScenery
     {
         var music = BuildMusicPlayer(scene);
 
-        // The switch sits under the overview map, clear of the driving panel's camera button and the tutorial's pages.
-        var toggle = hud.Child("Phone Button").Place(new Vector2(0, 0), new Vector2(200, 90), new Vector2(42, 366));
+        // The switch takes the left column's slot under the overview map, clear of the driving panel's camera button and the tutorial's pages.
+        var toggle = HudRegions.Slot(hud, HudRegion.TopLeft, "Phone Button", new Vector2(200, 90));
         var toggleButton = CityHud.CaptionButton(toggle, "گوشی", Palette.Glass, 40, 24);
 
         var open = hud.Child("Phone Open Place").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 120));
-        var closed = hud.Child("Phone Close Place").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 1100));
+        // Put away below the bottom edge, whatever the window's height: a tall window has more canvas below the middle.
+        var closed = PutAway(hud.Child("Phone Close Place"));
         // Starts put away, below the screen.
-        var body = hud.Child("Phone").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 1100));
+        var body = PutAway(hud.Child("Phone"));
         body.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 56; });
         var movement = body.GameObject.AddComponent<UIMovement>(m => { m.OpenTransform = open; m.CloseTransform = closed; m.Speed = 10f; });
         toggleButton.OnClick.AddPersistentListener(movement.ChangePos);
@@ -77,6 +78,16 @@ public static class PhoneScenery
         return new Parts(phone, movement, music, pages, icons);
     }
 
+    /// <summary>Anchored at the bottom right, its middle (the pivot the slide moves) half its height and a margin below the edge.</summary>
+    static RectTransform PutAway(RectTransform rt)
+    {
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(1, 0.5f);
+        rt.SizeDelta = new Vector2(520, 800);
+        rt.AnchoredPosition = new Vector2(-40, 400 + 60);
+        return rt;
+    }
+
     /// <summary>The icon grid, three to a row from the right; the repair icon runs its work at once.</summary>
     static GameObject[] BuildHome(RectTransform home, Phone phone)
     {
@@ -108,12 +119,18 @@ public static class PhoneScenery
         return icons;
     }
 
+    /// <summary>Width of the phone's screen, where the apps' pages lie.</summary>
+    const float ScreenWidth = 520 - 2 * 20;
+    const float IconSize = 140;
+    /// <summary>Three icons across with equal gaps at the edges and between them, so the grid stays inside the screen.</summary>
+    const float IconGap = (ScreenWidth - 3 * IconSize) / 4;
+
     static Button Icon(RectTransform home, string caption, Color color, int slot)
     {
         int row = slot / 3, column = slot % 3;
-        var rt = home.Child(caption + " Icon").Place(new Vector2(1, 0), new Vector2(140, 140), new Vector2(-26 - column * 166, 40 + row * 190));
+        var rt = home.Child(caption + " Icon").Place(new Vector2(1, 0), new Vector2(IconSize, IconSize), new Vector2(-IconGap - column * (IconSize + IconGap), 40 + row * 190));
         var button = CityHud.CaptionButton(rt, "", color, 10, 36);
-        rt.Child("Name").Place(new Vector2(0.5f, 1), new Vector2(170, 44), new Vector2(0, 46)).GameObject
+        rt.Child("Name").Place(new Vector2(0.5f, 1), new Vector2(IconSize + IconGap, 44), new Vector2(0, 46)).GameObject
             .AddComponent<Label>(l => { l.Text = caption; l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         return button;
     }
@@ -153,7 +170,8 @@ public static class PhoneScenery
 
         page.Child("Volume Title").Place(new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 550)).GameObject
             .AddComponent<Label>(l => { l.Text = "صدای موسیقی"; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
-        var slider = Slider(page.Child("Volume Slider").Place(new Vector2(0.5f, 0), new Vector2(420, 44), new Vector2(0, 600)));
+        // Narrower than the page, so the round handle at either end stays clear of the page's edges.
+        var slider = Slider(page.Child("Volume Slider").Place(new Vector2(0.5f, 0), new Vector2(340, 44), new Vector2(0, 600)));
 
         page.GameObject.AddComponent<MusicPlayerInfoUI>(m =>
         {

@@ -160,12 +160,12 @@ public static class RideScenery
         root.AddComponent<SittingPose>(s => s.Legs = hips.Transform);
     });
 
-    /// <summary>The passenger's speech bubble, above the driving view.</summary>
+    /// <summary>The passenger's speech bubble, above the driving view, below the band where the notices come down.</summary>
     static TravelerDialoge BuildBubble(Canvas hud)
     {
-        var panel = hud.Child("Traveler Dialoge").Place(new Vector2(0.5f, 0), new Vector2(1100, 120), new Vector2(0, 150));
+        var panel = hud.Child("Traveler Dialoge").Place(new Vector2(0.5f, 0), new Vector2(960, 120), new Vector2(0, 320));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
-        var text = panel.Child("Line").Stretch(30, 8, 30, 8).GameObject.AddComponent<Label>(l => { l.FontSize = 40; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
+        var text = panel.Child("Line").Stretch(30, 8, 30, 8).GameObject.AddComponent<Label>(l => { l.FontSize = 40; l.LineSpacing = 0.65f; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
         panel.GameObject.SetActive(false);
         return hud.GameObject.AddComponent<TravelerDialoge>(d => { d.DefaultTime = 3f; d.TitleUI = text; d.DialogeObject = panel.GameObject; });
     }

@@ -52,8 +52,8 @@ public static class SettingsScenery
         uiSound.AddComponent<AudioSource>(a => a.Group = AudioGroup.Interface);
         var uiSetter = uiSound.AddComponent<UISoundSetter>();
 
-        // Under the phone button, clear of the overview map above it and of the in-car map and steering below.
-        var place = hud.Child("Settings Button").Place(new Vector2(0, 0), new Vector2(200, 80), new Vector2(42, 476));
+        // The left column's next slot, under the phone button, clear of the in-car map and steering below.
+        var place = HudRegions.Slot(hud, HudRegion.TopLeft, "Settings Button", new Vector2(200, 80));
         var open = CityHud.CaptionButton(place, ButtonCaption, Palette.Glass, 30, 24);
         // With no panel in front to close, the back key opens the settings, as on most desktop games.
         KeyShortcut.Back(place.GameObject, fallback: true);

@@ -46,6 +46,7 @@ public static class ShowroomScene
         // The cars' world-pinned buttons are cloned here.
         var buttons = hud.Child("Button Instantiate").Stretch();
         buttons.GameObject.Tag = "Button Instantiate";
+        buttons.GameObject.AddComponent<PinnedButtonLayout>();
         scene.Create("Scene Values").AddComponent<SceneValues>(v => v.ButtonInstantiate = buttons.Transform);
         CityHud.BuildNotifications(overlay);
 
@@ -157,14 +158,15 @@ public static class ShowroomScene
     /// <summary>The product panel on the right, where Persian starts: name, icon, price, figures, Velmo mark and actions.</summary>
     static CarGallary BuildPanel(Canvas hud, List<GameObject> cars)
     {
-        var info = hud.Child("Car Panel").Place(new Vector2(1, 0), new Vector2(660, 880), new Vector2(-36, 160));
+        // Starts below the top band, where the timer and the notices come down, so a notice never lies on it.
+        var info = hud.Child("Car Panel").Place(new Vector2(1, 0), new Vector2(660, 750), new Vector2(-36, 310));
         info.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 32; });
-        var name = info.Child("Car Name").Place(new Vector2(0.5f, 0), new Vector2(600, 76), new Vector2(0, 22))
+        var name = info.Child("Car Name").Place(new Vector2(0.5f, 0), new Vector2(600, 70), new Vector2(0, 16))
             .GameObject.AddComponent<Label>(l => { l.FontSize = 52; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; });
-        var icon = info.Child("Car Icon").Place(new Vector2(0.5f, 0), new Vector2(440, 200), new Vector2(0, 104))
+        var icon = info.Child("Car Icon").Place(new Vector2(0.5f, 0), new Vector2(440, 120), new Vector2(0, 92))
             .GameObject.AddComponent<Image>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
 
-        var product = info.Child("Car Product Pannel").Place(new Vector2(0.5f, 0), new Vector2(660, 560), new Vector2(0, 316));
+        var product = info.Child("Car Product Pannel").Place(new Vector2(0.5f, 0), new Vector2(660, 520), new Vector2(0, 220));
         var priceCaption = product.Child("Price Caption").Place(new Vector2(1, 0), new Vector2(150, 70), new Vector2(-30, 0));
         priceCaption.GameObject.AddComponent<Label>(l => { l.Text = "قیمت:"; l.FontSize = 42; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Cream; });
         var price = product.Child("Price").Place(new Vector2(1, 0), new Vector2(320, 70), new Vector2(-186, 0))
@@ -172,7 +174,7 @@ public static class ShowroomScene
 
         ProgressBarUI Bar(string caption, int row, float max)
         {
-            var line = product.Child(caption).Place(new Vector2(0.5f, 0), new Vector2(600, 50), new Vector2(0, 88 + row * 60));
+            var line = product.Child(caption).Place(new Vector2(0.5f, 0), new Vector2(600, 50), new Vector2(0, 76 + row * 54));
             line.Child("Caption").Place(new Vector2(1, 0.5f), new Vector2(250, 50))
                 .GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = 34; l.Alignment = TextAnchor.MiddleRight; });
             var track = line.Child("Track").Place(new Vector2(0, 0.5f), new Vector2(330, 22), new Vector2(0, 0));
@@ -197,13 +199,13 @@ public static class ShowroomScene
             rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = 34; l.Bold = true; });
             return rt.GameObject;
         }
-        var velmoHave = Pill("Velmo Have", "مناسب ولمو", Palette.TarvoGreen.WithAlpha(0.85f), new Vector2(0, 392), new Vector2(300, 58));
-        var velmoDontHave = Pill("Velmo Dont Have", "بدون ولمو", Grey, new Vector2(0, 392), new Vector2(300, 58));
+        var velmoHave = Pill("Velmo Have", "مناسب ولمو", Palette.TarvoGreen.WithAlpha(0.85f), new Vector2(0, 350), new Vector2(300, 54));
+        var velmoDontHave = Pill("Velmo Dont Have", "بدون ولمو", Grey, new Vector2(0, 350), new Vector2(300, 54));
 
         var actions = product.Child("Actions").Place(new Vector2(0.5f, 1), new Vector2(660, 110), new Vector2(0, 0));
         var buy = CityHud.MakeButton(actions, "Buy Button", "خرید", Palette.TarvoGreen, new Vector2(0, -10));
         var choose = CityHud.MakeButton(actions, "Choose Button", "انتخاب", Color.FromHex("#3C8DD6"), new Vector2(0, -10));
-        var chosen = Pill("Choosen UI", "انتخاب شده ✓", Grey, new Vector2(0, 462), new Vector2(320, 88));
+        var chosen = Pill("Choosen UI", "انتخاب شده ✓", Grey, new Vector2(0, 416), new Vector2(320, 88));
         buy.GameObject.SetActive(false);
         choose.GameObject.SetActive(false);
         chosen.SetActive(false);

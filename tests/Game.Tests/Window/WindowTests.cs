@@ -93,9 +93,9 @@ public class WindowTests
     }
 
     /// <summary>A saved game whose chosen car is the first one and whose tutorial is over, so the car spawns.</summary>
-    static void CarReady(string data) => CarReady(data, adsOff: false);
+    internal static void CarReady(string data) => CarReady(data, adsOff: false);
 
-    static void CarReady(string data, bool adsOff)
+    internal static void CarReady(string data, bool adsOff)
     {
         Directory.CreateDirectory(Path.Combine(data, "saves"));
         File.WriteAllText(Path.Combine(data, "saves", CGData.SavePath), Engine.Storage.JsonRecord.Write(new CGSubData { ChosenCar = 0 }));

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// Keeps the world-pinned buttons under its object apart: after the buttons are pinned for the frame, each one in
+/// turn (first child first) keeps its pin when that spot is free, else moves by whole button steps (up first, then
+/// down, then to the sides) to the nearest spot that is on the screen and clear of the buttons placed before it and
+/// of the shown widgets, texts and solid panels of every canvas. A button whose pin is off the screen, or that finds
+/// no free spot, is faded out and lets touches through until it has one.
+/// </summary>
+public sealed class PinnedButtonLayout : Behaviour
+{
+    /// <summary>Space kept between two buttons and from the screen's edge, in reference units.</summary>
+    public float Gap { get; set; } = 10f;
+    /// <summary>How many button steps a button may move from its pin.</summary>
+    public int MaxSteps { get; set; } = 8;
+
+    // Per button: where its pin put it and where this layout moved it, to tell a fresh pin from last frame's move.
+    readonly Dictionary<RectTransform, (Vector2 pinned, Vector2 placed)> _moves = [];
+    readonly List<RectangleF> _taken = [];
+    readonly List<RectangleF> _obstacles = [];
+
+    protected override void LateUpdate()
+    {
+        var canvas = GetComponent<RectTransform>()?.Canvas;
+        if (canvas is null) return;
+        float scale = canvas.ScaleFactor, gap = Gap * scale;
+        var screen = Screen.SizeOf(GameObject.World);
+        _obstacles.Clear();
+        foreach (var c in UIWorld.Of(GameObject.World).InDrawOrder())
+            if (c.IsActiveAndEnabled) Obstacles(c.GameObject, screen.X * screen.Y * 0.3f);
+        _taken.Clear();
+        foreach (var t in Transform.Children)
+        {
+            var rt = t.GameObject.GetComponent<RectTransform>();
+            if (rt is null) continue;
+            if (!t.GameObject.ActiveInHierarchy) { _moves.Remove(rt); continue; }
+            // Not pinned again this frame: start from the pin, not from last frame's move.
+            if (_moves.TryGetValue(rt, out var m) && rt.AnchoredPosition == m.placed) rt.AnchoredPosition = m.pinned;
+            var pinned = rt.AnchoredPosition;
+            var r = rt.ScreenRect;
+            var best = Place(r, gap, screen);
+            // Without a free spot the button stays out of sight and out of reach, rather than cover another.
+            var group = t.GameObject.GetComponent<CanvasGroup>() ?? t.GameObject.AddComponent<CanvasGroup>();
+            group.Alpha = best is null ? 0 : 1;
+            group.BlocksRaycasts = best is not null;
+            if (best is not { } move) { _moves.Remove(rt); continue; }
+            rt.AnchoredPosition = pinned + move / scale;
+            _moves[rt] = (pinned, rt.AnchoredPosition);
+            _taken.Add(Grow(Offset(r, move), gap / 2));
+        }
+    }
+
+    /// <summary>The offset in pixels of the nearest free spot for a button at <paramref name="r"/>, or null when there is none.</summary>
+    Vector2? Place(RectangleF r, float gap, Vector2 screen)
+    {
+        // A pin off the screen (the door beside the seat) waits until the player looks that way.
+        var centre = r.Center;
+        if (centre.X < 0 || centre.Y < 0 || centre.X > screen.X || centre.Y > screen.Y) return null;
+        float sx = r.Width + gap, sy = r.Height + gap;
+        // Inside the screen first: what the pin put past an edge comes back in.
+        var inside = new Vector2(
+            Math.Clamp(r.X, gap, MathF.Max(gap, screen.X - gap - r.Width)) - r.X,
+            Math.Clamp(r.Y, gap, MathF.Max(gap, screen.Y - gap - r.Height)) - r.Y);
+        for (int step = 0; step <= MaxSteps; step++)
+        {
+            foreach (var d in Directions(step))
+            {
+                var o = inside + new Vector2(d.X * sx, d.Y * sy);
+                var c = Offset(r, o);
+                if (c.X < gap - 0.5f || c.Y < gap - 0.5f || c.XMax > screen.X - gap + 0.5f || c.YMax > screen.Y - gap + 0.5f) continue;
+                if (!Hits(c, _taken) && !Hits(c, _obstacles)) return o;
+            }
+        }
+        return null;
+    }
+
+    static IEnumerable<Vector2> Directions(int step)
+    {
+        if (step == 0) { yield return Vector2.Zero; yield break; }
+        yield return new Vector2(0, -step);
+        yield return new Vector2(0, step);
+        yield return new Vector2(-step, 0);
+        yield return new Vector2(step, 0);
+        yield return new Vector2(-step, -step);
+        yield return new Vector2(step, -step);
+        yield return new Vector2(-step, step);
+        yield return new Vector2(step, step);
+    }
+
+    /// <summary>The shown widgets that take a touch, the texts and the solid panels under <paramref name="go"/>, less this object's own.</summary>
+    void Obstacles(GameObject go, float largest)
+    {
+        if (!go.ActiveInHierarchy || go == GameObject) return;
+        if (go.GetComponent<RectTransform>() is { } rt && go.GetComponent<Canvas>() is null && !IsAncestorOfThis(go))
+        {
+            var r = rt.ScreenRect;
+            if (r.Width * r.Height < largest && r.Width > 0 && r.Height > 0)
+            {
+                var img = go.GetComponent<Image>();
+                bool solid = img is { IsActiveAndEnabled: true } && img.Color.A >= 0.75f;
+                bool touch = img is { IsActiveAndEnabled: true, RaycastTarget: true } && img.Color.A > 0.05f && go.Components.Any(c => c is IEventSystemHandler);
+                bool text = go.GetComponent<Label>() is { IsActiveAndEnabled: true } l && l.Text.Length > 0 && l.Color.A > 0.05f;
+                if (solid || touch || text) _obstacles.Add(r);
+            }
+        }
+        foreach (var c in go.Transform.Children) Obstacles(c.GameObject, largest);
+    }
+
+    bool IsAncestorOfThis(GameObject go)
+    {
+        for (var t = Transform.Parent; t != null; t = t.Parent) if (t.GameObject == go) return true;
+        return false;
+    }
+
+    static bool Hits(RectangleF r, List<RectangleF> list)
+    {
+        foreach (var o in list)
+            if (r.X < o.XMax && o.X < r.XMax && r.Y < o.YMax && o.Y < r.YMax) return true;
+        return false;
+    }
+
+    static RectangleF Offset(RectangleF r, Vector2 o) => new(r.X + o.X, r.Y + o.Y, r.Width, r.Height);
+
+    static RectangleF Grow(RectangleF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+}
