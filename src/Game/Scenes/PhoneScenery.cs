@@ -202,9 +202,9 @@ public static class PhoneScenery
         var tarvo = CityHud.CaptionButton(request.Child("Tarvo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 180)), "سفر تارو", Palette.TarvoGreen, 38, 30);
         var velmo = CityHud.CaptionButton(request.Child("Velmo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 305)), "تارو ولمو", Palette.Amber, 38, 30);
         // A new player meets the word here first: what the premium ride is and what it needs.
-        request.Child("Velmo Note").Place(new Vector2(0.5f, 0), new Vector2(440, 76), new Vector2(0, 418)).GameObject
+        request.Child("Velmo Note").Place(new Vector2(0.5f, 0), new Vector2(440, 112), new Vector2(0, 418)).GameObject
             .AddComponent<Label>(l => { l.Text = VelmoNote; l.FontSize = 25; l.Color = Palette.Cream; l.RaycastTarget = false; });
-        var delivery = CityHud.CaptionButton(request.Child("Delivery Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 500)), "تحویل بار", Color.FromHex("#3C8DD6"), 38, 30);
+        var delivery = CityHud.CaptionButton(request.Child("Delivery Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 536)), "تحویل بار", Color.FromHex("#3C8DD6"), 38, 30);
 
         var searching = page.Child("Searching Page").Stretch();
         searching.Child("Spinner").Place(new Vector2(0.5f, 0), new Vector2(160, 160), new Vector2(0, 190)).GameObject
