@@ -37,6 +37,7 @@ public static class CityHud
         var timerText = timerPanel.Child("Time").Stretch(10, 6, 10, 6).GameObject.AddComponent<Label>(l => { l.FontSize = 56; l.Bold = true; });
         timerPanel.GameObject.SetActive(false);
         var timer = hud.GameObject.AddComponent<Timer>(t => { t.TimerUI = timerPanel.GameObject; t.GlobalTimimg = timerText; });
+        BuildGuide(hud);
 
 
         // The full-screen fader, above everything.
@@ -60,6 +61,21 @@ public static class CityHud
         {
             CarControls = car, CameraButton = camera, ExitCleaningButton = exit.GameObject, InCarMiniMapPlace = inCarMap,
         };
+    }
+
+    /// <summary>Under the timer: the place the running job sends the player to, with its colour and the metres left.</summary>
+    static MissionGuide BuildGuide(Canvas hud)
+    {
+        var panel = hud.Child("Mission Guide").Place(new Vector2(0.5f, 0), new Vector2(780, 68), new Vector2(0, 140));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; i.RaycastTarget = false; });
+        var dot = panel.Child("Dot").Place(new Vector2(1, 0.5f), new Vector2(30, 30), new Vector2(-22, 0)).GameObject
+            .AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.RaycastTarget = false; });
+        var place = panel.Child("Place").Stretch(190, 4, 66, 4).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 34; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; l.RaycastTarget = false; });
+        var distance = panel.Child("Distance").Place(new Vector2(0, 0.5f), new Vector2(170, 60), new Vector2(20, 0)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 34; l.Bold = true; l.Alignment = TextAnchor.MiddleLeft; l.Color = Palette.Amber; l.RaycastTarget = false; });
+        panel.GameObject.SetActive(false);
+        return hud.GameObject.AddComponent<MissionGuide>(g => { g.Panel = panel.GameObject; g.PlaceText = place; g.DistanceText = distance; g.Dot = dot; });
     }
 
     /// <summary>The on-foot controls: a floating joystick "Walk" on the left half, the look pad "View" on the right.</summary>
@@ -183,14 +199,18 @@ public static class CityHud
     /// <summary>A toast: a dark-glass strip at the top with a coloured mark on its right, where Persian starts.</summary>
     static KZN_Notification.KZN_NotificationUI Toast(RectTransform root, string name, Color accent, string mark)
     {
-        var panel = root.Child(name + " Toast").Place(new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, 150));
+        // Below the timer and the guide under it.
+        var panel = root.Child(name + " Toast").Place(new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, 220));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
         var bar = panel.Child("Accent").Place(new Vector2(1, 0.5f), new Vector2(96, 96), new Vector2(-12, 0));
         bar.GameObject.AddComponent<Image>(i => { i.Color = accent; i.CornerRadius = 24; });
         bar.Child("Mark").Stretch().GameObject.AddComponent<Label>(l => { l.Text = mark; l.FontSize = 54; l.Bold = true; });
         var title = panel.Child("Title").Stretch(40, 10, 130, 10).GameObject.AddComponent<Label>(l => { l.FontSize = 44; l.Alignment = TextAnchor.MiddleRight; });
+        var description = panel.Child("Description").Stretch(40, 64, 130, 8).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 32; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Cream; });
+        panel.GameObject.AddComponent<ToastLines>(t => { t.Title = title; t.Description = description; });
         panel.GameObject.SetActive(false);
-        return new KZN_Notification.KZN_NotificationUI { NotificationName = name, ShowTime = 2f, UI_obj = panel.GameObject, TitleText = title };
+        return new KZN_Notification.KZN_NotificationUI { NotificationName = name, ShowTime = 2f, UI_obj = panel.GameObject, TitleText = title, DescriptionText = description };
     }
 
     /// <summary>A dialog: stays until closed; its OK button runs the message's work.</summary>
@@ -274,6 +294,23 @@ public static class CityHud
         var img = rt.GameObject.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = corner; i.Sprite = sprite; });
         rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         return rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = img);
+    }
+}
+
+/// <summary>A toast's title fills it alone; with a description (a job's place) the two share it, one line each.</summary>
+public sealed class ToastLines : Behaviour
+{
+    public Label? Title;
+    public Label? Description;
+    bool? _two;
+
+    protected override void LateUpdate()
+    {
+        bool two = !string.IsNullOrEmpty(Description?.Text);
+        if (two == _two || Title?.GetComponent<RectTransform>() is not { } rt) return;
+        _two = two;
+        rt.Stretch(40, 10, 130, two ? 58 : 10);
+        Description!.GameObject.SetActive(two);
     }
 }
 
