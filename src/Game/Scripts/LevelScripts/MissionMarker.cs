@@ -27,6 +27,8 @@ public sealed class MissionMarker : Behaviour
 
     readonly MapPin _pin = new();
     GameObject? _look;
+    Material? _glow;
+    CityLighting? _lighting;
     readonly List<OverviewMap> _maps = [];
     MissionGuide? _guide;
 
@@ -38,13 +40,29 @@ public sealed class MissionMarker : Behaviour
     {
         _look = GameObject.CreateChild("Marker Light");
         _look.Transform.LocalPosition = new Vector3(0, -Lift, 0);
-        var glow = new Material("marker " + GameObject.Name, Color, ShaderKind.Additive);
+        var glow = _glow = new Material("marker " + GameObject.Name, Color, ShaderKind.Additive);
         var column = _look.CreateChild("Light Column");
         column.Transform.LocalScale = new Vector3(1, ColumnHeight, 1);
         MeshRenderer.Add(column, ColumnMesh, glow).CastShadows = false;
         var ring = _look.CreateChild("Ring");
         ring.Transform.LocalScale = new Vector3(RingRadius, 1, RingRadius);
         MeshRenderer.Add(ring, RingMesh, glow).CastShadows = false;
+        _lighting = GameObject.World.FindObjectOfType<CityLighting>();
+        if (_lighting != null) _lighting.NightApplied += SetLook;
+        SetLook(_lighting?.IsNight ?? true);
+    }
+
+    /// <summary>Light added to the dark by night; by day added light only whitens the pale sky, so the column is painted over it in its colour.</summary>
+    void SetLook(bool night)
+    {
+        if (_glow is null) return;
+        _glow.Shader = night ? ShaderKind.Additive : ShaderKind.Transparent;
+        _glow.Emission = night ? Color.Black : Color * 0.8f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_lighting != null) _lighting.NightApplied -= SetLook;
     }
 
     protected override void OnEnable()
