@@ -8,7 +8,7 @@ namespace Tarvo;
 
 public static class Program
 {
-    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--float TEXT] [--seat | --third-person | --face-car] [--window WxH] [--frames N [--screenshot FILE] [--stats]]";
+    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--float TEXT] [--seat | --third-person | --face-car] [--window WxH] [--job ride|delivery] [--frames N [--screenshot FILE] [--stats]]";
 
     /// <summary>Developer shortcuts for the player's car once it has loaded: seated in the driver's seat, in the chase view, or on foot facing it.</summary>
     enum CarStart { None, Seat, ThirdPerson, FaceCar }
@@ -17,7 +17,7 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        string? dataDir = null, screenshot = null, scene = null, notice = null, floating = null;
+        string? dataDir = null, screenshot = null, scene = null, notice = null, floating = null, job = null;
         int frames = 0, width = 1280, height = 720;
         bool stats = false;
         var carStart = CarStart.None;
@@ -45,6 +45,10 @@ public static class Program
                     case "--seat": carStart = CarStart.Seat; break;
                     case "--third-person": carStart = CarStart.ThirdPerson; break;
                     case "--face-car": carStart = CarStart.FaceCar; break;
+                    case "--job":
+                        job = Next();
+                        if (job is not ("ride" or "delivery")) throw new ArgumentException("--job is ride or delivery");
+                        break;
                     case "-h": case "--help": Console.WriteLine(Usage); return 0;
                     default: Console.Error.WriteLine(Usage); return 2;
                 }
@@ -72,11 +76,15 @@ public static class Program
                     if (Engine.Scenes.World.Current.FindObjectOfType<PointNotice>() is { } points)
                         points.GameObject.AddComponent<RepeatNotice>(r => { r.Notice = points; r.Text = floating; });
                 });
-            if (carStart != CarStart.None)
+            if (carStart != CarStart.None || job != null)
                 world.Scenes.SceneLoaded.AddListener((_, _) =>
                 {
                     if (Engine.Scenes.World.Current.FindObjectOfType<CarInstantiate>() is { } spawner)
-                        spawner.OnCarLoaded.AddListener(() => PrepareCar(spawner, carStart));
+                        spawner.OnCarLoaded.AddListener(() =>
+                        {
+                            PrepareCar(spawner, carStart);
+                            if (job != null) StartJob(spawner, job);
+                        });
                 });
         }
         using var host = new WindowHost(new HostOptions { DataRoot = root, Install = Install, FirstScene = scene ?? GameSetup.FirstScene })
@@ -110,6 +118,24 @@ public static class Program
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// Starts a job at once, as the phone's job app does when its search is over, and puts the car on the road some
+    /// way short of the job's first place, facing it: for looking at a job's markers.
+    /// </summary>
+    static void StartJob(CarInstantiate spawner, string job)
+    {
+        var world = Engine.Scenes.World.Current;
+        Engine.Scenes.Behaviour? level = job == "ride"
+            ? world.FindObjectOfType<TarvoLevelManager>(includeInactive: true)
+            : world.FindObjectOfType<DeliveryJob>(includeInactive: true);
+        level?.GameObject.SetActive(true);
+        if (world.FindObjectOfType<MissionMarker>() is not { } marker || spawner.CarObject is not { } car) return;
+        // The zones lie along their kerb lane, and the city's roads run straight through its junctions.
+        var along = marker.Transform.Forward;
+        car.Transform.Position = marker.Target - along * 35f;
+        car.Transform.Rotation = marker.Transform.Rotation;
     }
 
     sealed class RepeatNotice : Engine.Scenes.Behaviour

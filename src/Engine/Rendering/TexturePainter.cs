@@ -44,6 +44,29 @@ public static class TexturePainter
         }
     }
 
+    /// <summary>Draws an image scaled into a rectangle (pixels), its alpha as the shape, tinted with a colour.</summary>
+    public static void DrawImage(Texture t, Texture image, RectangleF into, Color c)
+    {
+        if (into.Width <= 0 || into.Height <= 0) return;
+        int x0 = Math.Max(0, (int)MathF.Floor(into.X)), y0 = Math.Max(0, (int)MathF.Floor(into.Y));
+        int x1 = Math.Min(t.Width, (int)MathF.Ceiling(into.XMax)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(into.YMax));
+        var src = image.Pixels;
+        int w = image.Width, h = image.Height;
+        for (int py = y0; py < y1; py++)
+            for (int px = x0; px < x1; px++)
+            {
+                // Four samples a pixel, so a large image shrinks without losing thin strokes.
+                float a = 0;
+                for (int k = 0; k < 4; k++)
+                {
+                    float u = (px + 0.25f + 0.5f * (k & 1) - into.X) / into.Width, v = (py + 0.25f + 0.5f * (k >> 1) - into.Y) / into.Height;
+                    if (u < 0 || v < 0 || u >= 1 || v >= 1) continue;
+                    a += src[((int)(v * h) * w + (int)(u * w)) * 4 + 3] / 255f;
+                }
+                if (a > 0) Blend(t, px, py, c, a / 4);
+            }
+    }
+
     /// <summary>A straight stroke with round ends, anti-aliased; coordinates in pixels.</summary>
     public static void DrawLine(Texture t, Vector2 a, Vector2 b, float width, Color c)
     {

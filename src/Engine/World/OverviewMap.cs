@@ -15,6 +15,25 @@ public readonly record struct MapArea(IReadOnlyList<Vector2> Outline, Color Colo
 public readonly record struct MapMarker(Vector2 Position, float Radius, Color Color);
 
 /// <summary>
+/// A place the map keeps in sight while it is pinned (where a job waits, where a race starts): drawn as a pin
+/// standing on its place, or held at the view's rim and pointing its way when it lies out of range.
+/// </summary>
+public sealed class MapPin
+{
+    /// <summary>The place in the world (height ignored).</summary>
+    public Vector3 Position { get; set; }
+    public Color Color { get; set; } = Color.White;
+    /// <summary>A small picture drawn white in the pin's head, by its alpha (a passenger, a crate); none leaves a dot.</summary>
+    public Texture? Glyph { get; set; }
+    /// <summary>What the place is called, for whoever names it to the player.</summary>
+    public string Label { get; set; } = "";
+}
+
+/// <summary>Where a pin shows in the view: as fractions of the view (0,0 top-left), whether it is held at the rim,
+/// and its bearing from the view's middle in degrees clockwise from the view's up.</summary>
+public readonly record struct PinPlacement(Vector2 View, bool AtRim, float Bearing);
+
+/// <summary>
 /// A top-down map of the roads around a target, shown in a UI image. The whole map is painted once
 /// into a texture; every frame the part around the target is copied into a small view texture
 /// (turned so the target's heading points up, or north-up), and an arrow marks the target.
@@ -29,6 +48,8 @@ public sealed class OverviewMap : Behaviour
     readonly List<MapArea> _areas = [];
     readonly List<MapLine> _lines = [];
     readonly List<MapMarker> _markers = [];
+    readonly List<MapPin> _pins = [];
+    readonly List<(Vector3 pos, Color color, Texture? glyph)> _pinsDrawn = [];
     Vector3 _lastPos = new(float.NaN);
     float _lastHeading = float.NaN;
     bool _dirty = true;
@@ -49,6 +70,8 @@ public sealed class OverviewMap : Behaviour
     public Color ArrowColor { get; set; } = Color.White;
     /// <summary>Arrow length in view pixels.</summary>
     public float ArrowSize { get; set; } = 22f;
+    /// <summary>Radius of a pin's round head in view pixels.</summary>
+    public float PinSize { get; set; } = 11f;
     /// <summary>The image that shows the map; one is added to this object when unset.</summary>
     public Image? View { get; set; }
 
@@ -64,6 +87,46 @@ public sealed class OverviewMap : Behaviour
         _areas.Clear(); if (areas != null) _areas.AddRange(areas);
         _markers.Clear(); if (markers != null) _markers.AddRange(markers);
         Paint();
+    }
+
+    /// <summary>The pins shown, in the order they were added (the last drawn on top).</summary>
+    public IReadOnlyList<MapPin> Pins => _pins;
+
+    public void AddPin(MapPin pin)
+    {
+        if (!_pins.Contains(pin)) _pins.Add(pin);
+    }
+
+    public void RemovePin(MapPin pin) => _pins.Remove(pin);
+
+    /// <summary>
+    /// Where a pin shows now: at its place when that lies within the view, else on the rim (inset by the pin's
+    /// head) in the place's direction, so a far job is never lost from the map.
+    /// </summary>
+    public PinPlacement PlacePin(MapPin pin)
+    {
+        var v = WorldToView(pin.Position);
+        var d = v - new Vector2(0.5f);
+        float bearing = d.LengthSquared() < 1e-12f ? 0f : MathF.Atan2(d.X, -d.Y) * Maths.Rad2Deg;
+        if (bearing < 0) bearing += 360f;
+        float rim = 0.5f - (PinSize * 1.7f + 2f) / Math.Clamp(ViewPixels, 8, 1024);
+        // Round views clamp to a circle, square ones to a square.
+        float reach = Round ? d.Length() : MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        if (reach <= rim) return new PinPlacement(v, false, bearing);
+        return new PinPlacement(new Vector2(0.5f) + d * (rim / reach), true, bearing);
+    }
+
+    /// <summary>Whether a pin has appeared, gone, moved or changed since the view was last drawn.</summary>
+    bool PinsChanged()
+    {
+        if (_pins.Count != _pinsDrawn.Count) return true;
+        for (int i = 0; i < _pins.Count; i++)
+        {
+            var (pos, color, glyph) = _pinsDrawn[i];
+            var p = _pins[i];
+            if (p.Color != color || p.Glyph != glyph || Vector3.DistanceSquared(p.Position, pos) > 0.01f) return true;
+        }
+        return false;
     }
 
     void Paint()
@@ -149,6 +212,7 @@ public sealed class OverviewMap : Behaviour
         var pos = Target?.Position ?? Vector3.Zero;
         float heading = TargetHeading;
         float mPerPx = 2 * ViewRadius / size;
+        if (PinsChanged()) _dirty = true;
         if (!_dirty && Vector3.DistanceSquared(pos, _lastPos) < mPerPx * mPerPx * 0.01f && MathF.Abs(heading - _lastHeading) < 0.2f) return;
         _lastPos = pos; _lastHeading = heading; _dirty = false;
         Render(pos, heading, size, mPerPx);
@@ -182,6 +246,12 @@ public sealed class OverviewMap : Behaviour
                     px[i + 3] = (byte)(px[i + 3] * cover);
                 }
             }
+        _pinsDrawn.Clear();
+        foreach (var pin in _pins)
+        {
+            _pinsDrawn.Add((pin.Position, pin.Color, pin.Glyph));
+            DrawPin(view, pin, PlacePin(pin), size);
+        }
         // The arrow: forward is up when the map turns, the heading otherwise.
         float ah = RotateWithTarget ? 0f : heading * Maths.Deg2Rad;
         var c = new Vector2(half, half);
@@ -190,6 +260,50 @@ public sealed class OverviewMap : Behaviour
         var outline = new[] { P(0, s * 0.55f), P(s * 0.38f, -s * 0.45f), P(0, -s * 0.22f), P(-s * 0.38f, -s * 0.45f) };
         TexturePainter.FillPolygon(view, outline.Select(p => c + (p - c) * 1.25f).ToArray(), new Color(0, 0, 0, 0.55f));
         TexturePainter.FillPolygon(view, outline, ArrowColor);
+    }
+
+    /// <summary>
+    /// A pin in range stands on its place: a round head above a point that touches the place. At the rim the
+    /// head sits on the rim and the point turns outwards, towards the place. Both have a white edge and a
+    /// shadow, which the map's flat spots have not.
+    /// </summary>
+    void DrawPin(Texture view, MapPin pin, PinPlacement at, int size)
+    {
+        float r = PinSize;
+        var p = at.View * size;
+        Vector2 head, tipDir;
+        if (at.AtRim)
+        {
+            float b = at.Bearing * Maths.Deg2Rad;
+            tipDir = new Vector2(MathF.Sin(b), -MathF.Cos(b));
+            head = p;
+        }
+        else
+        {
+            tipDir = new Vector2(0, 1);
+            head = p - tipDir * (r * 1.6f);
+        }
+        var side = new Vector2(-tipDir.Y, tipDir.X);
+        Vector2[] Point(float grow) =>
+        [
+            head + side * (r * 0.72f + grow) + tipDir * (r * 0.35f),
+            head + tipDir * (r * 1.65f + grow * 1.6f),
+            head - side * (r * 0.72f + grow) + tipDir * (r * 0.35f),
+        ];
+        var shadow = new Color(0, 0, 0, 0.5f);
+        TexturePainter.FillCircle(view, head.X + 1, head.Y + 1.5f, r + 2.5f, shadow);
+        TexturePainter.FillPolygon(view, Point(2.5f).Select(q => q + new Vector2(1, 1.5f)).ToArray(), shadow);
+        TexturePainter.FillCircle(view, head.X, head.Y, r + 1.6f, Color.White);
+        TexturePainter.FillPolygon(view, Point(1.6f), Color.White);
+        var body = pin.Color.WithAlpha(1);
+        TexturePainter.FillCircle(view, head.X, head.Y, r, body);
+        TexturePainter.FillPolygon(view, Point(0), body);
+        if (pin.Glyph is { } glyph)
+        {
+            float g = r * 1.35f;
+            TexturePainter.DrawImage(view, glyph, new RectangleF(head.X - g / 2, head.Y - g / 2, g, g), Color.White);
+        }
+        else TexturePainter.FillCircle(view, head.X, head.Y, r * 0.38f, Color.White);
     }
 
     static void SampleBilinear(Texture t, float fx, float fy, byte[] dst, int di, byte bgR, byte bgG, byte bgB, byte bgA)

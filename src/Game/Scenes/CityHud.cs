@@ -44,6 +44,7 @@ public static class CityHud
         var timerText = timerPanel.Child("Time").Stretch(10, 6, 10, 6).GameObject.AddComponent<Label>(l => { l.FontSize = 56; l.Bold = true; });
         timerPanel.GameObject.SetActive(false);
         var timer = hud.GameObject.AddComponent<Timer>(t => { t.TimerUI = timerPanel.GameObject; t.GlobalTimimg = timerText; });
+        BuildGuide(hud);
 
 
         // The full-screen fader, above everything.
@@ -73,6 +74,21 @@ public static class CityHud
             CarControls = car, CameraButton = camera, ExitCleaningButton = exit.GameObject, InCarMiniMapPlace = inCarMap,
             ChaseStartButton = chaseStart, DriverSeatButton = toWheel.GameObject,
         };
+    }
+
+    /// <summary>Under the timer: the place the running job sends the player to, with its colour and the metres left.</summary>
+    static MissionGuide BuildGuide(Canvas hud)
+    {
+        var panel = HudRegions.Slot(hud, HudRegion.TopCentre, "Mission Guide", new Vector2(780, 68));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; i.RaycastTarget = false; });
+        var dot = panel.Child("Dot").Place(new Vector2(1, 0.5f), new Vector2(30, 30), new Vector2(-22, 0)).GameObject
+            .AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.RaycastTarget = false; });
+        var place = panel.Child("Place").Stretch(190, 4, 66, 4).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 34; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; l.RaycastTarget = false; });
+        var distance = panel.Child("Distance").Place(new Vector2(0, 0.5f), new Vector2(170, 60), new Vector2(20, 0)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 34; l.Bold = true; l.Alignment = TextAnchor.MiddleLeft; l.Color = Palette.Amber; l.RaycastTarget = false; });
+        panel.GameObject.SetActive(false);
+        return hud.GameObject.AddComponent<MissionGuide>(g => { g.Panel = panel.GameObject; g.PlaceText = place; g.DistanceText = distance; g.Dot = dot; });
     }
 
     /// <summary>The on-foot controls: a floating joystick "Walk" on the left half, the look pad "View" on the right.</summary>
@@ -190,30 +206,39 @@ public static class CityHud
     static Button SmallButton(RectTransform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
         => CaptionButton(parent.Child(name).Place(anchor, size, offset), caption, Color.FromHex("#3A3F4B").WithAlpha(0.9f), fontSize, 18);
 
-    public static KZN_Notification BuildNotifications(Canvas overlay)
+    /// <summary>
+    /// The notification presets. The city's toasts come down below the timer and the job's guide; a scene without them
+    /// gives its own place for the toasts' top centre.
+    /// </summary>
+    public static KZN_Notification BuildNotifications(Canvas overlay) => BuildNotifications(overlay, new Vector2(0, 240));
+
+    public static KZN_Notification BuildNotifications(Canvas overlay, Vector2 toastPlace)
     {
         var root = overlay.Child("Notifications").Stretch();
         var presets = new KZN_Notification.KZN_NotificationUI?[5];
-        presets[0] = Toast(root, "Success", Palette.TarvoGreen, "✓");
-        presets[1] = Toast(root, "Failure", Palette.FailRed, "!");
+        presets[0] = Toast(root, "Success", Palette.TarvoGreen, "✓", toastPlace);
+        presets[1] = Toast(root, "Failure", Palette.FailRed, "!", toastPlace);
         presets[2] = Dialog(root);
-        presets[3] = Toast(root, "Instruction", Color.FromHex("#4DA3FF"), "i");
-        presets[4] = Toast(root, "Hint", Palette.Amber, "?");
+        presets[3] = Toast(root, "Instruction", Color.FromHex("#4DA3FF"), "i", toastPlace);
+        presets[4] = Toast(root, "Hint", Palette.Amber, "?", toastPlace);
         return root.GameObject.AddComponent<KZN_Notification>(n => n.Notifications = presets);
     }
 
     /// <summary>A toast: a dark-glass strip at the top with a coloured mark on its right, where Persian starts.</summary>
-    static KZN_Notification.KZN_NotificationUI Toast(RectTransform root, string name, Color accent, string mark)
+    static KZN_Notification.KZN_NotificationUI Toast(RectTransform root, string name, Color accent, string mark, Vector2 place)
     {
         // Tall enough for a title of two lines: the long warnings wrap.
-        var panel = root.Child(name + " Toast").Place(new Vector2(0.5f, 0), new Vector2(1000, 150), new Vector2(0, 150));
+        var panel = root.Child(name + " Toast").Place(new Vector2(0.5f, 0), new Vector2(1000, ToastLines.OneTextHeight), place);
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
         var bar = panel.Child("Accent").Place(new Vector2(1, 0.5f), new Vector2(96, 96), new Vector2(-12, 0));
         bar.GameObject.AddComponent<Image>(i => { i.Color = accent; i.CornerRadius = 24; });
         bar.Child("Mark").Stretch().GameObject.AddComponent<Label>(l => { l.Text = mark; l.FontSize = 54; l.Bold = true; });
         var title = panel.Child("Title").Stretch(40, 8, 130, 8).GameObject.AddComponent<Label>(l => { l.FontSize = 40; l.LineSpacing = 0.65f; l.Alignment = TextAnchor.MiddleRight; });
+        var description = panel.Child("Description").Stretch(40, ToastLines.TitleHeight, 130, 8).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 30; l.LineSpacing = 0.65f; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Cream; });
+        panel.GameObject.AddComponent<ToastLines>(t => { t.Title = title; t.Description = description; });
         panel.GameObject.SetActive(false);
-        return new KZN_Notification.KZN_NotificationUI { NotificationName = name, ShowTime = 2f, UI_obj = panel.GameObject, TitleText = title };
+        return new KZN_Notification.KZN_NotificationUI { NotificationName = name, ShowTime = 2f, UI_obj = panel.GameObject, TitleText = title, DescriptionText = description };
     }
 
     /// <summary>A dialog: stays until closed; its OK button runs the message's work.</summary>
@@ -305,6 +330,28 @@ public static class CityHud
         var img = rt.GameObject.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = corner; i.Sprite = sprite; });
         rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         return rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = img);
+    }
+}
+
+/// <summary>A toast's title fills it alone; with a description (a job's place) the two share it, one line each.</summary>
+public sealed class ToastLines : Behaviour
+{
+    public Label? Title;
+    public Label? Description;
+    bool? _two;
+
+    /// <summary>The toast's height with its title alone, and the title's share of it when a description comes under it.</summary>
+    public const float OneTextHeight = 150, TitleHeight = 136, TwoTextHeight = 232;
+
+    protected override void LateUpdate()
+    {
+        bool two = !string.IsNullOrEmpty(Description?.Text);
+        if (two == _two || Title?.GetComponent<RectTransform>() is not { } rt) return;
+        _two = two;
+        // Each text may wrap to two lines: the toast grows to hold a description under the title.
+        if (GameObject.GetComponent<RectTransform>() is { } panel) panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, two ? TwoTextHeight : OneTextHeight);
+        rt.Stretch(40, 8, 130, two ? TwoTextHeight - TitleHeight : 8);
+        Description!.GameObject.SetActive(two);
     }
 }
 

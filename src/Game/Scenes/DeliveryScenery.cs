@@ -28,7 +28,7 @@ public static class DeliveryScenery
             var pickup = poses[(3 * i + 1) % poses.Count];
             var destination = poses.Where(p => Vector3.Distance(p.Position, pickup.Position) >= MinimumTrip)
                 .Skip(i).FirstOrDefault(poses.OrderByDescending(p => Vector3.Distance(p.Position, pickup.Position)).First());
-            levels.Add(Level("Delivery Level " + i, pickup, destination, map.KerbHeight));
+            levels.Add(Level("Delivery Level " + i, pickup, destination, map));
         }
 
         var (result, star, pay, close, x2) = JobScenery.BuildResultPanel(hud.Overlay, "Delivery Result", "بار تحویل شد", "کرایه تحویل");
@@ -88,8 +88,9 @@ public static class DeliveryScenery
 
     /// <summary>Kerb-lane points four fifths of the way along, clear of where the car, the player, the markers and the rides are.</summary>
     /// <summary>One delivery's template: the crate on the pavement with its take button, the loading bay at the kerb and the destination's zone.</summary>
-    static Prefab Level(string name, CityPose pickup, CityPose destination, float kerbHeight) => new(name, root =>
+    static Prefab Level(string name, CityPose pickup, CityPose destination, CityMap map) => new(name, root =>
     {
+        float kerbHeight = map.KerbHeight;
         var right = new Vector3(pickup.Forward.Z, 0, -pickup.Forward.X);
         var spot = root.CreateChild("Cargo Place");
         spot.Transform.Position = pickup.Position + right * 3.2f + new Vector3(0, kerbHeight, 0);
@@ -106,13 +107,13 @@ public static class DeliveryScenery
         bay.Transform.SetPositionAndRotation(pickup.Position + new Vector3(0, 1, 0), pickup.Rotation);
         bay.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
         bay.AddComponent<SimpleTrigger>(t => t.ColliderTagName = PlayerCars.Tag);
-        JobScenery.Ring(bay, Palette.Amber);
+        JobScenery.Mark(bay, Palette.Amber, MapGlyphs.Crate, CityNames.Place(map, pickup.Position));
 
         var zone = root.CreateChild("Destination");
         zone.Transform.SetPositionAndRotation(destination.Position + new Vector3(0, 1, 0), destination.Rotation);
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
         zone.AddComponent<TarvoTrigger>(t => { t.WaitingTime = 2f; t.TargetTag = PlayerCars.Tag; });
-        JobScenery.Ring(zone, Color.FromHex("#3C8DD6"));
+        JobScenery.Mark(zone, JobScenery.DestinationBlue, MapGlyphs.Flag, CityNames.Place(map, destination.Position));
     });
 
     /// <summary>A wooden crate small enough to carry in the hands and to sit in a trunk.</summary>

@@ -30,16 +30,12 @@ static class JobScenery
         return poses;
     }
 
-    /// <summary>A glowing ring on the ground under a zone (its centre a metre up) and a faint beam to find it from afar.</summary>
-    public static void Ring(GameObject zone, Color color)
-    {
-        var ring = zone.CreateChild("Ring");
-        ring.Transform.LocalPosition = new Vector3(0, -0.96f, 0);
-        MeshRenderer.Add(ring, Primitives.Cylinder(2.8f, 0.06f, 32), new Material(zone.Name + " ring", color.WithAlpha(0.7f), ShaderKind.Additive));
-        var beam = zone.CreateChild("Beam");
-        beam.Transform.LocalPosition = new Vector3(0, 3, 0);
-        MeshRenderer.Add(beam, Primitives.Cylinder(0.3f, 8f, 16), new Material(zone.Name + " beam", color.WithAlpha(0.16f), ShaderKind.Additive));
-    }
+    /// <summary>Marks a zone (its middle a metre up) as the place to go: a light column over the roofs, a ring at the kerb and a pin on the map.</summary>
+    public static MissionMarker Mark(GameObject zone, Color color, Texture glyph, string place)
+        => zone.AddComponent<MissionMarker>(m => { m.Color = color; m.Glyph = glyph; m.PlaceName = place; m.Lift = 1f; });
+
+    /// <summary>The colour of a job's destination, on its ring and its map pin.</summary>
+    public static readonly Color DestinationBlue = Color.FromHex("#3C8DD6");
 
     /// <summary>The result panel, closed: the title, the star bar filling from the right, the four pay rows, "بستن" and the hidden "X2".</summary>
     public static (GameObject panel, Image star, (Label level, Label rating, Label velmo, Label total) pay, Button close, Button x2) BuildResultPanel(

@@ -38,7 +38,7 @@ public static class RideScenery
                 SpeedLimit = i % 2 == 1,
                 WindowOpen = i == 2,
                 MusicOn = i == 1,
-                LevelObject = Level("Tarvo Level " + i, pickup, destination, map.KerbHeight, i),
+                LevelObject = Level("Tarvo Level " + i, pickup, destination, map, i),
             });
         }
 
@@ -117,25 +117,26 @@ public static class RideScenery
 
     /// <summary>Kerb-lane middles, spread out and nearest the start first.</summary>
     /// <summary>One ride's template: the waiting passenger on the pavement, the pickup zone at the kerb and the destination's.</summary>
-    static Prefab Level(string name, CityPose pickup, CityPose destination, float kerbHeight, int seed) => new(name, root =>
+    static Prefab Level(string name, CityPose pickup, CityPose destination, CityMap map, int seed) => new(name, root =>
     {
+        float kerbHeight = map.KerbHeight;
         var right = new Vector3(pickup.Forward.Z, 0, -pickup.Forward.X);
         var traveler = GameObject.Instantiate(Passenger(seed), root.Transform);
         traveler.Name = "Traveler";
         traveler.Transform.Position = pickup.Position + right * 3f + new Vector3(0, kerbHeight, 0);
         traveler.Transform.Rotation = Maths.FromEuler(0, pickup.Heading - 90, 0); // facing the street
         traveler.SetActive(false); // the ride shows its own copy
-        Zone(root, "Pickup Place", pickup, Palette.TarvoGreen, 2f);
-        Zone(root, "Destination", destination, Color.FromHex("#3C8DD6"), 2f);
+        JobScenery.Mark(Zone(root, "Pickup Place", pickup, 2f), Palette.TarvoGreen, MapGlyphs.Passenger, CityNames.Place(map, pickup.Position));
+        JobScenery.Mark(Zone(root, "Destination", destination, 2f), JobScenery.DestinationBlue, MapGlyphs.Flag, CityNames.Place(map, destination.Position));
     });
 
-    static void Zone(GameObject root, string name, CityPose pose, Color color, float wait)
+    static GameObject Zone(GameObject root, string name, CityPose pose, float wait)
     {
         var zone = root.CreateChild(name);
         zone.Transform.SetPositionAndRotation(pose.Position + new Vector3(0, 1, 0), pose.Rotation);
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
         zone.AddComponent<TarvoTrigger>(t => { t.WaitingTime = wait; t.TargetTag = PlayerCars.Tag; });
-        JobScenery.Ring(zone, color);
+        return zone;
     }
 
     static readonly Color[] s_coats = [Color.FromHex("#6B4E8C"), Color.FromHex("#B04A2F"), Color.FromHex("#2F6FB0")];
@@ -163,7 +164,7 @@ public static class RideScenery
     /// <summary>The passenger's speech bubble, above the driving view, below the band where the notices come down.</summary>
     static TravelerDialoge BuildBubble(Canvas hud)
     {
-        var panel = hud.Child("Traveler Dialoge").Place(new Vector2(0.5f, 0), new Vector2(960, 120), new Vector2(0, 320));
+        var panel = hud.Child("Traveler Dialoge").Place(new Vector2(0.5f, 0), new Vector2(960, 120), new Vector2(0, 490));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
         var text = panel.Child("Line").Stretch(30, 8, 30, 8).GameObject.AddComponent<Label>(l => { l.FontSize = 40; l.LineSpacing = 0.65f; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
         panel.GameObject.SetActive(false);

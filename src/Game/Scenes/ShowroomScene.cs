@@ -48,7 +48,8 @@ public static class ShowroomScene
         buttons.GameObject.Tag = "Button Instantiate";
         buttons.GameObject.AddComponent<PinnedButtonLayout>();
         scene.Create("Scene Values").AddComponent<SceneValues>(v => v.ButtonInstantiate = buttons.Transform);
-        CityHud.BuildNotifications(overlay);
+        // No timer here: the toasts sit high and left of the car panel on the right.
+        CityHud.BuildNotifications(overlay, new Vector2(-260, 150));
 
         var coins = hud.Child("Coins").Place(new Vector2(1, 0), new Vector2(420, 100), new Vector2(-36, 32));
         coins.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; });

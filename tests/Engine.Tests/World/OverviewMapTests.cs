@@ -92,4 +92,57 @@ public class OverviewMapTests
         t.Step();
         Assert.True(IsRoad(At(map, 0.6f, 0.2f)) && !IsRoad(At(map, 0.2f, 0.4f)));
     }
+
+    static readonly Color PinGreen = new(0, 1, 0);
+
+    /// <summary>How many view pixels of a colour lie within <paramref name="radius"/> pixels of a point of the view.</summary>
+    static int CountNear(OverviewMap m, Vector2 at, Color colour, int radius)
+    {
+        var t = m.ViewTexture!;
+        int cx = (int)(at.X * t.Width), cy = (int)(at.Y * t.Height), n = 0;
+        for (int y = cy - radius; y <= cy + radius; y++)
+            for (int x = cx - radius; x <= cx + radius; x++)
+                if ((uint)x < (uint)t.Width && (uint)y < (uint)t.Height && t.GetPixel(x, y) == colour) n++;
+        return n;
+    }
+
+    [Theory]
+    // North up: a place 200 m east sits on the right of the rim, one 300 m south at the bottom, one north-west at the top left.
+    [InlineData(false, 0f, 200f, 0f, 90f)]
+    [InlineData(false, 0f, 0f, -300f, 180f)]
+    [InlineData(false, 90f, -150f, 150f, 315f)]
+    // Turning with the target: facing east the same place east lies ahead, at the top; facing south it lies to the left.
+    [InlineData(true, 90f, 200f, 0f, 0f)]
+    [InlineData(true, 180f, 200f, 0f, 270f)]
+    public void A_pin_out_of_range_is_held_on_the_rim_in_the_direction_of_its_place(bool rotate, float heading, float east, float north, float bearing)
+    {
+        using var t = new TestWorld();
+        var (map, target) = Build(t, rotate);
+        var pin = new MapPin { Position = new Vector3(east, 0, north), Color = PinGreen };
+        t.Do(() => { map.Round = true; map.PinSize = 6; target.Rotation = Maths.FromEuler(0, heading, 0); map.AddPin(pin); });
+        t.Step();
+        var at = t.Do(() => map.PlacePin(pin));
+        Assert.True(at.AtRim);
+        Assert.InRange(MathF.Abs((at.Bearing - bearing + 540f) % 360f - 180f), 0f, 0.5f);
+        // On the rim, inset so the whole head shows, exactly in the place's direction.
+        var d = at.View - new Vector2(0.5f);
+        Assert.InRange(d.Length(), 0.3f, 0.5f);
+        float b = bearing * MathF.PI / 180f;
+        Assert.Equal(MathF.Sin(b), d.X / d.Length(), 0.01f);
+        Assert.Equal(-MathF.Cos(b), d.Y / d.Length(), 0.01f);
+        Assert.True(CountNear(map, at.View, PinGreen, 8) > 20, "no pin drawn on the rim");
+
+        // Brought within range it stands on its place; taken off, it is gone from the view.
+        var near = new Vector3(20, 0, 20);
+        t.Do(() => pin.Position = near);
+        t.Step();
+        var inRange = t.Do(() => map.PlacePin(pin));
+        Assert.False(inRange.AtRim);
+        Assert.Equal(t.Do(() => map.WorldToView(near)), inRange.View);
+        Assert.True(CountNear(map, inRange.View, PinGreen, 20) > 20, "no pin drawn at its place");
+        Assert.Equal(0, CountNear(map, at.View, PinGreen, 8));
+        t.Do(() => map.RemovePin(pin));
+        t.Step();
+        Assert.Equal(0, CountNear(map, new Vector2(0.5f), PinGreen, 50));
+    }
 }

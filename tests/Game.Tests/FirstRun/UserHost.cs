@@ -22,9 +22,10 @@ public sealed class UserHost : IDisposable
     bool _down;
     readonly HashSet<Key> _keys = [];
 
-    public UserHost()
+    /// <summary>From the game's first scene, or from <paramref name="firstScene"/> with the world made ready by <paramref name="prepare"/> (a saved game).</summary>
+    public UserHost(string? firstScene = null, Action<World>? prepare = null)
     {
-        Host = HeadlessHost.Start(_dir, GameSetup.Install, GameSetup.FirstScene);
+        Host = HeadlessHost.Start(_dir, w => { GameSetup.Install(w); prepare?.Invoke(w); }, firstScene ?? GameSetup.FirstScene);
         Screen.SetSize(World, 1920, 1080);
         Host.InputHook = w =>
         {

@@ -225,6 +225,8 @@ public class HudLayoutTests
                 if (p.DescriptionText != null) p.DescriptionText.Text = HudReadouts.EngineWornTitle + " " + HudReadouts.CarFilthyTitle;
             }
         });
+        // A notice the scene posted itself (a job's instruction) would lie under each preset shown here.
+        g.Do(() => { foreach (var u in Notices(n)) u.SetActive(false); });
         foreach (var (ui, i) in Notices(n).Select((u, i) => (u, i)))
             With(g, faults, state + " + notice " + n.Notifications[i]!.NotificationName, [.. with, ui]);
     }

@@ -22,6 +22,8 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
     public const string BarName = "Tarvo Bar";
     public const string LoadTitle = "بار را داخل صندوق ماشین بگذارید";
     public const string DeliverTitle = "بار را به مقصد برسانید";
+    /// <summary>Posted as a job starts, with the cargo's place under it.</summary>
+    public const string CollectTitle = "بار را تحویل بگیرید";
     public static readonly Color PenaltyColor = new(1, 0, 0, 1);
 
     public bool Debug;
@@ -114,6 +116,10 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
         _walker = Walker();
         _walker?.OnDestroyingBar.AddListener(OnBarThrownAway);
 
+        // Where to go: the loading bay beside the cargo is named, and its marker shows it on the map and over the roofs.
+        if (PickupPlace?.GetComponent<MissionMarker>() is { } marker)
+            KZN_Notification.Notif(new KZN_Notification_Message(3, 3f, CollectTitle, marker.PlaceName, null, null, null));
+
         Timer?.StartTimer(PickupTimeSetting, TimedOut);
         StartRoutine(LatenessCheck());
     }
@@ -136,7 +142,9 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
         if (TruckBar is null || _trunk?.Bar != TruckBar) return;
         CurrentBarHealth = 1f;
         Loaded = true;
-        KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, DeliverTitle, "", null, null, null));
+        KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, DeliverTitle, Destination?.GetComponent<MissionMarker>()?.PlaceName ?? "", null, null, null));
+        // The loading bay has done its part; the marker moves on to the destination.
+        if (PickupPlace?.GetComponent<MissionMarker>() is { } bay) bay.Enabled = false;
         Destination?.GameObject.SetActive(true);
         BarHealthShower?.SetActive(true);
         _hits = GameObject.World.FindObjectOfType<CarHitEvent>();

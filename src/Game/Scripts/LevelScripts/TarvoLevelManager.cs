@@ -59,6 +59,8 @@ public sealed partial class TarvoLevelManager : Behaviour
     public const string FinishEvent = "FinishLevel_Tarvo";
     public const string FailedEvent = "Failed_Tarvo";
     public const string BoardingTitle = "مسافر را به مقصد برسانید";
+    /// <summary>Posted as a ride starts, with the pickup's place under it.</summary>
+    public const string PickupTitle = "مسافر منتظر شماست";
     public const int RideHelpPage = 5;
     public static readonly Color PenaltyColor = new(1, 0, 0, 1);
     public static readonly Color PraiseColor = new(0, 1, 0, 1);
@@ -160,6 +162,9 @@ public sealed partial class TarvoLevelManager : Behaviour
         {
             PickUpPlace.GameObject.SetActive(true);
             PickUpPlace.Event.AddListener(SitTraveler);
+            // Where to go: the place is named, and its marker shows it on the map and over the roofs.
+            if (PickUpPlace.GetComponent<MissionMarker>() is { } marker)
+                KZN_Notification.Notif(new KZN_Notification_Message(3, 3f, PickupTitle, marker.PlaceName, null, null, null));
         }
         Timer?.StartTimer(CurrentLevel.PickupTime, OnTimeOut);
     }
@@ -189,7 +194,7 @@ public sealed partial class TarvoLevelManager : Behaviour
     {
         // Turned off from outside during the fade (the phone's cancel): the fader still runs this, but there is no ride left to board.
         if (!IsActiveAndEnabled) return;
-        KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, BoardingTitle, "", null, null, null));
+        KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, BoardingTitle, Destination?.GetComponent<MissionMarker>()?.PlaceName ?? "", null, null, null));
         BoardedCar = GameObject.World.FindObjectOfType<CarInteractionController>();
         var seat = BoardedCar?.SittingPos;
         TarvoSpeedLimitation?.SetActive(true);
