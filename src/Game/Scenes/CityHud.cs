@@ -79,13 +79,13 @@ public static class CityHud
     /// <summary>Under the timer: the place the running job sends the player to, with its colour and the metres left.</summary>
     static MissionGuide BuildGuide(Canvas hud)
     {
-        var panel = HudRegions.Slot(hud, HudRegion.TopCentre, "Mission Guide", new Vector2(780, 68));
+        var panel = HudRegions.Slot(hud, HudRegion.TopCentre, "Mission Guide", new Vector2(700, 68));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; i.RaycastTarget = false; });
         var dot = panel.Child("Dot").Place(new Vector2(1, 0.5f), new Vector2(30, 30), new Vector2(-22, 0)).GameObject
             .AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.RaycastTarget = false; });
-        var place = panel.Child("Place").Stretch(190, 4, 66, 4).GameObject
+        var place = panel.Child("Place").Stretch(170, 4, 62, 4).GameObject
             .AddComponent<Label>(l => { l.FontSize = 34; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; l.RaycastTarget = false; });
-        var distance = panel.Child("Distance").Place(new Vector2(0, 0.5f), new Vector2(170, 60), new Vector2(20, 0)).GameObject
+        var distance = panel.Child("Distance").Place(new Vector2(0, 0.5f), new Vector2(150, 60), new Vector2(16, 0)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 34; l.Bold = true; l.Alignment = TextAnchor.MiddleLeft; l.Color = Palette.Amber; l.RaycastTarget = false; });
         panel.GameObject.SetActive(false);
         return hud.GameObject.AddComponent<MissionGuide>(g => { g.Panel = panel.GameObject; g.PlaceText = place; g.DistanceText = distance; g.Dot = dot; });
@@ -210,7 +210,7 @@ public static class CityHud
     /// The notification presets. The city's toasts come down below the timer and the job's guide; a scene without them
     /// gives its own place for the toasts' top centre.
     /// </summary>
-    public static KZN_Notification BuildNotifications(Canvas overlay) => BuildNotifications(overlay, new Vector2(0, 240));
+    public static KZN_Notification BuildNotifications(Canvas overlay) => BuildNotifications(overlay, new Vector2(0, 256));
 
     public static KZN_Notification BuildNotifications(Canvas overlay, Vector2 toastPlace)
     {

@@ -108,8 +108,8 @@ public static class RideScenery
             m.ThankDialogeDialoge = new("ممنون.", "مرسی، خیلی بهتر شد.");
         });
         // The ride's own cancel button, shown while the ride object is on.
-        // Under the coins, left of the driving panel's camera button: clear of it, the walking stick and the steering.
-        var cancel = CityHud.CaptionButton(rideRoot.Child("Cancel Ride").Place(new Vector2(1, 0), new Vector2(240, 90), new Vector2(-216, 160)), "لغو سفر", Palette.FailRed, 36, 26);
+        // Under the coins, left of the driving panel's camera and chase-view start buttons, right of the job's guide.
+        var cancel = CityHud.CaptionButton(rideRoot.Child("Cancel Ride").Place(new Vector2(1, 0), new Vector2(240, 90), new Vector2(-356, 160)), "لغو سفر", Palette.FailRed, 36, 26);
         cancel.OnClick.AddPersistentListener(manager.CancelTheTravel);
         rideRoot.GameObject.SetActive(false);
         return manager;
@@ -164,7 +164,7 @@ public static class RideScenery
     /// <summary>The passenger's speech bubble, above the driving view, below the band where the notices come down.</summary>
     static TravelerDialoge BuildBubble(Canvas hud)
     {
-        var panel = hud.Child("Traveler Dialoge").Place(new Vector2(0.5f, 0), new Vector2(960, 120), new Vector2(0, 490));
+        var panel = hud.Child("Traveler Dialoge").Place(new Vector2(0.5f, 0), new Vector2(960, 120), new Vector2(0, 500));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
         var text = panel.Child("Line").Stretch(30, 8, 30, 8).GameObject.AddComponent<Label>(l => { l.FontSize = 40; l.LineSpacing = 0.65f; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
         panel.GameObject.SetActive(false);

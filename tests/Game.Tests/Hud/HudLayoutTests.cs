@@ -282,6 +282,12 @@ public class HudLayoutTests
         With(g, faults, size + " in the seat with a ride", jobs[0], jobs[1], jobs[3]);
         With(g, faults, size + " in the seat with a delivery", jobs[2]);
         EachNotice(g, faults, size + " in the seat", jobs[0], jobs[1], jobs[3]);
+        // From behind the car: its own start button joins the camera switch beside the ride's cancel.
+        g.Do(() => car.ChangeCameraButton());
+        g.Step(10);
+        With(g, faults, size + " in the chase view with a ride", jobs[0], jobs[1]);
+        g.Do(() => car.ChangeCameraButton());
+        g.Step(10);
 
         // The ride's result and failure panels.
         foreach (var panel in new[] { "Tarvo Result", "Tarvo Failed" })
