@@ -27,6 +27,8 @@ public sealed class MissionGuide : Behaviour
     readonly List<MissionMarker> _markers = [];
     int _shownMetres = -1;
     MissionMarker? _shown;
+    // Looked up once: the distance is counted every frame while a place is shown.
+    OverviewMap? _map;
 
     /// <summary>The place the guide names now: the latest guided marker still showing.</summary>
     public MissionMarker? Current => _markers.Count > 0 ? _markers[^1] : null;
@@ -48,7 +50,8 @@ public sealed class MissionGuide : Behaviour
     public int MetresLeft()
     {
         var to = Current;
-        var from = From ?? GameObject.World.FindObjectOfType<OverviewMap>()?.Target;
+        if (From is null && _map is not { IsAlive: true }) _map = GameObject.World.FindObjectOfType<OverviewMap>();
+        var from = From ?? _map?.Target;
         if (to is null || from is null || !from.IsAlive) return -1;
         var d = to.Target - from.Position;
         return (int)MathF.Round(new Vector2(d.X, d.Z).Length());

@@ -28,6 +28,12 @@ public sealed class PinnedButtonLayout : Behaviour
     {
         var canvas = GetComponent<RectTransform>()?.Canvas;
         if (canvas is null) return;
+        // Most frames on foot away from the car pin nothing: no walk of the whole interface then.
+        if (!AnyShown())
+        {
+            _moves.Clear();
+            return;
+        }
         float scale = canvas.ScaleFactor, gap = Gap * scale;
         var screen = Screen.SizeOf(GameObject.World);
         _obstacles.Clear();
@@ -66,30 +72,30 @@ public sealed class PinnedButtonLayout : Behaviour
         var inside = new Vector2(
             Math.Clamp(r.X, gap, MathF.Max(gap, screen.X - gap - r.Width)) - r.X,
             Math.Clamp(r.Y, gap, MathF.Max(gap, screen.Y - gap - r.Height)) - r.Y);
-        for (int step = 0; step <= MaxSteps; step++)
+        if (Free(Offset(r, inside), gap, screen)) return inside;
+        for (int step = 1; step <= MaxSteps; step++)
         {
-            foreach (var d in Directions(step))
+            foreach (var d in Directions)
             {
-                var o = inside + new Vector2(d.X * sx, d.Y * sy);
-                var c = Offset(r, o);
-                if (c.X < gap - 0.5f || c.Y < gap - 0.5f || c.XMax > screen.X - gap + 0.5f || c.YMax > screen.Y - gap + 0.5f) continue;
-                if (!Hits(c, _taken) && !Hits(c, _obstacles)) return o;
+                var o = inside + new Vector2(d.X * step * sx, d.Y * step * sy);
+                if (Free(Offset(r, o), gap, screen)) return o;
             }
         }
         return null;
     }
 
-    static IEnumerable<Vector2> Directions(int step)
+    bool Free(RectangleF c, float gap, Vector2 screen)
+        => !(c.X < gap - 0.5f || c.Y < gap - 0.5f || c.XMax > screen.X - gap + 0.5f || c.YMax > screen.Y - gap + 0.5f)
+            && !Hits(c, _taken) && !Hits(c, _obstacles);
+
+    // Up first, then down, then to the sides, then the diagonals.
+    static readonly Vector2[] Directions = [new(0, -1), new(0, 1), new(-1, 0), new(1, 0), new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
+
+    bool AnyShown()
     {
-        if (step == 0) { yield return Vector2.Zero; yield break; }
-        yield return new Vector2(0, -step);
-        yield return new Vector2(0, step);
-        yield return new Vector2(-step, 0);
-        yield return new Vector2(step, 0);
-        yield return new Vector2(-step, -step);
-        yield return new Vector2(step, -step);
-        yield return new Vector2(-step, step);
-        yield return new Vector2(step, step);
+        foreach (var t in Transform.Children)
+            if (t.GameObject.ActiveInHierarchy) return true;
+        return false;
     }
 
     /// <summary>The shown widgets that take a touch, the texts and the solid panels under <paramref name="go"/>, less this object's own.</summary>
