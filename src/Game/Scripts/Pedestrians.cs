@@ -19,11 +19,21 @@ public sealed class PedestrianCrowd : Behaviour
     public float RemoveRadius = 110f;
     public string PedestrianTag = "Pedestrian";
     public int Seed = 7;
+    /// <summary>Indices into <see cref="Paths"/> of the zebra crossings: four points, the road between the middle two.</summary>
+    public HashSet<int> Crossings = [];
+    /// <summary>Seconds of room a person wants beyond the time it takes them to cross.</summary>
+    public float CrossingGap = 1.5f;
+    /// <summary>A moving car this close to a crossing may turn into it, whichever way it heads.</summary>
+    public float CrossingNearRadius = 30f;
+    public float CrossingLookRadius = 100f;
+    /// <summary>After waiting this long a person gives up and walks back the way they came.</summary>
+    public float CrossingPatience = 25f;
 
     readonly List<Walker> _walkers = [];
     Random _rng = new(7);
     static readonly Color[] s_shirts = [Color.FromHex("#2F6FB0"), Color.FromHex("#B04A2F"), Color.FromHex("#3E8C5A"), Color.FromHex("#D8C29A"), Color.FromHex("#6B4E8C"), Color.FromHex("#2B2C30")];
     static Mesh? s_body;
+    readonly Collider[] _near = new Collider[32];
 
     sealed class Walker
     {
@@ -32,6 +42,9 @@ public sealed class PedestrianCrowd : Behaviour
         public float T, Speed;
         public bool Forward = true;
         public float DownFor;
+        /// <summary>When a person at the kerb looks for cars again, and whether the last look kept them waiting.</summary>
+        public float LookAt, WaitedFor;
+        public bool Waiting;
     }
 
     public IReadOnlyList<GameObject> People => _walkers.Select(w => w.Go).ToList();
@@ -69,6 +82,8 @@ public sealed class PedestrianCrowd : Behaviour
             float t = (float)_rng.NextDouble();
             var at = Vector3.Lerp(path[s], path[s + 1], t);
             if (Player != null && Vector3.Distance(at, centre) > SpawnRadius && tries < 19) continue;
+            // Nobody appears in the middle of the road.
+            if (Crossings.Contains(p) && s == 1) { s = 0; at = Vector3.Lerp(path[0], path[1], t); }
             (w.Path, w.Segment, w.T, w.Forward) = (p, s, t, _rng.Next(2) == 0);
             w.Go.Transform.Position = at;
             return;
@@ -99,7 +114,29 @@ public sealed class PedestrianCrowd : Behaviour
         var path = Paths[w.Path];
         var a = path[w.Segment]; var b = path[w.Segment + 1];
         float len = MathF.Max(0.01f, Vector3.Distance(a, b));
+        float t0 = w.T;
         w.T += (w.Forward ? 1 : -1) * w.Speed * dt / len;
+        // At the kerb of a crossing a person waits for the cars coming; once on the road they walk on.
+        bool stepsOnRoad = Crossings.Contains(w.Path) && path.Length == 4
+            && ((w.Forward && w.Segment == 0 && w.T > 1) || (!w.Forward && w.Segment == 2 && w.T < 0));
+        if (stepsOnRoad)
+        {
+            // A few looks a second are enough for a person, and keep the waiting cheap.
+            if (Time.TimeSinceStart >= w.LookAt)
+            {
+                float crossing = Vector3.Distance(path[1], path[2]) / w.Speed;
+                w.Waiting = CarComing((path[1] + path[2]) / 2, crossing + CrossingGap);
+                w.LookAt = Time.TimeSinceStart + 0.25f;
+            }
+            if (w.Waiting)
+            {
+                w.T = t0;
+                w.WaitedFor += dt;
+                if (w.WaitedFor > CrossingPatience) { w.Forward = !w.Forward; w.WaitedFor = 0; }
+                return;
+            }
+        }
+        else if (w.Segment != 1) w.WaitedFor = 0;
         if (w.T > 1) { if (w.Segment + 2 < path.Length) { w.Segment++; w.T -= 1; } else { w.T = 1; w.Forward = false; } }
         else if (w.T < 0) { if (w.Segment > 0) { w.Segment--; w.T += 1; } else { w.T = 0; w.Forward = true; } }
         a = path[w.Segment]; b = path[w.Segment + 1];
@@ -108,6 +145,27 @@ public sealed class PedestrianCrowd : Behaviour
         var rb = w.Go.GetComponent<Rigidbody>()!;
         rb.MovePosition(pos);
         if (dir.LengthSquared() > 1e-6f) rb.MoveRotation(Maths.LookRotation(new Vector3(dir.X, 0, dir.Z)));
+    }
+
+    /// <summary>Whether a moving car is near the place or would reach it within <paramref name="within"/> seconds.</summary>
+    bool CarComing(Vector3 place, float within)
+    {
+        int n = Physics.OverlapSphereNonAlloc(place, CrossingLookRadius, _near, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            if (_near[i].AttachedRigidbody is not { IsKinematic: false } rb) continue;
+            var v = new Vector3(rb.Velocity.X, 0, rb.Velocity.Z);
+            float speed = v.Length();
+            if (speed < 1.5f) continue;
+            var to = place - rb.Position;
+            to.Y = 0;
+            float along = Vector3.Dot(to, v) / speed;
+            // Past the crossing already, or driving another street: no danger.
+            if (along < -3f) continue;
+            if (to.Length() < CrossingNearRadius) return true;
+            if ((to - v / speed * along).Length() < 10f && along / speed < within) return true;
+        }
+        return false;
     }
 
     static Mesh PersonMesh()

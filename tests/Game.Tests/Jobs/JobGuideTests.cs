@@ -39,7 +39,8 @@ public sealed class JobGuideTests
         static CarInteractionController Ready(UserHost u)
         {
             Assert.True(u.RunUntil(() => World.Current.FindObjectOfType<CarInstantiate>()?.CarObject != null, 20), "no car");
-            // The people on the pavements cross at the zebras without looking; a careful player waits for them, the AI driver cannot see them come.
+            // People wait at the zebras for cars coming, but one already crossing as the car moves off is the driver's to see,
+            // and the AI driver looks only straight ahead, not round the corner it turns.
             u.Do(() => World.Current.FindObjectOfType<PedestrianCrowd>()!.GameObject.SetActive(false));
             u.RunFor(0.5);
             return u.Do(() => World.Current.FindObjectOfType<CarInstantiate>()!.CarObject!.GetComponent<CarInteractionController>()!);
