@@ -11,7 +11,9 @@ public class TimerTests
     [InlineData(1, 5, 7.2f, "1:5:07")]
     [InlineData(0, 2, 9.6f, "2:10")]
     [InlineData(0, 0, 4.2f, "04")]
-    [InlineData(0, 4, 60f, "4:60")]
+    [InlineData(0, 4, 60f, "5:00")]     // just rolled over: the minute is whole again
+    [InlineData(0, 0, 59.7f, "1:00")]
+    [InlineData(0, 59, 60f, "1:0:00")]
     [InlineData(0, 0, 0.5f, "01")]
     [InlineData(0, 0, -0.6f, "00")]
     [InlineData(0, 0, -0.2f, "00")]

@@ -103,9 +103,14 @@ public sealed class Timer : Behaviour
     public static string Format(TimeSetting t, string between)
     {
         int seconds = Math.Max(0, (int)MathF.Round(t.Second, MidpointRounding.AwayFromZero));
+        // The count refills a minute to 60 seconds when it rolls over; shown, that is the next minute, not ":60".
+        int hour = t.Hour, minute = t.Minute + seconds / 60;
+        seconds %= 60;
+        hour += minute / 60;
+        minute %= 60;
         string s = seconds.ToString("00", CultureInfo.InvariantCulture);
-        if (t.Hour >= 1) return string.Concat(t.Hour.ToString(CultureInfo.InvariantCulture), between, t.Minute.ToString(CultureInfo.InvariantCulture), between, s);
-        if (t.Minute >= 1) return string.Concat(t.Minute.ToString(CultureInfo.InvariantCulture), between, s);
+        if (hour >= 1) return string.Concat(hour.ToString(CultureInfo.InvariantCulture), between, minute.ToString(CultureInfo.InvariantCulture), between, s);
+        if (minute >= 1) return string.Concat(minute.ToString(CultureInfo.InvariantCulture), between, s);
         return s;
     }
 }
