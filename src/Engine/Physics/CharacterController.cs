@@ -3,9 +3,6 @@ using Engine.Scenes;
 
 namespace Engine.Physics;
 
-[Flags]
-public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
-
 /// <summary>
 /// An upright capsule moved by code, for walking characters. <see cref="Move"/> slides along walls,
 /// climbs steps up to <see cref="StepOffset"/> and will not walk up slopes steeper than

@@ -3,8 +3,6 @@ using Engine.Scenes;
 
 namespace Engine.Physics;
 
-internal enum TreeKind : byte { None, Static, Trigger, Dynamic }
-
 /// <summary>
 /// The rigid-body world of one <see cref="World"/>: colliders, bodies, character movers and wheels,
 /// stepped at the fixed rate by the frame loop. Game code normally reaches it through <see cref="Physics"/>.

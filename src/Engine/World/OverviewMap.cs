@@ -5,34 +5,6 @@ using Engine.UI;
 
 namespace Engine.Scenery;
 
-/// <summary>A stroke on the map: a road's centre line and its width, in metres on the ground (x east, y north).</summary>
-public readonly record struct MapLine(IReadOnlyList<Vector2> Points, float Width, Color Color, bool Closed = false);
-
-/// <summary>A filled outline on the map (a block, a park), in metres on the ground.</summary>
-public readonly record struct MapArea(IReadOnlyList<Vector2> Outline, Color Color);
-
-/// <summary>A round spot on the map (a gas station, a garage), in metres on the ground.</summary>
-public readonly record struct MapMarker(Vector2 Position, float Radius, Color Color);
-
-/// <summary>
-/// A place the map keeps in sight while it is pinned (where a job waits, where a race starts): drawn as a pin
-/// standing on its place, or held at the view's rim and pointing its way when it lies out of range.
-/// </summary>
-public sealed class MapPin
-{
-    /// <summary>The place in the world (height ignored).</summary>
-    public Vector3 Position { get; set; }
-    public Color Color { get; set; } = Color.White;
-    /// <summary>A small picture drawn white in the pin's head, by its alpha (a passenger, a crate); none leaves a dot.</summary>
-    public Texture? Glyph { get; set; }
-    /// <summary>What the place is called, for whoever names it to the player.</summary>
-    public string Label { get; set; } = "";
-}
-
-/// <summary>Where a pin shows in the view: as fractions of the view (0,0 top-left), whether it is held at the rim,
-/// and its bearing from the view's middle in degrees clockwise from the view's up.</summary>
-public readonly record struct PinPlacement(Vector2 View, bool AtRim, float Bearing);
-
 /// <summary>
 /// A top-down map of the roads around a target, shown in a UI image. The whole map is painted once
 /// into a texture; every frame the part around the target is copied into a small view texture

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-internal enum ShapeKind : byte { None, Sphere, Capsule, Box, Mesh }
-
 /// <summary>
 /// A collider's shape placed in the world, refreshed when its transform or settings change.
 /// Spheres are capsules with equal ends. Meshes keep their triangles in their own (scaled) frame.
