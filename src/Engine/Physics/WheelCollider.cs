@@ -158,7 +158,7 @@ public sealed class WheelCollider : Collider
             var p = hit.Point;
             var groundBody = hit.Collider.AttachedRigidbody;
             int gi = groundBody != null && groundBody._world == world ? groundBody._index : -1;
-            ref var gs = ref world.SB(gi);
+            ref var gs = ref world.SolverBodyAt(gi);
             var r = p - sb.X;
             var v = PointVelocity(sb, r) - PointVelocity(gs, p - gs.X);
             float c = len - hit.Distance;
@@ -228,7 +228,7 @@ public sealed class WheelCollider : Collider
         {
             if (!w._grounded || !w.IsActiveAndEnabled) continue;
             ref var ts = ref w._ts;
-            ref var gs = ref world.SB(ts.Ground);
+            ref var gs = ref world.SolverBodyAt(ts.Ground);
             var v = PointVelocity(sb, ts.R) - PointVelocity(gs, ts.Point - gs.X);
             float vF = Vector3.Dot(v, ts.Fwd), vS = Vector3.Dot(v, ts.Side);
             float denom = MathF.Max(MathF.Abs(vF), 1f);
@@ -254,7 +254,7 @@ public sealed class WheelCollider : Collider
     void SolveTyre(PhysicsWorld world, ref SolverBody sb)
     {
         ref var ts = ref _ts;
-        ref var gs = ref world.SB(ts.Ground);
+        ref var gs = ref world.SolverBodyAt(ts.Ground);
         var gr = ts.Point - gs.X;
         float R = MathF.Max(Radius, 1e-3f);
         float I = ts.Inertia;
