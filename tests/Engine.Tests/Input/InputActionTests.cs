@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 
-namespace Engine.Tests.UI;
+namespace Engine.Tests.Input;
 
 public sealed class InputActionTests
 {

@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Engine.Tests.Text;
+namespace Engine.Tests.Rendering;
 
 public class ImageCodecTests
 {

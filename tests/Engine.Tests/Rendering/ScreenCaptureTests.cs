@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.Storage;
 
-namespace Engine.Tests.Device;
+namespace Engine.Tests.Rendering;
 
 /// <summary>Capture writes into the process-wide data folder, so these run alone.</summary>
 [Collection("Storage process state")]
