@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 /// <summary>An axis-aligned box in world space, used by the broad phase.</summary>
 internal struct Aabb

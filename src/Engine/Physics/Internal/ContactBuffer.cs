@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 /// <summary>A growable list of contacts reused for every pair.</summary>
 internal sealed class ContactBuffer

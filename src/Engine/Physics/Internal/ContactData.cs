@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 /// <summary>One contact of a manifold: the point half-way between the surfaces, the normal from the first shape to the second, the gap (negative when they overlap).</summary>
 internal struct ContactData

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 /// <summary>
 /// A bounding-volume tree of boxes that can be inserted, moved and removed at any time, balanced by

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 /// <summary>A 3x3 matrix for rotations and inertia tensors; column-vector convention (M * v).</summary>
 internal struct Mat3

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 /// <summary>
 /// Contact generation between shapes: closest features for round shapes, separating axes with face

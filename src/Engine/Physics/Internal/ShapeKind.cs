@@ -1,3 +1,3 @@
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 internal enum ShapeKind : byte { None, Sphere, Capsule, Box, Mesh }

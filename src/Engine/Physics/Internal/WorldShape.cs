@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 /// <summary>
 /// A collider's shape placed in the world, refreshed when its transform or settings change.
