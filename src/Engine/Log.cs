@@ -1,7 +1,5 @@
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>
 /// The one log of the process. Lines go to stderr and to any listener a test or host adds.
 /// </summary>

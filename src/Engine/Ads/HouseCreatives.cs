@@ -3,9 +3,6 @@ using Engine.Rendering;
 
 namespace Engine.Ads;
 
-/// <summary>One of the game's own ads: its texts and its accent colour.</summary>
-public sealed record HouseCreative(string Title, string Description, string CallToAction, Color Accent);
-
 /// <summary>The house ads the desktop build fills with, and their pictures painted at run time.</summary>
 public static class HouseCreatives
 {

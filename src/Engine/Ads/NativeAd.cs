@@ -4,9 +4,6 @@ using Engine.UI;
 
 namespace Engine.Ads;
 
-/// <summary>The parts of a native ad that the game's objects show.</summary>
-public enum NativeAdPart { Image, Headline, CallToAction, Body }
-
 /// <summary>
 /// An opened native ad: the texts and the landscape picture the game puts in its own panel. The game
 /// registers the objects that show them; a tap on any of them is the ad's click.
@@ -55,19 +52,5 @@ public sealed class NativeAd(string responseId, string title, string callToActio
         Clicks++;
         try { onClick?.Invoke(this, part); }
         catch (Exception e) { Log.Exception(e, "native ad click handler failed"); }
-    }
-}
-
-/// <summary>Put on a registered object: passes its clicks to the ad it shows.</summary>
-public sealed class NativeAdClickTarget : Behaviour, IPointerClickHandler
-{
-    public NativeAd? Ad { get; private set; }
-    public NativeAdPart Part { get; private set; }
-
-    internal void Bind(NativeAd ad, NativeAdPart part) { Ad = ad; Part = part; }
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (IsActiveAndEnabled) Ad?.ReportClick(Part);
     }
 }

@@ -3,16 +3,6 @@ using Engine.Scenes;
 
 namespace Engine.Audio;
 
-internal sealed class Voice
-{
-    public AudioSource Source = null!;
-    public AudioClip Clip = null!;
-    public double Position;
-    public float VolumeScale = 1f;
-    public bool LoopsWithSource;
-    public bool Finished, Paused;
-}
-
 /// <summary>
 /// Mixes every playing voice of a world in software into stereo floats. The window's audio stream
 /// pulls from it; with no sound device (or headless) voices still advance in real time, so a

@@ -3,9 +3,6 @@ using Engine.Scenes;
 
 namespace Engine.Audio;
 
-/// <summary>Which settings volume a sound follows.</summary>
-public enum AudioGroup { Effects, Interface, Environment, Music, Engine }
-
 /// <summary>Plays clips: one looping or one-off clip of its own, and any number of one-shots over it.</summary>
 public sealed class AudioSource : Behaviour
 {
@@ -77,6 +74,3 @@ public sealed class AudioSource : Behaviour
         return g;
     }
 }
-
-/// <summary>Where the sound is heard from (usually on the camera).</summary>
-public sealed class AudioListener : Behaviour { }

@@ -3,16 +3,6 @@ using Engine.Storage;
 
 namespace Engine.Hosting;
 
-public sealed class HostOptions
-{
-    /// <summary>The game's data root: records in its "saves" folder, preferences beside them.</summary>
-    public required string DataRoot { get; init; }
-    /// <summary>Registers scenes, prefabs and services into a fresh world.</summary>
-    public Action<World>? Install { get; init; }
-    /// <summary>The scene loaded on the first frame.</summary>
-    public string? FirstScene { get; init; }
-}
-
 /// <summary>What both hosts share: one world, the data folders, the preferences and the application notices.</summary>
 public abstract class EngineHost : IDisposable
 {

@@ -2,13 +2,6 @@ using Engine.Scenes;
 
 namespace Engine.Hosting;
 
-/// <summary>What a host plugs into the frame: reading input and drawing.</summary>
-public interface IFrameBackend
-{
-    void PollInput(World world);
-    void Draw(World world);
-}
-
 /// <summary>
 /// The frame, in order: input; fixed physics steps (physics-step calls, then the physics world with its
 /// trigger and collision calls); start calls; scene loads and the start calls of what they built; asset loads; per-frame calls; routines; queued

@@ -1,10 +1,8 @@
 using System.Numerics;
+using Engine.Physics.Internal;
 using Engine.Scenes;
 
 namespace Engine.Physics;
-
-[Flags]
-public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
 
 /// <summary>
 /// An upright capsule moved by code, for walking characters. <see cref="Move"/> slides along walls,

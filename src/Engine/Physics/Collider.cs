@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics.Internal;
 using Engine.Scenes;
 
 namespace Engine.Physics;
@@ -119,78 +120,4 @@ public abstract class Collider : Behaviour
     protected internal override void OnDisable() => _world?.Unregister(this);
 
     internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
-}
-
-public enum PhysicMaterialCombine { Average, Minimum, Multiply, Maximum }
-
-/// <summary>Surface friction and bounciness, shared by any number of colliders.</summary>
-public sealed class PhysicMaterial
-{
-    public string Name { get; set; } = "";
-    public float DynamicFriction { get; set; } = 0.6f;
-    public float StaticFriction { get; set; } = 0.6f;
-    public float Bounciness { get; set; }
-    public PhysicMaterialCombine FrictionCombine { get; set; } = PhysicMaterialCombine.Average;
-    public PhysicMaterialCombine BounceCombine { get; set; } = PhysicMaterialCombine.Average;
-
-    public PhysicMaterial() { }
-    public PhysicMaterial(string name) { Name = name; }
-
-    internal static readonly PhysicMaterial Default = new("Default");
-
-    internal static float Combine(float a, float b, PhysicMaterialCombine ma, PhysicMaterialCombine mb)
-    {
-        // The stronger rule wins, as in most engines: Maximum > Multiply > Minimum > Average.
-        var m = (PhysicMaterialCombine)Math.Max((int)ma, (int)mb);
-        return m switch
-        {
-            PhysicMaterialCombine.Minimum => MathF.Min(a, b),
-            PhysicMaterialCombine.Multiply => a * b,
-            PhysicMaterialCombine.Maximum => MathF.Max(a, b),
-            _ => (a + b) * 0.5f,
-        };
-    }
-}
-
-/// <summary>One contact of a collision as a callback sees it: the normal points away from the other collider.</summary>
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation)
-{
-    /// <summary>The collider of the receiving side and the other one, when the engine filled them in.</summary>
-    public Collider? ThisCollider { get; init; }
-    public Collider? OtherCollider { get; init; }
-}
-
-/// <summary>
-/// What a collision callback receives: the other collider, the contacts and the relative velocity
-/// (this body's velocity minus the other's at the contact, world units per second). The engine reuses
-/// these objects from step to step; copy what you need to keep.
-/// </summary>
-public sealed class Collision
-{
-    Collider _collider = null!;
-    Vector3 _relativeVelocity;
-    IReadOnlyList<ContactPoint> _contacts = [];
-    internal readonly List<ContactPoint> ContactList = [];
-    Vector3 _impulse;
-
-    public Collider Collider { get => _collider; init => _collider = value; }
-    public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
-    /// <summary>The other collider's body, or null when it is static.</summary>
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-    public Vector3 RelativeVelocity { get => _relativeVelocity; init => _relativeVelocity = value; }
-    public IReadOnlyList<ContactPoint> Contacts { get => _contacts; init => _contacts = value; }
-    public int ContactCount => Contacts.Count;
-    /// <summary>The total impulse the solver applied to this side in the step (N·s).</summary>
-    public Vector3 Impulse { get => _impulse; init => _impulse = value; }
-
-    public ContactPoint GetContact(int index) => Contacts[index];
-
-    internal void Set(Collider other, Vector3 relativeVelocity, Vector3 impulse)
-    {
-        _collider = other;
-        _relativeVelocity = relativeVelocity;
-        _impulse = impulse;
-        _contacts = ContactList;
-    }
 }

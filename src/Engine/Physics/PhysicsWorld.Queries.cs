@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics.Internal;
 using Engine.Scenes;
 
 namespace Engine.Physics;

@@ -1,9 +1,8 @@
 using System.Numerics;
+using Engine.Physics.Internal;
 using Engine.Scenes;
 
 namespace Engine.Physics;
-
-internal enum TreeKind : byte { None, Static, Trigger, Dynamic }
 
 /// <summary>
 /// The rigid-body world of one <see cref="World"/>: colliders, bodies, character movers and wheels,

@@ -1,30 +1,8 @@
 using System.Numerics;
+using Engine.Physics.Internal;
 using Engine.Scenes;
 
 namespace Engine.Physics;
-
-public enum ForceMode
-{
-    /// <summary>A continuous force in newtons, applied over the next physics step.</summary>
-    Force,
-    /// <summary>A continuous acceleration (m/s²) regardless of mass, over the next step.</summary>
-    Acceleration,
-    /// <summary>An instant impulse in N·s.</summary>
-    Impulse,
-    /// <summary>An instant change of velocity regardless of mass.</summary>
-    VelocityChange,
-}
-
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2, FreezePositionY = 4, FreezePositionZ = 8,
-    FreezeRotationX = 16, FreezeRotationY = 32, FreezeRotationZ = 64,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
 
 /// <summary>
 /// Moves its object by forces, gravity and contacts. The colliders on its object and on children

@@ -1,76 +1,8 @@
 using System.Numerics;
+using Engine.Physics.Internal;
 using Engine.Scenes;
 
 namespace Engine.Physics;
-
-/// <summary>
-/// How tyre grip follows slip: it rises to <see cref="ExtremumValue"/> at <see cref="ExtremumSlip"/>, then falls
-/// to <see cref="AsymptoteValue"/> at <see cref="AsymptoteSlip"/> and stays there. Values are multiples of the
-/// wheel's load; <see cref="Stiffness"/> scales the whole curve (grip of the surface or the tyre).
-/// Forward slip is the slip ratio, sideways slip the slip angle in radians.
-/// </summary>
-public struct WheelFrictionCurve
-{
-    public float ExtremumSlip;
-    public float ExtremumValue;
-    public float AsymptoteSlip;
-    public float AsymptoteValue;
-    public float Stiffness;
-
-    public WheelFrictionCurve(float extremumSlip, float extremumValue, float asymptoteSlip, float asymptoteValue, float stiffness = 1f)
-    {
-        ExtremumSlip = extremumSlip; ExtremumValue = extremumValue;
-        AsymptoteSlip = asymptoteSlip; AsymptoteValue = asymptoteValue;
-        Stiffness = stiffness;
-    }
-
-    public static WheelFrictionCurve DefaultForward => new(0.4f, 1f, 0.8f, 0.5f, 1f);
-    public static WheelFrictionCurve DefaultSideways => new(0.2f, 1f, 0.5f, 0.75f, 1f);
-
-    /// <summary>Grip (a multiple of the load, before stiffness) at a slip.</summary>
-    public readonly float Evaluate(float slip)
-    {
-        slip = MathF.Abs(slip);
-        if (ExtremumSlip <= 0) return ExtremumValue;
-        if (slip <= ExtremumSlip)
-        {
-            float u = slip / ExtremumSlip;
-            return ExtremumValue * u * (2f - u); // eases into the peak
-        }
-        return Falloff(slip);
-    }
-
-    readonly float Falloff(float slip)
-    {
-        if (slip >= AsymptoteSlip || AsymptoteSlip <= ExtremumSlip) return AsymptoteValue;
-        float u = (slip - ExtremumSlip) / (AsymptoteSlip - ExtremumSlip);
-        u = u * u * (3f - 2f * u);
-        return ExtremumValue + (AsymptoteValue - ExtremumValue) * u;
-    }
-
-    /// <summary>The most grip a tyre can give at this slip: the peak while it grips, the curve once it slides.</summary>
-    internal readonly float Limit(float slip)
-    {
-        slip = MathF.Abs(slip);
-        return slip <= ExtremumSlip ? ExtremumValue : Falloff(slip);
-    }
-}
-
-/// <summary>Where a wheel touches the ground and how it grips there.</summary>
-public struct WheelHit
-{
-    public Vector3 Point;
-    public Vector3 Normal;
-    public Vector3 ForwardDir;
-    public Vector3 SidewaysDir;
-    /// <summary>Suspension force pushing the wheel on the ground, in newtons.</summary>
-    public float Force;
-    /// <summary>Slip ratio: positive when the tyre spins faster than the ground moves.</summary>
-    public float ForwardSlip;
-    /// <summary>Slip angle in radians: positive when the contact slides to the wheel's right.</summary>
-    public float SidewaysSlip;
-    public Collider Collider;
-}
 
 /// <summary>
 /// A wheel of a car body: a suspension ray from the mount (the wheel's position plus <see cref="Center"/>)
@@ -227,7 +159,7 @@ public sealed class WheelCollider : Collider
             var p = hit.Point;
             var groundBody = hit.Collider.AttachedRigidbody;
             int gi = groundBody != null && groundBody._world == world ? groundBody._index : -1;
-            ref var gs = ref world.SB(gi);
+            ref var gs = ref world.SolverBodyAt(gi);
             var r = p - sb.X;
             var v = PointVelocity(sb, r) - PointVelocity(gs, p - gs.X);
             float c = len - hit.Distance;
@@ -297,7 +229,7 @@ public sealed class WheelCollider : Collider
         {
             if (!w._grounded || !w.IsActiveAndEnabled) continue;
             ref var ts = ref w._ts;
-            ref var gs = ref world.SB(ts.Ground);
+            ref var gs = ref world.SolverBodyAt(ts.Ground);
             var v = PointVelocity(sb, ts.R) - PointVelocity(gs, ts.Point - gs.X);
             float vF = Vector3.Dot(v, ts.Fwd), vS = Vector3.Dot(v, ts.Side);
             float denom = MathF.Max(MathF.Abs(vF), 1f);
@@ -323,7 +255,7 @@ public sealed class WheelCollider : Collider
     void SolveTyre(PhysicsWorld world, ref SolverBody sb)
     {
         ref var ts = ref _ts;
-        ref var gs = ref world.SB(ts.Ground);
+        ref var gs = ref world.SolverBodyAt(ts.Ground);
         var gr = ts.Point - gs.X;
         float R = MathF.Max(Radius, 1e-3f);
         float I = ts.Inertia;

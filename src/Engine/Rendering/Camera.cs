@@ -3,8 +3,6 @@ using Engine.Scenes;
 
 namespace Engine.Rendering;
 
-public enum CameraClear { Sky, SolidColor, DepthOnly }
-
 /// <summary>
 /// A perspective camera looking along its object's forward. Screen points are in pixels with the
 /// origin at the top-left corner and y growing downward.
@@ -113,25 +111,4 @@ public sealed class Camera : Behaviour
     }
 
     static Plane MakePlane(Vector3 n, Vector3 p) => new(n, -Vector3.Dot(n, p));
-}
-
-/// <summary>A texture a camera draws into (the phone's camera app, photos).</summary>
-public sealed class RenderTarget(int width, int height)
-{
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    /// <summary>The pixels read back after drawing, when asked for.</summary>
-    public Texture? ReadBack { get; set; }
-    public bool ReadBackRequested { get; set; }
-}
-
-static class TransformExtensions
-{
-    /// <summary>The inverse of position and rotation only: cameras ignore scale.</summary>
-    public static Matrix4x4 WorldToLocalRigid(this Transform t)
-    {
-        var m = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-        Matrix4x4.Invert(m, out var inv);
-        return inv;
-    }
 }

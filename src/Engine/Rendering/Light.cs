@@ -2,8 +2,6 @@ using Engine.Scenes;
 
 namespace Engine.Rendering;
 
-public enum LightType { Directional, Point, Spot }
-
 /// <summary>A light: the sun (directional, along the object's forward), a lamp (point) or a headlight (spot).</summary>
 public sealed class Light : Behaviour
 {

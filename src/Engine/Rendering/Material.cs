@@ -1,17 +1,5 @@
 namespace Engine.Rendering;
 
-public enum ShaderKind
-{
-    /// <summary>Sun, ambient, lamps and fog.</summary>
-    Lit,
-    /// <summary>Colour only, with fog: lit windows, lamps' glow, the sky.</summary>
-    Unlit,
-    /// <summary>Lit and blended by alpha: glass.</summary>
-    Transparent,
-    /// <summary>Colour only, added to what is behind (alpha scales it) and faded out by fog: light pools, glows.</summary>
-    Additive,
-}
-
 /// <summary>
 /// How a surface is drawn: a shader kind and named properties (colours, floats, textures), like
 /// "_Color", "_Smoothness", "_MainTex", "_Dirt". A copy made with the copy constructor is

@@ -3,16 +3,6 @@ using Engine.Scenes;
 
 namespace Engine.Rendering;
 
-/// <summary>Where live particles are kept: moving with the emitter, or left behind where they were born.</summary>
-public enum ParticleSpace { Local, World }
-
-/// <summary>One live particle. In local simulation its position and velocity are in the emitter's space.</summary>
-public struct Particle
-{
-    public Vector3 Position, Velocity;
-    public float Age, Lifetime;
-}
-
 /// <summary>
 /// A stream of small camera-facing quads (exhaust smoke, sparks). Emits <see cref="EmissionRate"/>
 /// particles a second along the object's forward, within a cone, while playing; each lives

@@ -1,8 +1,4 @@
-using System.Numerics;
-
 namespace Engine.Rendering;
-
-public enum FilterMode { Point, Bilinear }
 
 /// <summary>An RGBA8 picture in memory (rows top to bottom); the renderer keeps a GPU copy in step with <see cref="Version"/>.</summary>
 public sealed class Texture
@@ -49,24 +45,4 @@ public sealed class Texture
         t.Fill(c);
         return t;
     }
-}
-
-/// <summary>A named region of a texture, drawn by UI images.</summary>
-public sealed class Sprite(string name, Texture texture, RectangleF? region = null)
-{
-    public string Name { get; } = name;
-    public Texture Texture { get; } = texture;
-    /// <summary>The region in texture pixels.</summary>
-    public RectangleF Region { get; } = region ?? new RectangleF(0, 0, texture.Width, texture.Height);
-    public Vector2 Size => new(Region.Width, Region.Height);
-    public override string ToString() => Name;
-}
-
-/// <summary>A rectangle of floats (x, y is the top-left corner; y grows downward on screen).</summary>
-public readonly record struct RectangleF(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X <= XMax && p.Y <= YMax;
 }

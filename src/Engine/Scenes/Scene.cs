@@ -1,7 +1,5 @@
 namespace Engine.Scenes;
 
-public enum LoadSceneMode { Single, Additive }
-
 /// <summary>A loaded scene: its name and its root objects in hierarchy order.</summary>
 public sealed class Scene
 {

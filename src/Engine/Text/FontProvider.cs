@@ -156,9 +156,3 @@ public sealed class FontProvider
     static bool SameTypeface(SKTypeface a, SKTypeface b) =>
         a.FamilyName == b.FamilyName && a.FontWeight == b.FontWeight && a.FontSlant == b.FontSlant && a.FontWidth == b.FontWidth;
 }
-
-/// <summary>Vertical metrics of a line in pixels; ascent and descent are both positive.</summary>
-public readonly record struct LineMetrics(float Ascent, float Descent, float Leading)
-{
-    public float Height => Ascent + Descent;
-}

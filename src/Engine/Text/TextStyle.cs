@@ -1,14 +1,5 @@
 namespace Engine.Text;
 
-/// <summary>The way a paragraph reads.</summary>
-public enum TextDirection { LeftToRight, RightToLeft }
-
-/// <summary>Where lines sit across the box. Start and End follow each paragraph's direction.</summary>
-public enum HorizontalAlignment { Left, Center, Right, Start, End }
-
-/// <summary>Where the block of lines sits down the box.</summary>
-public enum VerticalAlignment { Top, Middle, Bottom }
-
 /// <summary>
 /// Everything that changes how a string is shaped and drawn; equal styles give equal images,
 /// so the style is part of the rasterised-text cache key.
@@ -35,6 +26,3 @@ public readonly record struct TextStyle(
             throw new ArgumentOutOfRangeException(nameof(LineSpacing), LineSpacing, "Line spacing must be positive.");
     }
 }
-
-/// <summary>A box to place laid-out lines in.</summary>
-public readonly record struct TextBox(float Width, float Height, VerticalAlignment Vertical = VerticalAlignment.Top);

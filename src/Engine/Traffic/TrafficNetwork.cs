@@ -1,54 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 
 namespace Engine.Traffic;
-
-/// <summary>
-/// One lane of the road network: a polyline along the lane's centre, driven in point order.
-/// Where a lane ends at a junction, its stop line lies <see cref="StopLineDistance"/> before the end.
-/// </summary>
-public sealed class TrafficLane
-{
-    public int Id { get; set; }
-    /// <summary>Centre line, in driving order; at least two points.</summary>
-    public List<Vector3> Points { get; set; } = [];
-    /// <summary>Metres per second.</summary>
-    public float SpeedLimit { get; set; } = 13.9f;
-    /// <summary>Ids of the lanes a car may continue into at this lane's end.</summary>
-    public List<int> Next { get; set; } = [];
-    /// <summary>The junction at this lane's end, or -1.</summary>
-    public int Junction { get; set; } = -1;
-    /// <summary>The light group (index into the junction's groups) that controls this lane's stop line, or -1.</summary>
-    public int LightGroup { get; set; } = -1;
-    /// <summary>Metres from the stop line to the lane's end.</summary>
-    public float StopLineDistance { get; set; }
-
-    public float Length
-    {
-        get
-        {
-            float len = 0;
-            for (int i = 1; i < Points.Count; i++) len += Vector3.Distance(Points[i - 1], Points[i]);
-            return len;
-        }
-    }
-
-    public override string ToString() => $"lane {Id}";
-}
-
-/// <summary>
-/// A junction with traffic lights. Each light group is a set of incoming lanes that get green
-/// together; the groups take turns: group 0 green, yellow, all red, then group 1 green, and so on.
-/// </summary>
-public sealed class TrafficJunction
-{
-    public int Id { get; set; }
-    public List<List<int>> LightGroups { get; set; } = [];
-    /// <summary>Seconds added to the clock of this junction's cycle, so neighbouring junctions need not switch together.</summary>
-    public float CycleOffset { get; set; }
-
-    public override string ToString() => $"junction {Id}";
-}
 
 /// <summary>The city's lanes and junctions as plain data, handed to the traffic system before it begins.</summary>
 public sealed class TrafficNetwork

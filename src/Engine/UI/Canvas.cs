@@ -4,15 +4,6 @@ using Engine.Scenes;
 
 namespace Engine.UI;
 
-/// <summary>How a canvas's reference meets a window of another shape.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>The whole reference fits: a wide window matches its height, a tall one its width, and the canvas grows the other way.</summary>
-    Expand,
-    /// <summary>Between width and height by <see cref="Canvas.MatchWidthOrHeight"/>; a window of another shape cuts the reference short one way.</summary>
-    Match,
-}
-
 /// <summary>
 /// The root of a UI tree. Its children are laid out on a 1920x1080 reference and scaled to the
 /// window so that the whole reference fits: a very wide window gets more reference units across, a
@@ -50,57 +41,5 @@ public sealed class Canvas : Behaviour
         var go = scene.Create(name);
         go.AddComponent<RectTransform>().Stretch();
         return go.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
-    }
-}
-
-/// <summary>The UI of one world: its canvases.</summary>
-public sealed class UIWorld
-{
-    public List<Canvas> Canvases { get; } = [];
-
-    public static UIWorld Of(World world)
-    {
-        var u = world.GetService<UIWorld>();
-        if (u is null) { u = new UIWorld(); world.SetService(u); }
-        return u;
-    }
-
-    readonly List<Canvas> _ordered = [];
-
-    /// <summary>
-    /// Root canvases in drawing order (lowest sort order first; ties by the order they were enabled).
-    /// A canvas inside another canvas is drawn as part of its parent, not a second time on its own.
-    /// </summary>
-    public IReadOnlyList<Canvas> InDrawOrder()
-    {
-        _ordered.Clear();
-        foreach (var c in Canvases)
-        {
-            if (IsNested(c)) continue;
-            int i = _ordered.Count;
-            while (i > 0 && _ordered[i - 1].SortOrder > c.SortOrder) i--;
-            _ordered.Insert(i, c);
-        }
-        return _ordered;
-    }
-
-    static bool IsNested(Canvas c)
-    {
-        for (var t = c.Transform.Parent; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() != null) return true;
-        return false;
-    }
-}
-
-/// <summary>Shortcuts for building UI in scene code.</summary>
-public static class UIBuild
-{
-    /// <summary>A child UI object with a rectangle.</summary>
-    public static RectTransform Child(this Component parent, string name) => Child(parent.GameObject, name);
-
-    public static RectTransform Child(this GameObject parent, string name)
-    {
-        var go = parent.CreateChild(name);
-        return go.AddComponent<RectTransform>();
     }
 }

@@ -1,9 +1,6 @@
 using Engine.Events;
-using Engine.Scenes;
 
 namespace Engine.UI;
-
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing or dragging

@@ -3,23 +3,6 @@ using Engine.Scenes;
 
 namespace Engine.UI;
 
-/// <summary>What the walk knows about an element when it reaches it: the clip of its masks and its groups' settings.</summary>
-internal struct UIWalkState
-{
-    public bool HasClip;
-    public RectangleF Clip;
-    public float Alpha;
-    public bool BlocksRaycasts;
-}
-
-/// <summary>Receives the graphics of the UI in drawing order (the last one visited is on top).</summary>
-internal abstract class UIVisitor
-{
-    public abstract void Graphic(Graphic graphic, RectangleF rect, float scale, in UIWalkState state);
-    public virtual void EnterClip(RectangleF clip) { }
-    public virtual void ExitClip() { }
-}
-
 /// <summary>
 /// The one walk over the UI that both drawing and pointer hit tests use, so what is seen on top is
 /// what is touched: canvases by sort order, each depth first, children after their parent.
@@ -93,48 +76,5 @@ internal static class UITraversal
         float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
         float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
         return new RectangleF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-    }
-}
-
-/// <summary>The raycast targets of one walk, in drawing order, for finding what a pointer touches.</summary>
-internal sealed class UIRaycaster : UIVisitor
-{
-    readonly struct Target(Graphic graphic, RectangleF rect, bool hasClip, RectangleF clip)
-    {
-        public readonly Graphic Graphic = graphic;
-        public readonly RectangleF Rect = rect;
-        public readonly bool HasClip = hasClip;
-        public readonly RectangleF Clip = clip;
-    }
-
-    readonly List<Target> _targets = [];
-
-    public void Build(World world)
-    {
-        _targets.Clear();
-        UITraversal.Walk(world, this);
-    }
-
-    public void Clear() => _targets.Clear();
-
-    public override void Graphic(Graphic graphic, RectangleF rect, float scale, in UIWalkState state)
-    {
-        if (!graphic.RaycastTarget || !state.BlocksRaycasts) return;
-        if (rect.Width <= 0 || rect.Height <= 0) return;
-        _targets.Add(new Target(graphic, rect, state.HasClip, state.Clip));
-    }
-
-    /// <summary>The topmost element under the point, or null.</summary>
-    public GameObject? Raycast(System.Numerics.Vector2 point)
-    {
-        for (int i = _targets.Count - 1; i >= 0; i--)
-        {
-            var t = _targets[i];
-            if (!t.Rect.Contains(point)) continue;
-            if (t.HasClip && (t.Clip.Width <= 0 || t.Clip.Height <= 0 || !t.Clip.Contains(point))) continue;
-            if (!t.Graphic.IsActiveAndEnabled) continue;
-            return t.Graphic.GameObject;
-        }
-        return null;
     }
 }

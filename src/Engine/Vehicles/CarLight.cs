@@ -4,22 +4,6 @@ using Engine.Scenes;
 
 namespace Engine.Vehicles;
 
-public enum CarLightKind
-{
-    /// <summary>On with the low beams (and with the high beams).</summary>
-    LowBeam,
-    /// <summary>On with the high beams only.</summary>
-    HighBeam,
-    /// <summary>Dim with the headlights, bright while braking.</summary>
-    Tail,
-    /// <summary>On while braking.</summary>
-    Brake,
-    /// <summary>On while reversing with the engine running.</summary>
-    Reverse,
-    /// <summary>Blinks while the indicators are on.</summary>
-    Indicator,
-}
-
 /// <summary>
 /// A lamp of a car: it follows the <see cref="CarController"/> above it, switching its <see cref="Light"/> and
 /// the glow of its <see cref="Glow"/> renderer (the lamp's material colour and emission) between off and on.

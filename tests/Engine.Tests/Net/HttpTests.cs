@@ -17,11 +17,21 @@ public class HttpTests
     /// <summary>A world whose requests go out through the real transport, plain http to this machine allowed.</summary>
     static TestWorld LoopbackWorld() => new(w => w.SetService<IHttpTransport>(new SystemHttpTransport { AllowLoopbackHttp = true }));
 
+    /// <summary>Returns once the server has written nothing for <paramref name="quietMs"/> (or after 10 s), so a check of what it sent sees all of it.</summary>
+    static void WaitUntilQuiet(RawHttpServer server, int quietMs = 200)
+    {
+        var limit = Stopwatch.StartNew();
+        long last = server.BytesSent;
+        while (limit.Elapsed < TimeSpan.FromSeconds(10) && SpinWait.SpinUntil(() => server.BytesSent != last, quietMs))
+            last = server.BytesSent;
+    }
+
     static HttpReply Run(TestWorld t, Func<Task<HttpReply>> call)
     {
         Task<HttpReply>? task = null;
         t.Do(() => task = call());
-        for (int i = 0; i < 2000 && !task!.IsCompleted; i++) { Thread.Sleep(2); t.Step(); }
+        // Each round waits up to 2 ms for the transport to hand work to the main thread, then steps the world.
+        for (int i = 0; i < 2000 && !task!.IsCompleted; i++) { SpinWait.SpinUntil(() => t.World.MainThread.PendingCount > 0, 2); t.Step(); }
         Assert.True(task!.IsCompleted, "no reply");
         return task.Result;
     }
@@ -91,7 +101,7 @@ public class HttpTests
         Assert.Equal((200, $"the answer is larger than {limit} bytes"), (reply.Status, reply.Error));
         Assert.Empty(reply.Body);
         // What the server got onto the wire is the limit plus the sockets' buffers, not the body.
-        Thread.Sleep(200);
+        WaitUntilQuiet(server);
         Assert.True(server.BytesSent < 32L << 20, $"{server.BytesSent} bytes were sent");
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Physics.Internal;
 using Engine.Scenes;
 
 namespace Engine.Tests.Physics;

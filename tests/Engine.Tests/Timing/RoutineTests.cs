@@ -133,7 +133,7 @@ public class RoutineTests
         t.Do(() => { Time.TimeScale = 0; _ = Flow(); });
         // The pool's continuation may take a while on a loaded machine; the delay counts stepped time only.
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (log.Count < 2 && DateTime.UtcNow < deadline) { if (log.Count == 0) Thread.Sleep(5); t.Step(); }
+        while (log.Count < 2 && DateTime.UtcNow < deadline) { if (log.Count == 0) SpinWait.SpinUntil(() => t.World.MainThread.PendingCount > 0, 5); t.Step(); }
         Assert.Equal("pool→main", log[0]);
         Assert.Equal("delay of 0.5", log[1]);
     }

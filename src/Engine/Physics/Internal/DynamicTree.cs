@@ -1,12 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
-
-/// <summary>Visits the leaves a ray reaches; returns the new upper bound of the ray (or the old one to keep going).</summary>
-internal interface IRayVisitor
-{
-    float Visit(int data, float maxT);
-}
+namespace Engine.Physics.Internal;
 
 /// <summary>
 /// A bounding-volume tree of boxes that can be inserted, moved and removed at any time, balanced by

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 /// <summary>Closest points, ray casts and sphere casts against the primitive shapes.</summary>
 internal static class Geometry

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 /// <summary>
 /// Triangles of a mesh collider in its own frame (already scaled) with a bounding-volume hierarchy,

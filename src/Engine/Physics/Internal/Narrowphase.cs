@@ -1,41 +1,6 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
-namespace Engine.Physics;
-
-/// <summary>One contact of a manifold: the point half-way between the surfaces, the normal from the first shape to the second, the gap (negative when they overlap).</summary>
-internal struct ContactData
-{
-    public Vector3 Point;
-    public Vector3 Normal;
-    public float Separation;
-    /// <summary>Against a triangle's edge or corner rather than its face (meshes drop these beside face contacts).</summary>
-    public bool Edge;
-}
-
-/// <summary>A growable list of contacts reused for every pair.</summary>
-internal sealed class ContactBuffer
-{
-    public ContactData[] Items = new ContactData[32];
-    public int Count;
-
-    public void Clear() => Count = 0;
-
-    public void Add(Vector3 point, Vector3 normal, float sep, bool edge = false)
-    {
-        if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
-        Items[Count++] = new ContactData { Point = point, Normal = normal, Separation = sep, Edge = edge };
-    }
-
-    public void RemoveAt(int i)
-    {
-        Count--;
-        for (int k = i; k < Count; k++) Items[k] = Items[k + 1];
-    }
-}
-
-[InlineArray(16)]
-internal struct Poly16 { Vector3 _e; }
+namespace Engine.Physics.Internal;
 
 /// <summary>
 /// Contact generation between shapes: closest features for round shapes, separating axes with face

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Physics.Internal;
 
 /// <summary>Ray, sphere-cast, overlap and closest-point tests of one world shape.</summary>
 internal static class Queries

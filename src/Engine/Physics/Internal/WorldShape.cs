@@ -1,8 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
-
-internal enum ShapeKind : byte { None, Sphere, Capsule, Box, Mesh }
+namespace Engine.Physics.Internal;
 
 /// <summary>
 /// A collider's shape placed in the world, refreshed when its transform or settings change.

@@ -1,20 +1,9 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Scenes;
 using Engine.UI;
 using Rl = Raylib_cs;
 
 namespace Engine.Rendering.Backend;
-
-/// <summary>A rasterised text block; its laid-out box starts <see cref="Padding"/> pixels in from the top-left.</summary>
-public readonly record struct TextTexture(Texture Texture, int Padding, float BoxWidth, float BoxHeight);
-
-/// <summary>Rasterises a UI text block: white glyphs with alpha, laid out inside a wrap width.</summary>
-public interface ITextRasterizer
-{
-    /// <summary>Null for an empty text. The same inputs return the same texture (cached).</summary>
-    TextTexture? Rasterize(string text, float sizePx, float wrapWidth, TextAnchor alignment, bool bold, float lineSpacing);
-}
 
 /// <summary>
 /// Draws a world with Raylib: the sky, every visible mesh with the lit shader, then the UI. The

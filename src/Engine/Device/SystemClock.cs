@@ -1,0 +1,3 @@
+namespace Engine.Device;
+
+public sealed class SystemClock : IClockService { public DateTime Now => DateTime.Now; }

@@ -1,0 +1,3 @@
+namespace Engine.Physics;
+
+internal enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }

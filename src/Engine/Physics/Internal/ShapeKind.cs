@@ -1,0 +1,3 @@
+namespace Engine.Physics.Internal;
+
+internal enum ShapeKind : byte { None, Sphere, Capsule, Box, Mesh }

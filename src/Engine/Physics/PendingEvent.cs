@@ -1,0 +1,7 @@
+namespace Engine.Physics;
+
+internal struct PendingEvent
+{
+    public EventKind Kind;
+    public Pair Pair;
+}

@@ -1,0 +1,3 @@
+namespace Engine.Physics;
+
+public enum PhysicMaterialCombine { Average, Minimum, Multiply, Maximum }

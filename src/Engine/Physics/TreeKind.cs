@@ -1,0 +1,3 @@
+namespace Engine.Physics;
+
+internal enum TreeKind : byte { None, Static, Trigger, Dynamic }

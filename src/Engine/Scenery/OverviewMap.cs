@@ -1,0 +1,301 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Engine.Scenery;
+
+/// <summary>
+/// A top-down map of the roads around a target, shown in a UI image. The whole map is painted once
+/// into a texture; every frame the part around the target is copied into a small view texture
+/// (turned so the target's heading points up, or north-up), and an arrow marks the target.
+/// </summary>
+public sealed class OverviewMap : Behaviour
+{
+    Texture? _map;
+    Texture? _view;
+    Sprite? _sprite;
+    Vector2 _mapMin, _mapMax;
+    int _mapW = 1, _mapH = 1;
+    readonly List<MapArea> _areas = [];
+    readonly List<MapLine> _lines = [];
+    readonly List<MapMarker> _markers = [];
+    readonly List<MapPin> _pins = [];
+    readonly List<(Vector3 pos, Color color, Texture? glyph)> _pinsDrawn = [];
+    Vector3 _lastPos = new(float.NaN);
+    float _lastHeading = float.NaN;
+    bool _dirty = true;
+
+    /// <summary>What the map follows: the car or the walking player.</summary>
+    public Transform? Target { get; set; }
+    /// <summary>When set the map turns with the target (its heading up); otherwise north is up and the arrow turns.</summary>
+    public bool RotateWithTarget { get; set; } = true;
+    /// <summary>Metres from the view's centre to its edge.</summary>
+    public float ViewRadius { get; set; } = 110f;
+    /// <summary>Resolution of the painted map.</summary>
+    public float PixelsPerMetre { get; set; } = 2f;
+    /// <summary>Width and height of the view texture in pixels.</summary>
+    public int ViewPixels { get; set; } = 256;
+    /// <summary>Cuts the view to a circle.</summary>
+    public bool Round { get; set; } = true;
+    public Color Background { get; set; } = new(0.10f, 0.11f, 0.14f, 0.92f);
+    public Color ArrowColor { get; set; } = Color.White;
+    /// <summary>Arrow length in view pixels.</summary>
+    public float ArrowSize { get; set; } = 22f;
+    /// <summary>Radius of a pin's round head in view pixels.</summary>
+    public float PinSize { get; set; } = 11f;
+    /// <summary>The image that shows the map; one is added to this object when unset.</summary>
+    public Image? View { get; set; }
+
+    /// <summary>The painted map (null until there is content).</summary>
+    public Texture? MapTexture => _map;
+    /// <summary>What the view shows now.</summary>
+    public Texture? ViewTexture => _view;
+
+    /// <summary>Replaces what the map shows and paints it again. Areas go under lines, markers on top.</summary>
+    public void SetContent(IEnumerable<MapLine> lines, IEnumerable<MapArea>? areas = null, IEnumerable<MapMarker>? markers = null)
+    {
+        _lines.Clear(); _lines.AddRange(lines);
+        _areas.Clear(); if (areas != null) _areas.AddRange(areas);
+        _markers.Clear(); if (markers != null) _markers.AddRange(markers);
+        Paint();
+    }
+
+    /// <summary>The pins shown, in the order they were added (the last drawn on top).</summary>
+    public IReadOnlyList<MapPin> Pins => _pins;
+
+    public void AddPin(MapPin pin)
+    {
+        if (!_pins.Contains(pin)) _pins.Add(pin);
+    }
+
+    public void RemovePin(MapPin pin) => _pins.Remove(pin);
+
+    /// <summary>
+    /// Where a pin shows now: at its place when that lies within the view, else on the rim (inset by the pin's
+    /// head) in the place's direction, so a far job is never lost from the map.
+    /// </summary>
+    public PinPlacement PlacePin(MapPin pin)
+    {
+        var v = WorldToView(pin.Position);
+        var d = v - new Vector2(0.5f);
+        float bearing = d.LengthSquared() < 1e-12f ? 0f : MathF.Atan2(d.X, -d.Y) * Maths.Rad2Deg;
+        if (bearing < 0) bearing += 360f;
+        float rim = 0.5f - (PinSize * 1.7f + 2f) / Math.Clamp(ViewPixels, 8, 1024);
+        // Round views clamp to a circle, square ones to a square.
+        float reach = Round ? d.Length() : MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        if (reach <= rim) return new PinPlacement(v, false, bearing);
+        return new PinPlacement(new Vector2(0.5f) + d * (rim / reach), true, bearing);
+    }
+
+    /// <summary>Whether a pin has appeared, gone, moved or changed since the view was last drawn.</summary>
+    bool PinsChanged()
+    {
+        if (_pins.Count != _pinsDrawn.Count) return true;
+        for (int i = 0; i < _pins.Count; i++)
+        {
+            var (pos, color, glyph) = _pinsDrawn[i];
+            var p = _pins[i];
+            if (p.Color != color || p.Glyph != glyph || Vector3.DistanceSquared(p.Position, pos) > 0.01f) return true;
+        }
+        return false;
+    }
+
+    void Paint()
+    {
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        void Grow(Vector2 p, float r) { min = Vector2.Min(min, p - new Vector2(r)); max = Vector2.Max(max, p + new Vector2(r)); }
+        foreach (var l in _lines) foreach (var p in l.Points) Grow(p, l.Width);
+        foreach (var a in _areas) foreach (var p in a.Outline) Grow(p, 0);
+        foreach (var m in _markers) Grow(m.Position, m.Radius);
+        if (min.X > max.X) { _map = null; _dirty = true; return; }
+        // A margin of a view's radius, so the edge of the city shows as background rather than clamped pixels.
+        min -= new Vector2(ViewRadius); max += new Vector2(ViewRadius);
+        _mapMin = min; _mapMax = max;
+        int w = Math.Clamp((int)MathF.Ceiling((max.X - min.X) * PixelsPerMetre), 1, 4096);
+        int h = Math.Clamp((int)MathF.Ceiling((max.Y - min.Y) * PixelsPerMetre), 1, 4096);
+        _mapW = w; _mapH = h;
+        var t = new Texture(w, h) { Name = "overview map" };
+        t.Fill(Background);
+        foreach (var a in _areas) TexturePainter.FillPolygon(t, a.Outline.Select(ToMap).ToArray(), a.Color);
+        foreach (var l in _lines) TexturePainter.DrawPolyline(t, l.Points.Select(ToMap).ToArray(), l.Width * ScaleX(w), l.Color, l.Closed);
+        foreach (var m in _markers) { var c = ToMap(m.Position); TexturePainter.FillCircle(t, c.X, c.Y, m.Radius * ScaleX(w), m.Color); }
+        _map = t;
+        _dirty = true;
+    }
+
+    float ScaleX(int w) => w / (_mapMax.X - _mapMin.X);
+
+    /// <summary>Ground metres (x east, y north) to map pixels (y down).</summary>
+    Vector2 ToMap(Vector2 ground)
+        => new((ground.X - _mapMin.X) / (_mapMax.X - _mapMin.X) * _mapW, (_mapMax.Y - ground.Y) / (_mapMax.Y - _mapMin.Y) * _mapH);
+
+    /// <summary>The target's heading in degrees, clockwise from north (+Z).</summary>
+    public float TargetHeading
+    {
+        get
+        {
+            if (Target is null) return 0;
+            var f = Target.Forward;
+            if (f.X * f.X + f.Z * f.Z < 1e-8f) return 0;
+            return MathF.Atan2(f.X, f.Z) * Maths.Rad2Deg;
+        }
+    }
+
+    /// <summary>Where a world point shows in the view, as fractions of the view (0,0 top-left, 1,1 bottom-right).</summary>
+    public Vector2 WorldToView(Vector3 world)
+    {
+        var centre = Target?.Position ?? Vector3.Zero;
+        float e = world.X - centre.X, n = world.Z - centre.Z;
+        float right = e, up = n;
+        if (RotateWithTarget)
+        {
+            float a = TargetHeading * Maths.Deg2Rad;
+            // The view's up is the target's forward (sin a, cos a); its right is (cos a, -sin a).
+            right = e * MathF.Cos(a) - n * MathF.Sin(a);
+            up = e * MathF.Sin(a) + n * MathF.Cos(a);
+        }
+        return new Vector2(0.5f + right / (2 * ViewRadius), 0.5f - up / (2 * ViewRadius));
+    }
+
+    protected internal override void Start()
+    {
+        if (View is null)
+        {
+            View = GameObject.GetComponent<Image>() ?? GameObject.AddComponent<Image>();
+            View.RaycastTarget = false;
+        }
+        Refresh();
+    }
+
+    protected internal override void LateUpdate() => Refresh();
+
+    /// <summary>Copies the part of the map around the target into the view, when the target has moved.</summary>
+    public void Refresh()
+    {
+        int size = Math.Clamp(ViewPixels, 8, 1024);
+        if (_view is null || _view.Width != size)
+        {
+            _view = new Texture(size, size) { Name = "overview map view", Repeat = false };
+            _sprite = new Sprite("overview map", _view);
+            _dirty = true;
+        }
+        if (View != null && View.Sprite != _sprite) { View.Sprite = _sprite; View.Color = Color.White; }
+        var pos = Target?.Position ?? Vector3.Zero;
+        float heading = TargetHeading;
+        float mPerPx = 2 * ViewRadius / size;
+        if (PinsChanged()) _dirty = true;
+        if (!_dirty && Vector3.DistanceSquared(pos, _lastPos) < mPerPx * mPerPx * 0.01f && MathF.Abs(heading - _lastHeading) < 0.2f) return;
+        _lastPos = pos; _lastHeading = heading; _dirty = false;
+        Render(pos, heading, size, mPerPx);
+        _view.Apply();
+    }
+
+    void Render(Vector3 pos, float heading, int size, float mPerPx)
+    {
+        var view = _view!;
+        var px = view.Pixels;
+        float a = RotateWithTarget ? heading * Maths.Deg2Rad : 0f;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var map = _map;
+        float kx = map is null ? 0 : map.Width / (_mapMax.X - _mapMin.X);
+        float ky = map is null ? 0 : map.Height / (_mapMax.Y - _mapMin.Y);
+        byte bgR = ToByte(Background.R), bgG = ToByte(Background.G), bgB = ToByte(Background.B), bgA = ToByte(Background.A);
+        float half = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float du = (x + 0.5f - half) * mPerPx, dv = (half - y - 0.5f) * mPerPx;
+                // View right and up back to east and north.
+                float e = du * cos + dv * sin, n = -du * sin + dv * cos;
+                int i = (y * size + x) * 4;
+                if (map is null) { px[i] = bgR; px[i + 1] = bgG; px[i + 2] = bgB; px[i + 3] = bgA; }
+                else SampleBilinear(map, (pos.X + e - _mapMin.X) * kx - 0.5f, (_mapMax.Y - (pos.Z + n)) * ky - 0.5f, px, i, bgR, bgG, bgB, bgA);
+                if (Round)
+                {
+                    float r = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half));
+                    float cover = Math.Clamp(half - r, 0f, 1f);
+                    px[i + 3] = (byte)(px[i + 3] * cover);
+                }
+            }
+        _pinsDrawn.Clear();
+        foreach (var pin in _pins)
+        {
+            _pinsDrawn.Add((pin.Position, pin.Color, pin.Glyph));
+            DrawPin(view, pin, PlacePin(pin), size);
+        }
+        // The arrow: forward is up when the map turns, the heading otherwise.
+        float ah = RotateWithTarget ? 0f : heading * Maths.Deg2Rad;
+        var c = new Vector2(half, half);
+        Vector2 P(float right, float up) => c + new Vector2(right * MathF.Cos(ah) + up * MathF.Sin(ah), -(-right * MathF.Sin(ah) + up * MathF.Cos(ah)));
+        float s = ArrowSize;
+        var outline = new[] { P(0, s * 0.55f), P(s * 0.38f, -s * 0.45f), P(0, -s * 0.22f), P(-s * 0.38f, -s * 0.45f) };
+        TexturePainter.FillPolygon(view, outline.Select(p => c + (p - c) * 1.25f).ToArray(), new Color(0, 0, 0, 0.55f));
+        TexturePainter.FillPolygon(view, outline, ArrowColor);
+    }
+
+    /// <summary>
+    /// A pin in range stands on its place: a round head above a point that touches the place. At the rim the
+    /// head sits on the rim and the point turns outwards, towards the place. Both have a white edge and a
+    /// shadow, which the map's flat spots have not.
+    /// </summary>
+    void DrawPin(Texture view, MapPin pin, PinPlacement at, int size)
+    {
+        float r = PinSize;
+        var p = at.View * size;
+        Vector2 head, tipDir;
+        if (at.AtRim)
+        {
+            float b = at.Bearing * Maths.Deg2Rad;
+            tipDir = new Vector2(MathF.Sin(b), -MathF.Cos(b));
+            head = p;
+        }
+        else
+        {
+            tipDir = new Vector2(0, 1);
+            head = p - tipDir * (r * 1.6f);
+        }
+        var side = new Vector2(-tipDir.Y, tipDir.X);
+        Vector2[] Point(float grow) =>
+        [
+            head + side * (r * 0.72f + grow) + tipDir * (r * 0.35f),
+            head + tipDir * (r * 1.65f + grow * 1.6f),
+            head - side * (r * 0.72f + grow) + tipDir * (r * 0.35f),
+        ];
+        var shadow = new Color(0, 0, 0, 0.5f);
+        TexturePainter.FillCircle(view, head.X + 1, head.Y + 1.5f, r + 2.5f, shadow);
+        TexturePainter.FillPolygon(view, Point(2.5f).Select(q => q + new Vector2(1, 1.5f)).ToArray(), shadow);
+        TexturePainter.FillCircle(view, head.X, head.Y, r + 1.6f, Color.White);
+        TexturePainter.FillPolygon(view, Point(1.6f), Color.White);
+        var body = pin.Color.WithAlpha(1);
+        TexturePainter.FillCircle(view, head.X, head.Y, r, body);
+        TexturePainter.FillPolygon(view, Point(0), body);
+        if (pin.Glyph is { } glyph)
+        {
+            float g = r * 1.35f;
+            TexturePainter.DrawImage(view, glyph, new RectangleF(head.X - g / 2, head.Y - g / 2, g, g), Color.White);
+        }
+        else TexturePainter.FillCircle(view, head.X, head.Y, r * 0.38f, Color.White);
+    }
+
+    static void SampleBilinear(Texture t, float fx, float fy, byte[] dst, int di, byte bgR, byte bgG, byte bgB, byte bgA)
+    {
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        var src = t.Pixels;
+        int w = t.Width, h = t.Height;
+        float r = 0, g = 0, b = 0, al = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            int sx = x0 + (k & 1), sy = y0 + (k >> 1);
+            float wgt = ((k & 1) == 1 ? tx : 1 - tx) * ((k >> 1) == 1 ? ty : 1 - ty);
+            if (wgt == 0) continue;
+            if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) { r += bgR * wgt; g += bgG * wgt; b += bgB * wgt; al += bgA * wgt; continue; }
+            int si = (sy * w + sx) * 4;
+            r += src[si] * wgt; g += src[si + 1] * wgt; b += src[si + 2] * wgt; al += src[si + 3] * wgt;
+        }
+        dst[di] = (byte)(r + 0.5f); dst[di + 1] = (byte)(g + 0.5f); dst[di + 2] = (byte)(b + 0.5f); dst[di + 3] = (byte)(al + 0.5f);
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,3 @@
+namespace Engine.Scenes;
+
+public enum AssetLoadStatus { Loading, Succeeded, Failed }

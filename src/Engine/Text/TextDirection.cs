@@ -1,0 +1,4 @@
+namespace Engine.Text;
+
+/// <summary>The way a paragraph reads.</summary>
+public enum TextDirection { LeftToRight, RightToLeft }

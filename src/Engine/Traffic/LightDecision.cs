@@ -1,0 +1,3 @@
+namespace Engine.Traffic;
+
+internal enum LightDecision : byte { None, Stop, Go }

@@ -1,0 +1,3 @@
+namespace Engine.Traffic;
+
+public enum TrafficLightState { Red, Yellow, Green }

@@ -1,0 +1,3 @@
+namespace Engine.UI;
+
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Engine.UI;
+
+public enum UIDrawKind { Rect, Sprite, Text, PushClip, PopClip }
