@@ -91,6 +91,11 @@ public static class CityScene
             p.Player = walker.Transform;
             p.Paths = [.. map.PedestrianPaths.Select(path => path.Closed ? [.. path.Points, path.Points[0]] : path.Points.ToArray())];
             p.Crossings = [.. map.PedestrianPaths.Select((path, i) => (path, i)).Where(x => x.path.Junction >= 0).Select(x => x.i)];
+            p.GatherCars = cars =>
+            {
+                foreach (var v in traffic.Cars) cars.Add((v.Position, v.Forward * v.Speed));
+                if (spawner.CarObject?.GetComponent<Engine.Physics.Rigidbody>() is { } player) cars.Add((player.Position, player.Velocity));
+            };
         });
         // The settings panel and its appliers; last, so its window covers the rest of the HUD.
         SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase);

@@ -33,7 +33,9 @@ public sealed class PedestrianCrowd : Behaviour
     Random _rng = new(7);
     static readonly Color[] s_shirts = [Color.FromHex("#2F6FB0"), Color.FromHex("#B04A2F"), Color.FromHex("#3E8C5A"), Color.FromHex("#D8C29A"), Color.FromHex("#6B4E8C"), Color.FromHex("#2B2C30")];
     static Mesh? s_body;
-    readonly Collider[] _near = new Collider[32];
+    /// <summary>Adds every car on the streets (where it is, how it moves) to the list; the people at the zebras look at these.</summary>
+    public Action<List<(Vector3 Position, Vector3 Velocity)>>? GatherCars;
+    readonly List<(Vector3 Position, Vector3 Velocity)> _cars = [];
 
     sealed class Walker
     {
@@ -150,15 +152,17 @@ public sealed class PedestrianCrowd : Behaviour
     /// <summary>Whether a moving car is near the place or would reach it within <paramref name="within"/> seconds.</summary>
     bool CarComing(Vector3 place, float within)
     {
-        int n = Physics.OverlapSphereNonAlloc(place, CrossingLookRadius, _near, Physics.AllLayers, QueryTriggerInteraction.Ignore);
-        for (int i = 0; i < n; i++)
+        // A list of the cars rather than a sphere query: within a hundred metres the city's kerbs and walls would fill any buffer first.
+        _cars.Clear();
+        GatherCars?.Invoke(_cars);
+        foreach (var (at, velocity) in _cars)
         {
-            if (_near[i].AttachedRigidbody is not { IsKinematic: false } rb) continue;
-            var v = new Vector3(rb.Velocity.X, 0, rb.Velocity.Z);
+            var v = new Vector3(velocity.X, 0, velocity.Z);
             float speed = v.Length();
             if (speed < 1.5f) continue;
-            var to = place - rb.Position;
+            var to = place - at;
             to.Y = 0;
+            if (to.LengthSquared() > CrossingLookRadius * CrossingLookRadius) continue;
             float along = Vector3.Dot(to, v) / speed;
             // Past the crossing already, or driving another street: no danger.
             if (along < -3f) continue;

@@ -35,12 +35,13 @@ public sealed class PedestrianCrossingTests
             var car = new GameObject("Car");
             car.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 4.2f));
             car.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.Mass = 1200; });
-            car.AddComponent<Approacher>(a => { a.At = new Vector3(carX, 0.7f, carZ); a.Velocity = new Vector3(0, 0, speed); });
+            var body = car.AddComponent<Approacher>(a => { a.At = new Vector3(carX, 0.7f, carZ); a.Velocity = new Vector3(0, 0, speed); }).GetComponent<Rigidbody>()!;
             return new GameObject("Pedestrians").AddComponent<PedestrianCrowd>(p =>
             {
                 p.Count = 3;
                 p.Paths = [[new(-8, 0.15f, 0), new(-5, 0, 0), new(5, 0, 0), new(8, 0.15f, 0)]];
                 p.Crossings = [0];
+                p.GatherCars = cars => cars.Add((body.Position, body.Velocity));
             });
         });
         bool onRoad = false;
