@@ -22,6 +22,9 @@ public sealed class ChaseCamera : Behaviour
     float _distanceNow;
     Camera? _camera;
     float _baseFov = -1;
+    // The car's body as a box in its own space, for keeping the camera out of the cabin; measured once per target.
+    Vector3 _bodyMin, _bodyMax;
+    CarController? _measured;
 
     /// <summary>The car followed; a new target is picked up at once, without a sweep across the city.</summary>
     public CarController? Target
@@ -123,22 +126,31 @@ public sealed class ChaseCamera : Behaviour
         var pivot = pos + Vector3.UnitY * LookAtHeight;
 
         float want = length;
+        if (!ReferenceEquals(_measured, car)) MeasureBody(car);
+        float outside = 0;
         if (AvoidWalls)
         {
             want = Clearance(car, pivot, dir, length);
-            // A wall right beside the car leaves no room on this side: rise over the roof rather than into the wall.
-            float minimum = MathF.Min(MinDistance, length);
-            for (float up = elevation; want < minimum && up < 80f * Maths.Deg2Rad;)
+            // Closer than this the camera would stand inside the car's own body, looking at the seats.
+            outside = MathF.Min(MathF.Max(MinDistance, BodyExit(ct, pivot, dir) + 0.4f), length);
+            // A wall right behind the car leaves no room on this side: rise over the roof rather than into the wall.
+            for (float up = elevation; want < outside && up < 80f * Maths.Deg2Rad;)
             {
                 up = MathF.Min(up + 15f * Maths.Deg2Rad, 80f * Maths.Deg2Rad);
                 var steeper = behind * MathF.Cos(up) + Vector3.UnitY * MathF.Sin(up);
                 float room = Clearance(car, pivot, steeper, length);
-                if (room > want) { want = room; dir = steeper; }
+                if (room > want)
+                {
+                    want = room;
+                    dir = steeper;
+                    outside = MathF.Min(MathF.Max(MinDistance, BodyExit(ct, pivot, dir) + 0.4f), length);
+                }
             }
         }
-        // Close in at once when a wall cuts in; ease back out when it clears.
+        // Close in at once when a wall cuts in; ease back out when it clears, but never from inside the car.
         if (_snap || want < _distanceNow) _distanceNow = want;
         else _distanceNow += (want - _distanceNow) * (1f - MathF.Exp(-3f * dt));
+        _distanceNow = MathF.Max(_distanceNow, MathF.Min(want, outside));
 
         var camPos = pivot + dir * _distanceNow;
         var lead = car.Rigidbody.Velocity * LookAhead;
@@ -155,6 +167,52 @@ public sealed class ChaseCamera : Behaviour
             _camera.FieldOfView = _baseFov + SpeedFieldOfView * speedShare;
         }
         _snap = false;
+    }
+
+    void MeasureBody(CarController car)
+    {
+        _measured = car;
+        var ct = car.Transform;
+        var toLocal = ct.WorldToLocal;
+        _bodyMin = new Vector3(float.MaxValue);
+        _bodyMax = new Vector3(float.MinValue);
+        // The drawn body as well as the colliders: a cabin can stand above the collision box.
+        foreach (var c in car.GetComponentsInChildren<Engine.Physics.Collider>())
+            if (!c.IsTrigger) Include(c.Bounds.Min, c.Bounds.Max, Matrix4x4.Identity, toLocal);
+        foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
+            if (r.Mesh is { Bounds.IsEmpty: false } mesh) Include(mesh.Bounds.Min, mesh.Bounds.Max, r.Transform.LocalToWorld, toLocal);
+        if (_bodyMin.X > _bodyMax.X) _bodyMin = _bodyMax = Vector3.Zero;
+    }
+
+    void Include(Vector3 min, Vector3 max, Matrix4x4 toWorld, Matrix4x4 toLocal)
+    {
+        if (min.X > max.X) return;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var local = Vector3.Transform(Vector3.Transform(corner, toWorld), toLocal);
+            _bodyMin = Vector3.Min(_bodyMin, local);
+            _bodyMax = Vector3.Max(_bodyMax, local);
+        }
+    }
+
+    /// <summary>How far from the pivot a ray along <paramref name="dir"/> leaves the car's body box (0 when the pivot is outside it).</summary>
+    float BodyExit(Transform car, Vector3 pivot, Vector3 dir)
+    {
+        var toLocal = car.WorldToLocal;
+        var p = Vector3.Transform(pivot, toLocal);
+        var d = Vector3.TransformNormal(dir, toLocal);
+        if (p.X < _bodyMin.X || p.Y < _bodyMin.Y || p.Z < _bodyMin.Z || p.X > _bodyMax.X || p.Y > _bodyMax.Y || p.Z > _bodyMax.Z) return 0;
+        float exit = float.MaxValue;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            if (MathF.Abs(da) < 1e-6f) continue;
+            float pa = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+            float far = da > 0 ? (axis == 0 ? _bodyMax.X : axis == 1 ? _bodyMax.Y : _bodyMax.Z) : (axis == 0 ? _bodyMin.X : axis == 1 ? _bodyMin.Y : _bodyMin.Z);
+            exit = MathF.Min(exit, (far - pa) / da);
+        }
+        return exit == float.MaxValue ? 0 : exit;
     }
 
     /// <summary>How far the camera may stand from the pivot along <paramref name="dir"/> before it meets a wall.</summary>

@@ -137,6 +137,34 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void A_wall_just_behind_the_car_never_puts_the_camera_inside_the_car()
+    {
+        using var t = new TestWorld();
+        CarController car = null!;
+        // Backed up to a wall: its face 0.1 m past the rear bumper, less room than the car's own half length.
+        // The drawn cabin stands above the collision box, up to 1.7 m.
+        t.Do(() =>
+        {
+            CarRig.Ground();
+            CarRig.Wall("wall", new Vector3(0, 3, -2.45f), new Vector3(12, 6, 0.3f));
+            car = CarRig.Car(new Vector3(0, 0.02f, 0));
+            var cabin = new MeshBuilder();
+            cabin.AddBox(new Vector3(0, 1.3f, -0.3f), new Vector3(1.7f, 0.8f, 3.6f), Color.White);
+            MeshRenderer.Add(car.GameObject.CreateChild("cabin"), cabin.Build("cabin"), new Material("cabin", Color.White));
+        });
+        var cam = Rig(t, car);
+        CarRig.Settle(t, 0.5);
+        for (int i = 0; i < 30; i++)
+        {
+            t.Step();
+            var at = Local(cam, car);
+            bool inside = MathF.Abs(at.X) < 0.9f && MathF.Abs(at.Z) < 2.2f && at.Y < 1.7f;
+            Assert.False(inside, $"the camera is inside the car, at {at}");
+            Assert.True(t.Do(() => cam.Transform.Position.Z) > -2.3f + cam.CollisionRadius - 0.05f, "it went into the wall");
+        }
+    }
+
+    [Fact]
     public void A_new_target_is_picked_up_at_once()
     {
         using var t = new TestWorld();
