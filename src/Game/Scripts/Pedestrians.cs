@@ -46,6 +46,8 @@ public sealed class PedestrianCrowd : Behaviour
         public float DownFor;
         /// <summary>When a person at the kerb looks for cars again, and whether the last look kept them waiting.</summary>
         public float LookAt, WaitedFor;
+        /// <summary>Off the pavement and on the way across: they walk on, whatever comes.</summary>
+        public bool Crossing;
         public bool Waiting;
     }
 
@@ -84,9 +86,10 @@ public sealed class PedestrianCrowd : Behaviour
             float t = (float)_rng.NextDouble();
             var at = Vector3.Lerp(path[s], path[s + 1], t);
             if (Player != null && Vector3.Distance(at, centre) > SpawnRadius && tries < 19) continue;
-            // Nobody appears in the middle of the road.
-            if (Crossings.Contains(p) && s == 1) { s = 0; at = Vector3.Lerp(path[0], path[1], t); }
-            (w.Path, w.Segment, w.T, w.Forward) = (p, s, t, _rng.Next(2) == 0);
+            // At a crossing a person appears at a pavement end, about to cross, never on the road.
+            if (Crossings.Contains(p)) { bool near = _rng.Next(2) == 0; s = near ? 0 : path.Length - 2; t = near ? 0 : 1; at = path[near ? 0 : path.Length - 1]; }
+            (w.Path, w.Segment, w.T, w.Forward) = (p, s, t, Crossings.Contains(p) ? s == 0 : _rng.Next(2) == 0);
+            w.Crossing = false;
             w.Go.Transform.Position = at;
             return;
         }
@@ -118,16 +121,17 @@ public sealed class PedestrianCrowd : Behaviour
         float len = MathF.Max(0.01f, Vector3.Distance(a, b));
         float t0 = w.T;
         w.T += (w.Forward ? 1 : -1) * w.Speed * dt / len;
-        // At the kerb of a crossing a person waits for the cars coming; once on the road they walk on.
-        bool stepsOnRoad = Crossings.Contains(w.Path) && path.Length == 4
-            && ((w.Forward && w.Segment == 0 && w.T > 1) || (!w.Forward && w.Segment == 2 && w.T < 0));
-        if (stepsOnRoad)
+        // On the pavement at a crossing a person waits for the cars coming, away from the kerb's edge
+        // where a car turning the corner would catch them; once they have set off they walk on.
+        bool towardRoad = Crossings.Contains(w.Path) && path.Length == 4 && !w.Crossing
+            && ((w.Forward && w.Segment == 0) || (!w.Forward && w.Segment == 2));
+        if (towardRoad)
         {
             // A few looks a second are enough for a person, and keep the waiting cheap.
             if (Time.TimeSinceStart >= w.LookAt)
             {
-                float crossing = Vector3.Distance(path[1], path[2]) / w.Speed;
-                w.Waiting = CarComing((path[1] + path[2]) / 2, crossing + CrossingGap);
+                float across = (Vector3.Distance(path[0], path[1]) + Vector3.Distance(path[1], path[2]) + Vector3.Distance(path[2], path[3])) / w.Speed;
+                w.Waiting = CarComing((path[1] + path[2]) / 2, across + CrossingGap);
                 w.LookAt = Time.TimeSinceStart + 0.25f;
             }
             if (w.Waiting)
@@ -137,10 +141,11 @@ public sealed class PedestrianCrowd : Behaviour
                 if (w.WaitedFor > CrossingPatience) { w.Forward = !w.Forward; w.WaitedFor = 0; }
                 return;
             }
+            w.Crossing = true;
+            w.WaitedFor = 0;
         }
-        else if (w.Segment != 1) w.WaitedFor = 0;
-        if (w.T > 1) { if (w.Segment + 2 < path.Length) { w.Segment++; w.T -= 1; } else { w.T = 1; w.Forward = false; } }
-        else if (w.T < 0) { if (w.Segment > 0) { w.Segment--; w.T += 1; } else { w.T = 0; w.Forward = true; } }
+        if (w.T > 1) { if (w.Segment + 2 < path.Length) { w.Segment++; w.T -= 1; } else { w.T = 1; w.Forward = false; w.Crossing = false; } }
+        else if (w.T < 0) { if (w.Segment > 0) { w.Segment--; w.T += 1; } else { w.T = 0; w.Forward = true; w.Crossing = false; } }
         a = path[w.Segment]; b = path[w.Segment + 1];
         var pos = Vector3.Lerp(a, b, w.T);
         var dir = (w.Forward ? b - a : a - b);

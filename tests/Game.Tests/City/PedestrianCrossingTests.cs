@@ -44,12 +44,15 @@ public sealed class PedestrianCrossingTests
                 p.GatherCars = cars => cars.Add((body.Position, body.Velocity));
             });
         });
-        bool onRoad = false;
+        bool onRoad = false, offPavement = false;
         for (int i = 0; i < 60 * 15 && !onRoad; i++)
         {
             g.Step();
             onRoad = g.Do(() => crowd.People.Any(p => MathF.Abs(p.Transform.Position.X) < 4.5f));
+            // They wait on the pavement, not at the kerb's edge where a car cutting the corner would catch them.
+            offPavement |= g.Do(() => crowd.People.Any(p => MathF.Abs(p.Transform.Position.X) < 7.5f));
         }
         Assert.Equal(crosses, onRoad);
+        Assert.Equal(crosses, offPavement);
     }
 }
