@@ -59,6 +59,29 @@ public class MissionKitTests
     }
 
     [Fact]
+    public void Notices_posted_together_stack_instead_of_drawing_over_each_other()
+    {
+        using var g = new GameHost();
+        PointNotice notice = null!; Label template = null!;
+        g.Do(() =>
+        {
+            var canvas = Canvas.Create(World.Current.Scenes.ActiveScene);
+            template = canvas.Child("Notice").GameObject.AddComponent<Label>(l => l.FontSize = 60);
+            template.GameObject.SetActive(false);
+            notice = canvas.GameObject.AddComponent<PointNotice>(p => { p.ColorFadeSpeed = 0.5f; p.FadeSpeed = 1; p.Text = template; });
+            // A crash that hits a person posts both in one frame.
+            notice.SetText("crash", new Color(1, 0, 0, 1));
+            notice.SetText("person", new Color(1, 0, 0, 1));
+            notice.SetText("third", new Color(1, 0, 0, 1));
+        });
+        g.Step(10);
+        var ys = g.Do(() => World.Current.FindObjectsOfType<Label>().Where(l => l != template)
+            .Select(l => l.GetComponent<RectTransform>()!.AnchoredPosition.Y).OrderBy(y => y).ToList());
+        Assert.Equal(3, ys.Count);
+        for (int i = 1; i < ys.Count; i++) Assert.True(ys[i] - ys[i - 1] >= 60 * 1.3f - 3f, $"notices {i - 1} and {i} overlap: {string.Join(", ", ys)}");
+    }
+
+    [Fact]
     public void A_world_button_lives_while_any_tagged_collider_is_inside_and_hides_when_far()
     {
         using var g = new GameHost();

@@ -14,11 +14,23 @@ public sealed class PointNotice : Behaviour
     public float ColorFadeSpeed = 1f;
     public float FadeSpeed = 1f;
     public Label? Text;
+    readonly List<Label> _live = [];
 
     public void SetText(string text, Color color)
     {
         if (Text is null) return;
+        // Two notices at once (a crash that hits a person) would be drawn over each other: the older ones make room above.
+        _live.RemoveAll(l => !l.IsAlive);
+        float start = Text.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0, line = Text.FontSize * 1.3f;
+        float limit = start - line;
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            if (_live[i].GetComponent<RectTransform>() is not { } ort) continue;
+            if (ort.AnchoredPosition.Y > limit) ort.AnchoredPosition = new Vector2(ort.AnchoredPosition.X, limit);
+            limit = ort.AnchoredPosition.Y - line;
+        }
         var copy = CopyOf(Text);
+        _live.Add(copy);
         copy.GameObject.SetActive(true);
         copy.Color = color;
         copy.Text = text;
@@ -45,14 +57,14 @@ public sealed class PointNotice : Behaviour
     {
         var c = copy.Color;
         var rt = copy.GetComponent<RectTransform>()!;
-        var pos = rt.AnchoredPosition;
         float alpha = 1f;
         while (true)
         {
             if (copy.Color.A <= 0f) { GameObject.Destroy(copy.GameObject); yield break; }
             alpha = Math.Clamp(alpha - ColorFadeSpeed * Time.DeltaTime, 0f, 1f);
             copy.Color = c.WithAlpha(alpha);
-            // Up the screen (the UI's y grows downward).
+            // Up the screen (the UI's y grows downward); read back each frame, since a newer notice may have lifted it.
+            var pos = rt.AnchoredPosition;
             pos.Y -= FadeSpeed * 100f * Time.DeltaTime;
             rt.AnchoredPosition = pos;
             yield return WaitForEndOfFrame.Instance;
