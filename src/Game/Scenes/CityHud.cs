@@ -158,17 +158,18 @@ public static class CityHud
         var handbrake = Pad(inner, "Handbrake", "ترمز دستی", new Vector2(170, 110), 30);
         var brake = Pad(inner, "Brake Pedal", "ترمز", new Vector2(170, 200), 40);
 
-        // Bottom left: the overview map over the dashboard (there only while it holds the map), then the steering.
-        var inCarMap = HudRegions.Slot(panel, HudRegion.BottomLeft, "In Car Mini Map Place", new Vector2(230, 230));
-        inCarMap.GameObject.SetActive(false);
-        var buttons = HudRegions.Row(HudRegions.Region(panel, HudRegion.BottomLeft), "Steer Buttons", 190, 30);
-        var left = Pad(buttons, "Steer Left", "چپ", new Vector2(190, 190), 44);
-        var right = Pad(buttons, "Steer Right", "راست", new Vector2(190, 190), 44);
+        // Bottom left: the steering (the wheel or the two buttons, one of them shown), then the overview map over the
+        // dashboard above it (there only while it holds the map).
         var wheelLayout = HudRegions.Slot(panel, HudRegion.BottomLeft, "Steering Wheel", new Vector2(330, 330));
         var wheelRect = wheelLayout.Child("Wheel").Stretch();
         wheelRect.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = new Color(1, 1, 1, 0.55f); });
         wheelRect.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "فرمان"; l.FontSize = 36; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         var wheel = wheelRect.GameObject.AddComponent<CarSteeringWheel>(w => { w.MaxAngle = 180; });
+        var buttons = HudRegions.Row(HudRegions.Region(panel, HudRegion.BottomLeft), "Steer Buttons", 190, 30);
+        var left = Pad(buttons, "Steer Left", "چپ", new Vector2(190, 190), 44);
+        var right = Pad(buttons, "Steer Right", "راست", new Vector2(190, 190), 44);
+        var inCarMap = HudRegions.Slot(panel, HudRegion.BottomLeft, "In Car Mini Map Place", new Vector2(230, 230));
+        inCarMap.GameObject.SetActive(false);
 
         panel.GameObject.AddComponent<CarMobileControls>(c =>
         {

@@ -25,8 +25,8 @@ public enum HudRegion
 
 /// <summary>
 /// Lays HUD panels out by region instead of by coordinates: a region is a column anchored to its part of the screen
-/// with a layout group, so a panel put into it takes the next free slot (below the last one at the top and in the
-/// middle, above it at the bottom) and keeps its own size. Hidden panels leave no gap. A region of a panel that covers
+/// with a layout group, so a panel put into it takes the next free slot (the first at the region's edge, each next one
+/// below the last at the top and in the middle, above it at the bottom) and keeps its own size. Hidden panels leave no gap. A region of a panel that covers
 /// the screen can continue the canvas's region of the same name, so the two never lie on each other.
 /// </summary>
 public static class HudRegions
@@ -52,7 +52,8 @@ public static class HudRegions
         // The left column clears the corner by the margin; the clock and the wallet sit higher, above the notices.
         float top = region == HudRegion.TopLeft ? Margin : 32;
         var offset = new Vector2(x switch { 0 => Margin, 1 => -Margin, _ => 0 }, y switch { 0 => top, 1 => -Margin, _ => -90 });
-        rt.GameObject.AddComponent<VerticalLayoutGroup>(v => { v.Spacing = Spacing; v.StretchAcross = false; v.CrossAlignment = x; });
+        // The first slot at the edge, each next one further in: from the bottom up in the bottom regions.
+        rt.GameObject.AddComponent<VerticalLayoutGroup>(v => { v.Spacing = Spacing; v.StretchAcross = false; v.CrossAlignment = x; v.ReverseArrangement = y == 1; });
         // It draws nothing and takes no touch: only its panels do.
         return rt.GameObject.AddComponent<HudRegionColumn>(c => { c.Offset = offset; c.Direction = y switch { 0 => 1, 1 => -1, _ => 0 }; });
     }
