@@ -57,7 +57,7 @@ public static class CityScene
         });
         var spawner = AddCarSpawner(scene, map, walker.GameObject);
         CityPlaces.Build(scene, map, hud.ButtonParent, spawner);
-        CityNotices.Build(hud.Hud);
+        CityNotices.Build(hud.Hud, hud.Overlay);
         TutorialPages.Build(scene, hud, spawner);
         AdScenery.BuildCity(scene);
         // The phone in the HUD, with the music it plays.

@@ -280,6 +280,10 @@ public class HudLayoutTests
         var jobs = g.Do(() => new[] { Named("Tarvo Speed Limitation"), Named("Tarvo Level"), Named("Tarvo Deliver Bar Health"), Named("Traveler Dialoge") });
         g.Do(() => jobs[3].GetComponentInChildren<Label>(includeInactive: true)!.Text = "سلام، عجله دارم، لطفاً سریع برو.");
         With(g, faults, size + " in the seat with a ride", jobs[0], jobs[1], jobs[3]);
+        // A floating penalty where it starts to rise, with the ride's read-outs and the bubble.
+        var floating = g.Do(() => Named("Notice Text"));
+        g.Do(() => floating.GetComponent<Label>()!.Text = "سرعت غیرمجاز");
+        With(g, faults, size + " in the seat with a ride and a floating notice", jobs[0], jobs[1], jobs[3], floating);
         With(g, faults, size + " in the seat with a delivery", jobs[2]);
         EachNotice(g, faults, size + " in the seat", jobs[0], jobs[1], jobs[3]);
         // The phone out in the driver's seat during the ride, on each page: it takes the right edge, the pedals step aside.
