@@ -17,7 +17,7 @@ public enum HudRegion
     BottomLeft,
     /// <summary>The middle of the bottom edge: the cleaning view's way back, the ad card.</summary>
     BottomCentre,
-    /// <summary>The right column from the bottom: the pedals with the gear box and the job's read-out above them.</summary>
+    /// <summary>The right column from the bottom: the pedals, the gear box over the gas, the job's read-out over the brake.</summary>
     BottomRight,
     /// <summary>A column in the middle, a little above the centre so the ad card below stays clear: result panels.</summary>
     Modal,

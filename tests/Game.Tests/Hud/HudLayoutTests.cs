@@ -259,6 +259,10 @@ public class HudLayoutTests
         g.Step(30);
         faults.AddRange(g.Do(() => Faults(size + " on foot by the door")));
         EachNotice(g, faults, size + " on foot");
+        // The bottom regions' own buttons: the cargo's drop while carrying a crate, the cleaning view's way back, and
+        // (with the pedals away, as for a passenger) the way to the wheel.
+        foreach (var button in new[] { "Delete Bar Button", "Exit Cleaning Button", "Driver Seat Button" })
+            With(g, faults, $"{size} on foot with the {button}", g.Do(() => Named(button)));
 
         // The phone, open on each app page.
         var phone = g.Do(() => World.Current.FindObjectOfType<Game.Phone>(includeInactive: true)!);
