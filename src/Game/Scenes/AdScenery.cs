@@ -29,7 +29,7 @@ public static class AdScenery
     public static AdBannerNative BuildNativeBanner(Canvas canvas, string zoneId = "")
     {
         var root = canvas.Child("Native Banner").Stretch();
-        var card = root.Child("Pannel").Place(new Vector2(0.5f, 1), new Vector2(780, 280), new Vector2(0, -30));
+        var card = HudRegions.Slot(root, HudRegion.BottomCentre, "Pannel", new Vector2(780, 280));
         card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 30; });
 
         var picture = card.Child("Ad Image").Place(new Vector2(0, 0.5f), new Vector2(290, 210), new Vector2(90, 0));

@@ -25,6 +25,8 @@ public static class CityHud
         public GameObject ChaseStartButton { get; init; } = null!;
         /// <summary>Moves a player in a passenger seat to the wheel.</summary>
         public GameObject DriverSeatButton { get; init; } = null!;
+        /// <summary>The stack over the brake where the running job's read-out goes (<see cref="HudReadouts.JobSlot"/>).</summary>
+        public RectTransform JobPlace { get; init; } = null!;
     }
 
     /// <summary>The caption of the button that moves a passenger to the wheel.</summary>
@@ -54,25 +56,23 @@ public static class CityHud
         var fader = overlay.GameObject.AddComponent<ScreenFader>(f => { f.FadeSpeed = 1.5f; f.FadeTime = 0.5f; f.Fader = faderRect.GameObject; });
 
         var walking = BuildWalkingControls(hud);
-        var (car, camera, chaseStart) = BuildCarControls(hud);
+        var (car, camera, chaseStart, jobPlace, inCarMap) = BuildCarControls(hud);
         // Parent of world-pinned buttons, above the look pads of the walking and driving controls so they take the touch.
         var buttons = hud.Child("Button Instantiate").Stretch();
         buttons.GameObject.Tag = "Button Instantiate";
         buttons.GameObject.AddComponent<PinnedButtonLayout>();
-        // Low at the left over the dashboard, above the steering.
-        var inCarMap = hud.Child("In Car Mini Map Place").Place(new Vector2(0, 1), new Vector2(230, 230), new Vector2(40, -250));
-        var exit = hud.Child("Exit Cleaning Button").Place(new Vector2(0.5f, 1), new Vector2(300, 100), new Vector2(0, -50));
+        var exit = HudRegions.Slot(hud, HudRegion.BottomCentre, "Exit Cleaning Button", new Vector2(300, 100));
         CaptionButton(exit, "بازگشت", Palette.Glass, 42, 28);
         exit.GameObject.SetActive(false);
-        // Bottom right, where the pedals are for the driver: a passenger has none of them.
-        var toWheel = hud.Child("Driver Seat Button").Place(new Vector2(1, 1), new Vector2(340, 110), new Vector2(-40, -40));
+        // Where the pedals are for the driver: a passenger has none of them.
+        var toWheel = HudRegions.Slot(hud, HudRegion.BottomRight, "Driver Seat Button", new Vector2(340, 110));
         CaptionButton(toWheel, DriverSeatCaption, Palette.TarvoGreen, 34, 28);
         toWheel.GameObject.SetActive(false);
-        var queue = BuildNotifications(overlay);
+        var queue = BuildNotifications(overlay, HudRegion.TopCentre, hud);
         return new Parts(hud, overlay, queue, timer, fader, buttons, walking)
         {
             CarControls = car, CameraButton = camera, ExitCleaningButton = exit.GameObject, InCarMiniMapPlace = inCarMap,
-            ChaseStartButton = chaseStart, DriverSeatButton = toWheel.GameObject,
+            ChaseStartButton = chaseStart, DriverSeatButton = toWheel.GameObject, JobPlace = jobPlace,
         };
     }
 
@@ -116,30 +116,60 @@ public static class CityHud
     }
 
     /// <summary>
-    /// The driving panel: gas and brake pedals and the handbrake on the right, the steering on the left (a wheel or
-    /// left and right buttons, as the settings say), the camera switch and the gear read-out. Hidden until the
-    /// player sits in the driver's seat.
+    /// The driving panel: gas and brake pedals and the handbrake in the bottom right corner, the steering in the bottom
+    /// left (a wheel or left and right buttons, as the settings say), the camera switch and the gear read-out. Hidden
+    /// until the player sits in the driver's seat. Its regions continue the canvas's, so they start past the wallet and
+    /// the left column.
     /// </summary>
-    static (GameObject panel, GameObject camera, GameObject chaseStart) BuildCarControls(Canvas hud)
+    static (GameObject panel, GameObject camera, GameObject chaseStart, RectTransform jobPlace, RectTransform inCarMap) BuildCarControls(Canvas hud)
     {
         var panel = hud.Child("Car Controller UI").Stretch();
         // The seat view's look pad under everything else of the panel: the walking controls, with theirs, are off in the car.
         var look = panel.Child("Look Area").Stretch();
         look.GameObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0));
         look.GameObject.AddComponent<MB_TouchPad>(t => t.Name = "View");
-        var gas = Pad(panel, "Gas Pedal", "گاز", new Vector2(1, 1), new Vector2(170, 280), new Vector2(-40, -40), 44);
-        var brake = Pad(panel, "Brake Pedal", "ترمز", new Vector2(1, 1), new Vector2(170, 200), new Vector2(-230, -40), 40);
-        var handbrake = Pad(panel, "Handbrake", "ترمز دستی", new Vector2(1, 1), new Vector2(170, 110), new Vector2(-230, -260), 30);
+        // Packed tighter than the canvas's columns: the right edge holds the wallet, the switches, the bars and the pedals in 1080 units.
+        HudRegions.Continue(panel, HudRegion.TopLeft, hud, DrivingSpacing);
+        HudRegions.Continue(panel, HudRegion.TopRight, hud, DrivingSpacing);
+        HudRegions.Continue(panel, HudRegion.BottomLeft, hud, DrivingSpacing);
+        HudRegions.Continue(panel, HudRegion.BottomRight, hud, DrivingSpacing);
 
-        var buttons = panel.Child("Steer Buttons").Stretch();
-        var left = Pad(buttons, "Steer Left", "چپ", new Vector2(0, 1), new Vector2(190, 190), new Vector2(40, -40), 44);
-        var right = Pad(buttons, "Steer Right", "راست", new Vector2(0, 1), new Vector2(190, 190), new Vector2(260, -40), 44);
+        // The camera switch at the right edge, the chase view's engine button left of it.
+        var switches = HudRegions.Row(HudRegions.Region(panel, HudRegion.TopRight), "Switches", 130, 20, rightToLeft: true);
+        var camera = switches.Child("Camera Button");
+        camera.SizeDelta = new Vector2(130, 130);
+        CaptionButton(camera, "دوربین", Palette.Glass, 30, sprite: Icons.Disc());
+        // The dashboard's own start button is out of sight from behind the car.
+        var chaseStart = switches.Child("Chase Start Button");
+        chaseStart.SizeDelta = new Vector2(130, 130);
+        CaptionButton(chaseStart, EngineButtonLook.OffCaption, Palette.Glass, 26, sprite: Icons.Disc())
+            .OnClick.AddPersistentListener(() => PlayerCar.Of<CarHealthControl>()?.StartEngine());
+        chaseStart.GameObject.AddComponent<EngineButtonLook>();
+        chaseStart.GameObject.SetActive(false);
 
-        var wheelLayout = panel.Child("Steering Wheel").Stretch();
-        var wheelRect = wheelLayout.Child("Wheel").Place(new Vector2(0, 1), new Vector2(330, 330), new Vector2(50, -30));
+        // Bottom right: the gear box over the gas pedal at the edge; the job's read-out, the handbrake and the brake beside them.
+        var corner = HudRegions.Slot(panel, HudRegion.BottomRight, "Pedals", new Vector2(0, 550));
+        corner.GameObject.AddComponent<HorizontalLayoutGroup>(h => { h.Spacing = 20; h.StretchAcross = false; h.CrossAlignment = 1; h.ReverseArrangement = true; });
+        corner.GameObject.AddComponent<ContentSizeFitter>(f => { f.HorizontalFit = FitMode.PreferredSize; f.VerticalFit = FitMode.Unconstrained; });
+        var edge = HudRegions.Stack(corner, "Gear And Gas", 170, 20, 1);
+        var inner = HudRegions.Stack(corner, "Job And Brakes", 196, 20, 1);
+        BuildGearReadOut(edge);
+        var gas = Pad(edge, "Gas Pedal", "گاز", new Vector2(170, 280), 44);
+        var handbrake = Pad(inner, "Handbrake", "ترمز دستی", new Vector2(170, 110), 30);
+        var brake = Pad(inner, "Brake Pedal", "ترمز", new Vector2(170, 200), 40);
+
+        // Bottom left: the steering (the wheel or the two buttons, one of them shown), then the overview map over the
+        // dashboard above it (there only while it holds the map).
+        var wheelLayout = HudRegions.Slot(panel, HudRegion.BottomLeft, "Steering Wheel", new Vector2(330, 330));
+        var wheelRect = wheelLayout.Child("Wheel").Stretch();
         wheelRect.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = new Color(1, 1, 1, 0.55f); });
         wheelRect.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "فرمان"; l.FontSize = 36; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         var wheel = wheelRect.GameObject.AddComponent<CarSteeringWheel>(w => { w.MaxAngle = 180; });
+        var buttons = HudRegions.Row(HudRegions.Region(panel, HudRegion.BottomLeft), "Steer Buttons", 190, 30);
+        var left = Pad(buttons, "Steer Left", "چپ", new Vector2(190, 190), 44);
+        var right = Pad(buttons, "Steer Right", "راست", new Vector2(190, 190), 44);
+        var inCarMap = HudRegions.Slot(panel, HudRegion.BottomLeft, "In Car Mini Map Place", new Vector2(230, 230));
+        inCarMap.GameObject.SetActive(false);
 
         panel.GameObject.AddComponent<CarMobileControls>(c =>
         {
@@ -147,34 +177,28 @@ public static class CityHud
             c.SteerLeftButton = left; c.SteerRightButton = right;
             c.SteeringWheel = wheel; c.SteeringWheelLayout = wheelLayout.GameObject; c.ButtonsLayout = buttons.GameObject;
         });
-
-        var camera = panel.Child("Camera Button").Place(new Vector2(1, 0), new Vector2(130, 130), new Vector2(-60, 160));
-        CaptionButton(camera, "دوربین", Palette.Glass, 30, sprite: Icons.Disc());
-        // Beside the camera switch: the dashboard's own start button is out of sight from behind the car.
-        var chaseStart = panel.Child("Chase Start Button").Place(new Vector2(1, 0), new Vector2(130, 130), new Vector2(-210, 160));
-        CaptionButton(chaseStart, EngineButtonLook.OffCaption, Palette.Glass, 26, sprite: Icons.Disc())
-            .OnClick.AddPersistentListener(() => PlayerCar.Of<CarHealthControl>()?.StartEngine());
-        chaseStart.GameObject.AddComponent<EngineButtonLook>();
-        chaseStart.GameObject.SetActive(false);
-
-        BuildGearReadOut(panel);
         panel.GameObject.SetActive(false);
-        return (panel.GameObject, camera.GameObject, chaseStart.GameObject);
+        return (panel.GameObject, camera.GameObject, chaseStart.GameObject, inner, inCarMap);
     }
 
+    /// <summary>Space between the driving panel's slots, and after the canvas's panels it continues.</summary>
+    const float DrivingSpacing = 16;
+
     /// <summary>A rounded dark-glass pad that counts as held from press to release.</summary>
-    static CarControlButton Pad(RectTransform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
+    static CarControlButton Pad(RectTransform parent, string name, string caption, Vector2 size, int fontSize)
     {
-        var rt = parent.Child(name).Place(anchor, size, offset);
+        var rt = parent.Child(name);
+        rt.SizeDelta = size;
         rt.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.6f); i.CornerRadius = 30; });
         rt.Child("Caption").Stretch(6, 6, 6, 6).GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         return rt.GameObject.AddComponent<CarControlButton>(b => b.RampSpeed = 4f);
     }
 
-    /// <summary>The gear read-out beside the pedals: the gear, and the switch to the manual gearbox or its shift buttons.</summary>
-    static GearControl BuildGearReadOut(RectTransform panel)
+    /// <summary>The gear read-out over the gas pedal: the gear, and the switch to the manual gearbox or its shift buttons.</summary>
+    static GearControl BuildGearReadOut(RectTransform stack)
     {
-        var box = panel.Child("Gear").Place(new Vector2(1, 1), new Vector2(170, 250), new Vector2(-40, -340));
+        var box = stack.Child("Gear");
+        box.SizeDelta = new Vector2(170, 250);
         box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.6f); i.CornerRadius = 30; });
         // A column: the title, the gear, then the shift buttons' row and the gearbox switch, so none runs into another.
         box.GameObject.AddComponent<VerticalLayoutGroup>(v => { v.Padding = new UIPadding(10, 6, 10, 10); v.Spacing = 4; });
@@ -207,28 +231,33 @@ public static class CityHud
         => CaptionButton(parent.Child(name).Place(anchor, size, offset), caption, Color.FromHex("#3A3F4B").WithAlpha(0.9f), fontSize, 18);
 
     /// <summary>
-    /// The notification presets. The city's toasts come down below the timer and the job's guide; a scene without them
-    /// gives its own place for the toasts' top centre.
+    /// The notification presets: the toasts take the overlay's region (below the same region of <paramref name="under"/>,
+    /// the city's timer and job guide), the dialog covers the screen.
     /// </summary>
-    public static KZN_Notification BuildNotifications(Canvas overlay) => BuildNotifications(overlay, new Vector2(0, 256));
-
-    public static KZN_Notification BuildNotifications(Canvas overlay, Vector2 toastPlace)
+    public static KZN_Notification BuildNotifications(Canvas overlay, HudRegion region = HudRegion.TopCentre, Canvas? under = null)
     {
+        // The toasts' column first, so the dialog's backdrop covers them and the passenger's bubble under them.
+        if (under != null) HudRegions.Continue(overlay, region, under);
+        var column = HudRegions.Region(overlay, region);
         var root = overlay.Child("Notifications").Stretch();
         var presets = new KZN_Notification.KZN_NotificationUI?[5];
-        presets[0] = Toast(root, "Success", Palette.TarvoGreen, "✓", toastPlace);
-        presets[1] = Toast(root, "Failure", Palette.FailRed, "!", toastPlace);
+        presets[0] = Toast(column, "Success", Palette.TarvoGreen, "✓");
+        presets[1] = Toast(column, "Failure", Palette.FailRed, "!");
         presets[2] = Dialog(root);
-        presets[3] = Toast(root, "Instruction", Color.FromHex("#4DA3FF"), "i", toastPlace);
-        presets[4] = Toast(root, "Hint", Palette.Amber, "?", toastPlace);
+        presets[3] = Toast(column, "Instruction", Color.FromHex("#4DA3FF"), "i");
+        presets[4] = Toast(column, "Hint", Palette.Amber, "?");
         return root.GameObject.AddComponent<KZN_Notification>(n => n.Notifications = presets);
     }
 
+    /// <summary>Toasts are as wide as the middle between the left column and the open phone at the right.</summary>
+    public const float ToastWidth = 800;
+
     /// <summary>A toast: a dark-glass strip at the top with a coloured mark on its right, where Persian starts.</summary>
-    static KZN_Notification.KZN_NotificationUI Toast(RectTransform root, string name, Color accent, string mark, Vector2 place)
+    static KZN_Notification.KZN_NotificationUI Toast(RectTransform column, string name, Color accent, string mark)
     {
         // Tall enough for a title of two lines: the long warnings wrap.
-        var panel = root.Child(name + " Toast").Place(new Vector2(0.5f, 0), new Vector2(1000, ToastLines.OneTextHeight), place);
+        var panel = column.Child(name + " Toast");
+        panel.SizeDelta = new Vector2(ToastWidth, ToastLines.OneTextHeight);
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
         var bar = panel.Child("Accent").Place(new Vector2(1, 0.5f), new Vector2(96, 96), new Vector2(-12, 0));
         bar.GameObject.AddComponent<Image>(i => { i.Color = accent; i.CornerRadius = 24; });

@@ -3,15 +3,23 @@ using Engine.UI;
 
 namespace Game.Scenes;
 
-/// <summary>The floating notices of rides and deliveries: praise and penalties that rise from the screen's middle and fade.</summary>
+/// <summary>The floating notices of rides and deliveries: praise and penalties that rise a little over the road and fade.</summary>
 public static class CityNotices
 {
-    public static PointNotice Build(Canvas hud)
+    /// <summary>How far a notice rises while it fades (its fade takes 1 / 0.8 seconds at 100 units a second times the speed).</summary>
+    const float RiseSpeed = 0.3f, Rise = RiseSpeed * 100 / 0.8f;
+
+    public static PointNotice Build(Canvas hud, Canvas overlay)
     {
-        var area = hud.Child("Point Notices").Stretch();
-        var template = area.Child("Notice Text").Place(new Vector2(0.5f, 0.42f), new Vector2(900, 110))
-            .GameObject.AddComponent<Label>(l => { l.FontSize = 64; l.Bold = true; l.RaycastTarget = false; });
+        // Under whatever the top centre shows (timer, guide, toasts, the passenger's bubble), so a penalty never covers
+        // what the passenger says; short, so it still ends above the ad card with all of those shown at 1080 units high.
+        var band = hud.Child("Point Notices").Stretch();
+        HudRegions.Continue(band, HudRegion.TopCentre, overlay, 10);
+        // Each notice starts at the slot's bottom and rises inside it as it fades.
+        var area = HudRegions.Slot(band, HudRegion.TopCentre, "Point Notice Rise", new Vector2(900, 80 + Rise));
+        var template = area.Child("Notice Text").Place(new Vector2(0.5f, 1), new Vector2(900, 80))
+            .GameObject.AddComponent<Label>(l => { l.FontSize = 56; l.Bold = true; l.RaycastTarget = false; });
         template.GameObject.SetActive(false);
-        return area.GameObject.AddComponent<PointNotice>(p => { p.ColorFadeSpeed = 0.8f; p.FadeSpeed = 1f; p.Text = template; });
+        return band.GameObject.AddComponent<PointNotice>(p => { p.ColorFadeSpeed = 0.8f; p.FadeSpeed = RiseSpeed; p.Text = template; });
     }
 }

@@ -24,7 +24,7 @@ public static class CityScene
         var start = map.PlayerStart;
         var walker = Walker.Build(scene, start.Position + new Vector3(0, 0.05f, 0), start.Heading, hud.WalkingControls.GetComponent<MB_InputManager>()!);
         // Throws away the cargo bar in the walker's hands; shown only while he carries one.
-        var throwBar = CityHud.CaptionButton(hud.Hud.Child("Delete Bar Button").Place(new Vector2(1, 0.5f), new Vector2(240, 90), new Vector2(-60, 60)),
+        var throwBar = CityHud.CaptionButton(HudRegions.Slot(hud.Hud, HudRegion.BottomRight, "Delete Bar Button", new Vector2(240, 90)),
             "انداختن بار", Palette.FailRed, 34, 26);
         throwBar.GameObject.SetActive(false);
         walker.DeleteBarButton = throwBar.GameObject;
@@ -57,11 +57,16 @@ public static class CityScene
         });
         var spawner = AddCarSpawner(scene, map, walker.GameObject);
         CityPlaces.Build(scene, map, hud.ButtonParent, spawner);
-        CityNotices.Build(hud.Hud);
+        CityNotices.Build(hud.Hud, hud.Overlay);
         TutorialPages.Build(scene, hud, spawner);
         AdScenery.BuildCity(scene);
         // The phone in the HUD, with the music it plays.
-        PhoneScenery.Build(scene, hud.Hud);
+        var phone = PhoneScenery.Build(scene, hud.Hud);
+        // The open phone takes the right edge: the driving panel's switches, bars, gear box and pedals step aside (the
+        // car coasts; the keys still drive), the steering at the left stays.
+        var carPanel = hud.CarControls.GetComponent<RectTransform>()!;
+        phone.Room.Aside.Add(HudRegions.Region(carPanel, HudRegion.TopRight).GameObject);
+        phone.Room.Aside.Add(HudRegions.Region(carPanel, HudRegion.BottomRight).GameObject);
         // The Tarvo ride object, off until the job app starts a ride.
         RideScenery.Build(scene, map, hud);
         // The delivery job, off until the job app starts one; the app then gets both jobs.

@@ -35,7 +35,7 @@ public static class DeliveryScenery
         // The job sets no close action of its own: the panel's button just puts it away.
         close.OnClick.AddPersistentListener(() => result.SetActive(false));
         var (failed, cause) = JobScenery.BuildFailurePanel(hud.Overlay, "Delivery Failed", "تحویل ناموفق");
-        var health = HudReadouts.BuildCargoHealth(hud.Hud);
+        var health = HudReadouts.BuildCargoHealth(hud.JobPlace);
 
         var root = scene.Create("Tarvo Delivery Level");
         var job = root.AddComponent<DeliveryJob>(j =>

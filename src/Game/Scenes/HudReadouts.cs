@@ -8,8 +8,8 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The HUD read-outs: coins and rating top right, the car's fuel, engine and dirt in the driving panel
-/// between the camera switch and the gear read-out, and the slot of the running job (the ride's speed
-/// against its limit, the delivery's cargo health) under it, beside the gear read-out.
+/// under the camera switch, and the slot of the running job (the ride's speed against its limit, the
+/// delivery's cargo health) over the brake, beside the gear read-out.
 /// </summary>
 public static class HudReadouts
 {
@@ -49,7 +49,7 @@ public static class HudReadouts
     /// <summary>Fuel, engine health and dirt bars with their warnings, in the driving panel.</summary>
     public static void BuildCarCondition(RectTransform carPanel)
     {
-        var panel = carPanel.Child("Car Condition").Place(new Vector2(1, 0), new Vector2(380, 170), new Vector2(-36, 300));
+        var panel = HudRegions.Slot(carPanel, HudRegion.TopRight, "Car Condition", new Vector2(380, 170));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.6f); i.CornerRadius = 24; i.RaycastTarget = false; });
         var cleanBlue = Color.FromHex("#9BC3E6");
         Row(panel, 0, CarFuelShower.Type.Fuel, "بنزین", 0.2f, Palette.TarvoGreen, Palette.Amber, FuelLowTitle, FuelOutTitle);
@@ -87,11 +87,12 @@ public static class HudReadouts
 
     /// <summary>
     /// Fills the ride's speed slot: the speed, the limit (or that there is none) and a background that turns
-    /// red above the limit; moves the slot to the job place at the left.
+    /// red above the limit.
     /// </summary>
     public static TarvoSpeedLimitation FillSpeedLimitation(GameObject slot)
     {
-        var rt = JobSlot(slot.GetComponent<RectTransform>() ?? slot.AddComponent<RectTransform>());
+        var rt = slot.GetComponent<RectTransform>() ?? slot.AddComponent<RectTransform>();
+        rt.SizeDelta = JobSlotSize;
         var background = slot.GetComponent<Image>() ?? slot.AddComponent<Image>();
         background.Color = Palette.Glass;
         background.CornerRadius = 24;
@@ -122,12 +123,12 @@ public static class HudReadouts
     }
 
     /// <summary>
-    /// The delivery's cargo health slot, at the job place at the left, hidden: the delivery job shows it from
+    /// The delivery's cargo health slot in the job place, hidden: the delivery job shows it from
     /// loading to teardown (set it as the job's cargo health read-out).
     /// </summary>
-    public static GameObject BuildCargoHealth(Canvas hud)
+    public static GameObject BuildCargoHealth(RectTransform jobPlace)
     {
-        var rt = JobSlot(hud.Child("Tarvo Deliver Bar Health"));
+        var rt = JobSlot(jobPlace, "Tarvo Deliver Bar Health");
         rt.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; i.RaycastTarget = false; });
         Caption(rt, "Caption", "سلامت بار", new Vector2(-14, 8), new Vector2(168, 52), 28);
         var fill = Bar(rt, "Bar", new Vector2(-14, 72), new Vector2(168, 28), Palette.TarvoGreen);
@@ -137,11 +138,20 @@ public static class HudReadouts
         return rt.GameObject;
     }
 
+    static readonly Vector2 JobSlotSize = new(196, 120);
+
     /// <summary>
-    /// Where the running job's read-out sits: under the condition bars, between the gear read-out and the
-    /// passenger-side dashboard buttons (the left column is full with the map, the phone and the settings).
+    /// A slot for the running job's read-out in the driving panel's job place: on top of the handbrake and the brake,
+    /// beside the gear read-out, under the condition bars.
     /// </summary>
-    static RectTransform JobSlot(RectTransform rt) => rt.Place(new Vector2(1, 0), new Vector2(196, 120), new Vector2(-220, 486));
+    public static RectTransform JobSlot(RectTransform jobPlace, string name)
+    {
+        var rt = jobPlace.Child(name);
+        rt.SizeDelta = JobSlotSize;
+        // Above the pedals, which keep their place whether a job runs or not.
+        rt.Transform.SetAsFirstSibling();
+        return rt;
+    }
 
     static Label Caption(RectTransform parent, string name, string text, Vector2 offset, Vector2 size, float fontSize)
     {

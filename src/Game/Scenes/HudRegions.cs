@@ -1,62 +1,171 @@
 using System.Numerics;
+using Engine.Scenes;
 using Engine.UI;
 
 namespace Game.Scenes;
 
-/// <summary>The named regions of a HUD canvas, each a column that stacks what is put in it.</summary>
+/// <summary>The named regions of a HUD canvas (or of a full-screen panel on it), each a column that stacks what is put in it.</summary>
 public enum HudRegion
 {
     /// <summary>The left column from the top: the overview map, the phone button, the settings button.</summary>
     TopLeft,
-    /// <summary>The middle of the top edge: the countdown clock.</summary>
+    /// <summary>The middle of the top edge: the countdown clock and the job's guide; on the overlay the toasts and the passenger's bubble below them.</summary>
     TopCentre,
-    /// <summary>The right column from the top: the wallet.</summary>
+    /// <summary>The right column from the top: the wallet, the open phone, the driving panel's camera switch and condition bars.</summary>
     TopRight,
+    /// <summary>The left column from the bottom: the steering, the overview map over the dashboard above it.</summary>
+    BottomLeft,
+    /// <summary>The middle of the bottom edge: the cleaning view's way back, the ad card.</summary>
+    BottomCentre,
+    /// <summary>The right column from the bottom: the pedals, the gear box over the gas, the job's read-out over the brake.</summary>
+    BottomRight,
+    /// <summary>A column in the middle, a little above the centre so the ad card below stays clear: result panels.</summary>
+    Modal,
 }
 
 /// <summary>
 /// Lays HUD panels out by region instead of by coordinates: a region is a column anchored to its part of the screen
-/// with a layout group, so a panel put into it takes the next free slot below the last one and keeps its own size.
-/// Hidden panels leave no gap. Other scenery files add to a region with <see cref="Slot"/>.
+/// with a layout group, so a panel put into it takes the next free slot (the first at the region's edge, each next one
+/// below the last at the top and in the middle, above it at the bottom) and keeps its own size. Hidden panels leave no gap. A region of a panel that covers
+/// the screen can continue the canvas's region of the same name, so the two never lie on each other.
 /// </summary>
 public static class HudRegions
 {
     /// <summary>Space from the screen's edge to a region, and between two panels of a region, in reference units.</summary>
     public const float Margin = 40, Spacing = 26;
 
-    /// <summary>The region's column on the canvas, made the first time it is asked for.</summary>
-    public static RectTransform Region(Canvas canvas, HudRegion region)
+    /// <summary>The region's column under <paramref name="parent"/> (a canvas or a panel stretched over it), made the first time it is asked for.</summary>
+    public static RectTransform Region(Component parent, HudRegion region) => Column(parent, region).RectTransform;
+
+    /// <summary>The column component of the region, to continue another region or set its spacing.</summary>
+    public static HudRegionColumn Column(Component parent, HudRegion region)
     {
         string name = "Region " + region;
-        foreach (var t in canvas.Transform.Children)
-            if (t.GameObject.Name == name && t.GameObject.GetComponent<RectTransform>() is { } found) return found;
-        var rt = canvas.Child(name);
-        float x = region switch { HudRegion.TopLeft => 0, HudRegion.TopCentre => 0.5f, _ => 1 };
-        // A column the height of the screen at its side; it draws nothing and takes no touch.
-        rt.AnchorMin = new Vector2(x, 0);
-        rt.AnchorMax = new Vector2(x, 1);
-        rt.Pivot = new Vector2(x, 0.5f);
-        rt.SizeDelta = new Vector2(region == HudRegion.TopCentre ? 1100 : 460, 0);
-        rt.AnchoredPosition = new Vector2(region switch { HudRegion.TopLeft => Margin, HudRegion.TopCentre => 0, _ => -Margin }, 0);
-        rt.GameObject.AddComponent<VerticalLayoutGroup>(v =>
-        {
-            // The left column clears the corner by the margin; the clock and the wallet sit higher, above the notices.
-            v.Padding = new UIPadding(0, region == HudRegion.TopLeft ? Margin : 32, 0, 0);
-            v.Spacing = Spacing;
-            v.StretchAcross = false;
-            v.CrossAlignment = x;
-        });
-        return rt;
+        var children = parent.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.Name == name && children[i].GameObject.GetComponent<HudRegionColumn>() is { } found) return found;
+        var rt = parent.Child(name);
+        float x = region switch { HudRegion.TopLeft or HudRegion.BottomLeft => 0, HudRegion.TopRight or HudRegion.BottomRight => 1, _ => 0.5f };
+        float y = region switch { HudRegion.TopLeft or HudRegion.TopCentre or HudRegion.TopRight => 0, HudRegion.Modal => 0.5f, _ => 1 };
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(x == 0.5f ? 1000 : 460, 0);
+        // The left column clears the corner by the margin; the clock and the wallet sit higher, above the notices.
+        float top = region == HudRegion.TopLeft ? Margin : 32;
+        var offset = new Vector2(x switch { 0 => Margin, 1 => -Margin, _ => 0 }, y switch { 0 => top, 1 => -Margin, _ => -90 });
+        // The first slot at the edge, each next one further in: from the bottom up in the bottom regions.
+        rt.GameObject.AddComponent<VerticalLayoutGroup>(v => { v.Spacing = Spacing; v.StretchAcross = false; v.CrossAlignment = x; v.ReverseArrangement = y == 1; });
+        // It draws nothing and takes no touch: only its panels do.
+        return rt.GameObject.AddComponent<HudRegionColumn>(c => { c.Offset = offset; c.Direction = y switch { 0 => 1, 1 => -1, _ => 0 }; });
+    }
+
+    /// <summary>
+    /// Makes the region of <paramref name="parent"/> start where the same region of <paramref name="after"/> ends, its
+    /// panels <paramref name="spacing"/> apart.
+    /// </summary>
+    public static HudRegionColumn Continue(Component parent, HudRegion region, Component after, float spacing = Spacing)
+    {
+        var column = Column(parent, region);
+        column.After = Column(after, region);
+        column.Spacing = spacing;
+        column.GetComponent<VerticalLayoutGroup>()!.Spacing = spacing;
+        column.Layout();
+        return column;
     }
 
     /// <summary>A new panel of the given size in the region's next free slot.</summary>
-    public static RectTransform Slot(Canvas canvas, HudRegion region, string name, Vector2 size)
+    public static RectTransform Slot(Component parent, HudRegion region, string name, Vector2 size)
     {
-        var region_ = Region(canvas, region);
-        var rt = region_.Child(name);
+        var column = Column(parent, region);
+        var rt = column.Child(name);
         rt.SizeDelta = size;
         // At once, not on the next frame: the scene is still being built and others place things by this one.
-        region_.GameObject.GetComponent<VerticalLayoutGroup>()!.SetLayout();
+        column.Layout();
         return rt;
+    }
+
+    /// <summary>
+    /// A row inside a region's slot: its children side by side, <paramref name="height"/> high, as wide as the shown
+    /// ones need, so a hidden one leaves no gap; <paramref name="bottoms"/> lines them up at the bottom instead of the top.
+    /// The last child comes first from the left when <paramref name="rightToLeft"/>, so the first one made keeps the outer edge.
+    /// </summary>
+    public static RectTransform Row(RectTransform parent, string name, float height, float spacing, bool rightToLeft = false, bool bottoms = false)
+    {
+        var rt = parent.Child(name);
+        rt.SizeDelta = new Vector2(0, height);
+        rt.GameObject.AddComponent<HorizontalLayoutGroup>(h => { h.Spacing = spacing; h.StretchAcross = false; h.CrossAlignment = bottoms ? 1 : 0; h.ReverseArrangement = rightToLeft; });
+        rt.GameObject.AddComponent<ContentSizeFitter>(f => { f.HorizontalFit = FitMode.PreferredSize; f.VerticalFit = FitMode.Unconstrained; });
+        return rt;
+    }
+
+    /// <summary>A column inside a region's slot, <paramref name="width"/> wide and as high as its shown children need.</summary>
+    public static RectTransform Stack(RectTransform parent, string name, float width, float spacing, float alignment)
+    {
+        var rt = parent.Child(name);
+        rt.SizeDelta = new Vector2(width, 0);
+        rt.GameObject.AddComponent<VerticalLayoutGroup>(v => { v.Spacing = spacing; v.StretchAcross = false; v.CrossAlignment = alignment; });
+        rt.GameObject.AddComponent<ContentSizeFitter>();
+        return rt;
+    }
+}
+
+/// <summary>
+/// A region's column: lays out the rows and stacks inside it first (so their sizes follow their shown children), then
+/// its own slots, sizes itself to them and stands at its edge, or where the region it continues ends.
+/// </summary>
+public sealed class HudRegionColumn : Behaviour
+{
+    /// <summary>Where the column's first edge stands from its anchor, in reference units.</summary>
+    public Vector2 Offset;
+    /// <summary>1 when it grows down from the top, -1 up from the bottom, 0 about the middle.</summary>
+    public float Direction = 1;
+    /// <summary>The same region of the canvas under this panel: this column starts where that one ends.</summary>
+    public HudRegionColumn? After;
+    /// <summary>Space kept after the region this one continues.</summary>
+    public float Spacing = HudRegions.Spacing;
+
+    public RectTransform RectTransform => GetComponent<RectTransform>()!;
+
+    /// <summary>How long the column's shown slots are, spacing included; 0 when none shows.</summary>
+    public float Length => GameObject.ActiveInHierarchy && GetComponent<VerticalLayoutGroup>() is { } v ? v.PreferredLength : 0;
+
+    /// <summary>Where the column's first edge stands along its direction.</summary>
+    public float Edge
+    {
+        get
+        {
+            if (After is null) return Offset.Y;
+            float length = After.Length;
+            return length > 0 ? After.Edge + Direction * (length + Spacing) : After.Edge;
+        }
+    }
+
+    protected override void LateUpdate() => Layout();
+
+    public void Layout()
+    {
+        Nested(Transform);
+        var group = GetComponent<VerticalLayoutGroup>();
+        if (group is null) return;
+        group.SetLayout();
+        var rt = RectTransform;
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, group.PreferredLength);
+        rt.AnchoredPosition = new Vector2(Offset.X, Edge);
+    }
+
+    /// <summary>Innermost first: a row's width follows its stacks' heights and widths.</summary>
+    static void Nested(Transform t)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].GameObject;
+            if (!go.ActiveSelf) continue;
+            var group = go.GetComponent<LayoutGroup>();
+            var fitter = go.GetComponent<ContentSizeFitter>();
+            if (group is null && fitter is null) continue;
+            Nested(children[i]);
+            fitter?.SetLayout();
+            group?.SetLayout();
+        }
     }
 }

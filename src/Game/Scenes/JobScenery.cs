@@ -41,8 +41,8 @@ static class JobScenery
     public static (GameObject panel, Image star, (Label level, Label rating, Label velmo, Label total) pay, Button close, Button x2) BuildResultPanel(
         Canvas overlay, string name, string title, string fareRow)
     {
-        // Below the timer and above the bottom's ad card, so a card shown with it stays clear.
-        var panel = overlay.Child(name).Place(new Vector2(0.5f, 0), new Vector2(900, 620), new Vector2(0, 140));
+        // The modal region stands above the middle, so an ad card shown with it at the bottom stays clear.
+        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(900, 620));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
         Text(panel, "Title", title, new Vector2(0, 30), 56, TextAnchor.MiddleCenter);
         var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 116));
@@ -67,7 +67,7 @@ static class JobScenery
     /// <summary>The failure panel, closed: the title in red, the cause and a "بستن" that puts it away.</summary>
     public static (GameObject panel, Label cause) BuildFailurePanel(Canvas overlay, string name, string title)
     {
-        var panel = overlay.Child(name).Place(new Vector2(0.5f, 0.5f), new Vector2(900, 420));
+        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(900, 420));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
         Text(panel, "Title", title, new Vector2(0, 40), 56, TextAnchor.MiddleCenter).Color = Palette.FailRed;
         var cause = Text(panel, "Cause", "", new Vector2(0, 160), 44, TextAnchor.MiddleCenter);

@@ -20,7 +20,11 @@ public static class PhoneScenery
     /// What other pieces of the phone hang their apps on: each app's page (empty until its app is built there)
     /// and its home-screen icon, hidden while the page is empty.
     /// </summary>
-    public sealed record Parts(Phone Phone, UIMovement Movement, MusicPlayer Music, RectTransform[] Pages, GameObject[] Icons);
+    public sealed record Parts(Phone Phone, UIMovement Movement, MusicPlayer Music, RectTransform[] Pages, GameObject[] Icons)
+    {
+        /// <summary>Keeps the open phone's slot under the wallet free: what lies there steps aside while the phone is out.</summary>
+        public SlidingPanelRoom Room { get; init; } = null!;
+    }
 
     public static readonly (string Key, string Song, string Singer)[] Playlist =
     [
@@ -38,7 +42,8 @@ public static class PhoneScenery
         var toggle = HudRegions.Slot(hud, HudRegion.TopLeft, "Phone Button", new Vector2(200, 90));
         var toggleButton = CityHud.CaptionButton(toggle, "گوشی", Palette.Glass, 40, 24);
 
-        var open = hud.Child("Phone Open Place").Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(-40, 120));
+        // Under the wallet at the right, shown only while the phone is out.
+        var open = HudRegions.Slot(hud, HudRegion.TopRight, "Phone Open Place", new Vector2(520, 800));
         // Put away below the bottom edge, whatever the window's height: a tall window has more canvas below the middle.
         var closed = PutAway(hud.Child("Phone Close Place"));
         // Starts put away, below the screen.
@@ -46,6 +51,8 @@ public static class PhoneScenery
         body.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 56; });
         var movement = body.GameObject.AddComponent<UIMovement>(m => { m.OpenTransform = open; m.CloseTransform = closed; m.Speed = 10f; });
         toggleButton.OnClick.AddPersistentListener(movement.ChangePos);
+        // The bottom right corner's buttons (the passenger's way to the wheel, the cargo's drop) lie where the phone comes out.
+        var room = hud.GameObject.AddComponent<SlidingPanelRoom>(r => { r.Panel = movement; r.Place = open.GameObject; r.Aside = [HudRegions.Region(hud, HudRegion.BottomRight).GameObject]; });
         // The back key puts the phone away; it never takes it out.
         KeyShortcut.Back(toggle.GameObject, when: () => movement.Open);
 
@@ -75,16 +82,19 @@ public static class PhoneScenery
         BuildWallpaperApp(pages[WallpaperApp], phone);
         BuildMusicApp(pages[MusicApp]);
         BuildTarvoApp(pages[TarvoApp], movement);
-        return new Parts(phone, movement, music, pages, icons);
+        return new Parts(phone, movement, music, pages, icons) { Room = room };
     }
 
-    /// <summary>Anchored at the bottom right, its middle (the pivot the slide moves) half its height and a margin below the edge.</summary>
+    /// <summary>
+    /// Anchored at the bottom right, its top right corner a margin below the edge: the slide moves that corner, the
+    /// pivot the open place has as a slot of its region.
+    /// </summary>
     static RectTransform PutAway(RectTransform rt)
     {
         rt.AnchorMin = rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(1, 0.5f);
+        rt.Pivot = new Vector2(1, 0);
         rt.SizeDelta = new Vector2(520, 800);
-        rt.AnchoredPosition = new Vector2(-40, 400 + 60);
+        rt.AnchoredPosition = new Vector2(-40, 60);
         return rt;
     }
 

@@ -42,11 +42,11 @@ public static class RideScenery
             });
         }
 
-        var bubble = BuildBubble(hud.Hud);
+        var bubble = BuildBubble(hud.Hud, hud.Overlay);
         var (result, star, pay, close, x2) = JobScenery.BuildResultPanel(hud.Overlay, "Tarvo Result", "سفر تمام شد", "کرایه سفر");
         var (failed, cause) = JobScenery.BuildFailurePanel(hud.Overlay, "Tarvo Failed", "سفر ناموفق");
         // Filled in by the speed read-out; shown from boarding to the end of the ride.
-        var speedHud = hud.Hud.Child("Tarvo Speed Limitation").Place(new Vector2(1, 0), new Vector2(260, 90), new Vector2(-36, 260)).GameObject;
+        var speedHud = HudReadouts.JobSlot(hud.JobPlace, "Tarvo Speed Limitation").GameObject;
         speedHud.SetActive(false);
 
         var rideRoot = hud.Hud.Child("Tarvo Level");
@@ -107,10 +107,12 @@ public static class RideScenery
             m.OnCarDirtyDialoge = new("ماشینت چقدر کثیف است!", "کاش ماشین را می‌شستی.");
             m.ThankDialogeDialoge = new("ممنون.", "مرسی، خیلی بهتر شد.");
         });
-        // The ride's own cancel button, shown while the ride object is on.
-        // Under the coins, left of the driving panel's camera and chase-view start buttons, right of the job's guide.
-        var cancel = CityHud.CaptionButton(rideRoot.Child("Cancel Ride").Place(new Vector2(1, 0), new Vector2(240, 90), new Vector2(-356, 160)), "لغو سفر", Palette.FailRed, 36, 26);
+        // The ride's own cancel button in the driving panel's left column, under the settings; shown while the ride object is on.
+        var cancelSlot = HudRegions.Slot(hud.CarControls.GetComponent<RectTransform>()!, HudRegion.TopLeft, "Cancel Ride", new Vector2(240, 90));
+        var cancel = CityHud.CaptionButton(cancelSlot, "لغو سفر", Palette.FailRed, 36, 26);
         cancel.OnClick.AddPersistentListener(manager.CancelTheTravel);
+        cancelSlot.GameObject.SetActive(false);
+        rideRoot.GameObject.AddComponent<ShownWith>(s => s.Others = [cancelSlot.GameObject]);
         rideRoot.GameObject.SetActive(false);
         return manager;
     }
@@ -161,10 +163,10 @@ public static class RideScenery
         root.AddComponent<SittingPose>(s => s.Legs = hips.Transform);
     });
 
-    /// <summary>The passenger's speech bubble, above the driving view, below the band where the notices come down.</summary>
-    static TravelerDialoge BuildBubble(Canvas hud)
+    /// <summary>The passenger's speech bubble in the overlay's top centre, under the toasts, narrow enough to keep clear of the open phone.</summary>
+    static TravelerDialoge BuildBubble(Canvas hud, Canvas overlay)
     {
-        var panel = hud.Child("Traveler Dialoge").Place(new Vector2(0.5f, 0), new Vector2(960, 120), new Vector2(0, 500));
+        var panel = HudRegions.Slot(overlay, HudRegion.TopCentre, "Traveler Dialoge", new Vector2(760, 120));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
         var text = panel.Child("Line").Stretch(30, 8, 30, 8).GameObject.AddComponent<Label>(l => { l.FontSize = 40; l.LineSpacing = 0.65f; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
         panel.GameObject.SetActive(false);

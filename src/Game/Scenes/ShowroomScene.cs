@@ -48,23 +48,23 @@ public static class ShowroomScene
         buttons.GameObject.Tag = "Button Instantiate";
         buttons.GameObject.AddComponent<PinnedButtonLayout>();
         scene.Create("Scene Values").AddComponent<SceneValues>(v => v.ButtonInstantiate = buttons.Transform);
-        // No timer here: the toasts sit high and left of the car panel on the right.
-        CityHud.BuildNotifications(overlay, new Vector2(-260, 150));
+        // No timer here: the toasts come down the left column under the way back, clear of the car panel on the right.
+        CityHud.BuildNotifications(overlay, HudRegion.TopLeft, hud);
 
-        var coins = hud.Child("Coins").Place(new Vector2(1, 0), new Vector2(420, 100), new Vector2(-36, 32));
+        var coins = HudRegions.Slot(hud, HudRegion.TopRight, "Coins", new Vector2(420, 100));
         coins.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; });
         coins.Child("Label").Stretch(28, 8, 28, 8).GameObject.AddComponent<CoinLabel>();
 
         var gallery = BuildPanel(hud, cars);
 
         // Browsing arrows under the car: in Persian "next" lies to the left.
-        var arrows = hud.Child("Arrows").Place(new Vector2(0, 1), new Vector2(1200, 120), new Vector2(80, -48));
+        var arrows = HudRegions.Slot(hud, HudRegion.BottomLeft, "Arrows", new Vector2(1200, 120));
         var next = CityHud.MakeButton(arrows, "Next", "بعدی", Palette.Glass, new Vector2(-250, 0));
         var previous = CityHud.MakeButton(arrows, "Previous", "قبلی", Palette.Glass, new Vector2(250, 0));
         next.OnClick.AddPersistentListener(gallery.NextCar);
         previous.OnClick.AddPersistentListener(gallery.PreviousCar);
 
-        var back = hud.Child("Return").Place(new Vector2(0, 0), new Vector2(380, 100), new Vector2(36, 32));
+        var back = HudRegions.Slot(hud, HudRegion.TopLeft, "Return", new Vector2(380, 100));
         var backButton = CityHud.CaptionButton(back, ReturnCaption, Palette.Glass, 40, 26);
         backButton.OnClick.AddPersistentListener(() => ChangeScene.Set(CityScene.Name));
         hud.GameObject.AddComponent<ShowroomExit>(e => e.ReturnButton = back.GameObject);
@@ -159,13 +159,15 @@ public static class ShowroomScene
     /// <summary>The product panel on the right, where Persian starts: name, icon, price, figures, Velmo mark and actions.</summary>
     static CarGallary BuildPanel(Canvas hud, List<GameObject> cars)
     {
-        // Starts below the top band, where the timer and the notices come down, so a notice never lies on it.
-        var info = hud.Child("Car Panel").Place(new Vector2(1, 0), new Vector2(660, 750), new Vector2(-36, 310));
+        // Under the wallet; the notices come down at the left.
+        var info = HudRegions.Slot(hud, HudRegion.TopRight, "Car Panel", new Vector2(660, 750));
         info.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 32; });
         var name = info.Child("Car Name").Place(new Vector2(0.5f, 0), new Vector2(600, 70), new Vector2(0, 16))
             .GameObject.AddComponent<Label>(l => { l.FontSize = 52; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; });
         var icon = info.Child("Car Icon").Place(new Vector2(0.5f, 0), new Vector2(440, 120), new Vector2(0, 92))
             .GameObject.AddComponent<Image>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
+        // Drawn once the gallery gives it the car's picture: an image without one is a plain white square.
+        icon.Enabled = false;
 
         var product = info.Child("Car Product Pannel").Place(new Vector2(0.5f, 0), new Vector2(660, 520), new Vector2(0, 220));
         var priceCaption = product.Child("Price Caption").Place(new Vector2(1, 0), new Vector2(150, 70), new Vector2(-30, 0));

@@ -35,8 +35,15 @@ public class CityReadoutTests
         using var g = City();
         g.Do(() =>
         {
-            // The ride's speed slot carries the read-out.
-            Assert.NotNull(World.Current.FindObjectOfType<TarvoLevelManager>(includeInactive: true)!.TarvoSpeedLimitation!.GetComponent<TarvoSpeedLimitation>());
+            // The ride's speed slot carries the read-out; both show in the driver's seat, where the regions lay them out.
+            var speed = World.Current.FindObjectOfType<TarvoLevelManager>(includeInactive: true)!.TarvoSpeedLimitation!;
+            Assert.NotNull(speed.GetComponent<TarvoSpeedLimitation>());
+            World.Current.FindObjectOfType<SceneValues>()!.CarControllerUI!.SetActive(true);
+            speed.SetActive(true);
+        });
+        g.Step(2);
+        g.Do(() =>
+        {
             var screen = Rect("HUD");
             var pieces = new[] { "Camera Button", "Gear", "Handbrake", "Gas Pedal", "Brake Pedal", "Phone Button", "Mini Map Place", "In Car Mini Map Place",
                 "Steer Left", "Steer Right", "Wheel", "Timer", "Cancel Ride" }.Select(n => (n, Find(n, "Car Controller UI") ?? Find(n)!)).ToList();

@@ -259,6 +259,10 @@ public class HudLayoutTests
         g.Step(30);
         faults.AddRange(g.Do(() => Faults(size + " on foot by the door")));
         EachNotice(g, faults, size + " on foot");
+        // The bottom regions' own buttons: the cargo's drop while carrying a crate, the cleaning view's way back, and
+        // (with the pedals away, as for a passenger) the way to the wheel.
+        foreach (var button in new[] { "Delete Bar Button", "Exit Cleaning Button", "Driver Seat Button" })
+            With(g, faults, $"{size} on foot with the {button}", g.Do(() => Named(button)));
 
         // The phone, open on each app page.
         var phone = g.Do(() => World.Current.FindObjectOfType<Game.Phone>(includeInactive: true)!);
@@ -280,16 +284,38 @@ public class HudLayoutTests
         var jobs = g.Do(() => new[] { Named("Tarvo Speed Limitation"), Named("Tarvo Level"), Named("Tarvo Deliver Bar Health"), Named("Traveler Dialoge") });
         g.Do(() => jobs[3].GetComponentInChildren<Label>(includeInactive: true)!.Text = "سلام، عجله دارم، لطفاً سریع برو.");
         With(g, faults, size + " in the seat with a ride", jobs[0], jobs[1], jobs[3]);
+        // A floating penalty where it starts to rise, with the ride's read-outs and the bubble.
+        var floating = g.Do(() => Named("Notice Text"));
+        g.Do(() => floating.GetComponent<Label>()!.Text = "سرعت غیرمجاز");
+        With(g, faults, size + " in the seat with a ride and a floating notice", jobs[0], jobs[1], jobs[3], floating);
         With(g, faults, size + " in the seat with a delivery", jobs[2]);
         EachNotice(g, faults, size + " in the seat", jobs[0], jobs[1], jobs[3]);
-        // From behind the car: its own start button joins the camera switch beside the ride's cancel.
+        // The phone out in the driver's seat during the ride, on each page: it takes the right edge, the pedals step aside.
+        g.Do(() => { foreach (var j in new[] { jobs[0], jobs[1], jobs[3] }) j.SetActive(true); });
+        g.Do(() => phone.GetComponent<UIMovement>()!.ChangePos());
+        g.RunFor(1.5);
+        foreach (int app in new[] { PhoneScenery.Home, PhoneScenery.TarvoApp, PhoneScenery.MusicApp, PhoneScenery.WallpaperApp })
+        {
+            g.Do(() => phone.OpenApp(app));
+            With(g, faults, $"{size} in the seat with a ride, phone app {app}");
+        }
+        foreach (var page in new[] { "Searching Page", "On Mission Page", "Not Available Page", "Tarvo Cancell UI" })
+            With(g, faults, $"{size} in the seat with a ride, phone {page}", g.Do(() => Named(page)));
+        g.Do(() => phone.OpenApp(PhoneScenery.TarvoApp));
+        EachNotice(g, faults, size + " in the seat with the phone out");
+        g.Do(() => { phone.OpenApp(PhoneScenery.Home); phone.GetComponent<UIMovement>()!.ChangePos(); });
+        g.RunFor(1.5);
+        g.Do(() => { jobs[0].SetActive(false); jobs[1].SetActive(false); jobs[3].SetActive(false); });
+
+        // From behind the car: its own start button joins the camera switch.
         g.Do(() => car.ChangeCameraButton());
         g.Step(10);
         With(g, faults, size + " in the chase view with a ride", jobs[0], jobs[1]);
         g.Do(() => car.ChangeCameraButton());
         g.Step(10);
 
-        // The ride's result and failure panels.
+        // The ride's result and failure panels, long after the pickup's instruction that turning the ride on posted.
+        g.Do(() => { foreach (var u in Notices(World.Current.FindObjectOfType<KZN_Notification>()!)) u.SetActive(false); });
         foreach (var panel in new[] { "Tarvo Result", "Tarvo Failed" })
             With(g, faults, $"{size} {panel}", g.Do(() => Named(panel)));
 

@@ -111,7 +111,7 @@ public class JobReadoutTests
         g.Do(() =>
         {
             var canvas = Canvas.Create(World.Current.Scenes.ActiveScene);
-            slot = HudReadouts.BuildCargoHealth(canvas);
+            slot = HudReadouts.BuildCargoHealth(canvas.Child("Job Place"));
             fill = slot.GetComponent<TarvoDeliverBarHealthShower>()!.BarImage!;
             job = new GameObject("Delivery").AddComponent<FakeCargo>();
         });

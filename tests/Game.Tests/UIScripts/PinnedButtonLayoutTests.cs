@@ -83,4 +83,39 @@ public class PinnedButtonLayoutTests
         Assert.True(g.Do(() => Shown(buttons[2])));
         Assert.Equal(new Vector2(1200, 600), g.Do(() => buttons[2].ScreenRect.Center));
     }
+
+    /// <summary>A pin on a wide panel over the dashboard: near its top edge, or deep inside it.</summary>
+    public static TheoryData<float, float?> CoveredPins => new()
+    {
+        // pin's y, how far the button moves up (null: hidden)
+        { 580, 130 },
+        { 800, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoveredPins))]
+    public void A_covered_button_moves_to_a_free_spot_near_its_pin_or_fades_out_when_none_is_near(float pinY, float? moved)
+    {
+        using var g = new GameHost();
+        var (panel, buttons) = Make(g);
+        g.Do(() =>
+        {
+            // A wide panel low on the screen, where the dashboard's buttons are; the other two buttons are out of sight.
+            panel.Place(new Vector2(0, 0), new Vector2(1200, 480), new Vector2(360, 520));
+            buttons[1].GameObject.SetActive(false);
+            buttons[2].GameObject.SetActive(false);
+        });
+        Pin(g, [buttons[0]], new Vector2(960, pinY));
+        var (shown, centre) = g.Do(() => (Shown(buttons[0]), buttons[0].ScreenRect.Center));
+        if (moved is { } up)
+        {
+            Assert.True(shown);
+            Assert.Equal(new Vector2(960, pinY - up), centre);
+        }
+        else
+        {
+            Assert.False(shown, $"the button went far from its pin, to {centre}");
+            Assert.False(g.Do(() => buttons[0].GetComponent<CanvasGroup>()!.BlocksRaycasts));
+        }
+    }
 }

@@ -101,7 +101,12 @@ public sealed class CarGallary : Behaviour
             return;
         }
 
-        if (CarIcon != null) CarIcon.Sprite = setter.CarIcon;
+        if (CarIcon != null)
+        {
+            CarIcon.Sprite = setter.CarIcon;
+            // No picture yet draws nothing rather than a white square.
+            CarIcon.Enabled = setter.CarIcon != null;
+        }
         if (CarName != null) CarName.Text = Content.PlayerCars.DisplayName(setter.CarData.name);
         if (PowerProgressBar != null) PowerProgressBar.CurrentValue = setter.MinEngineTorque;
         if (SpeedProgressBar != null) SpeedProgressBar.CurrentValue = setter.MinEngineSpeed;

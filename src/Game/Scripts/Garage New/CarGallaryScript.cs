@@ -74,7 +74,7 @@ public sealed class CarGallaryScript : Behaviour
         var entry = EntryAt(CurrentCarIndex);
         if (entry is null) return; // its template is still loading; the load shows it
         if (PriceTitle != null) PriceTitle.Text = entry.Price.ToString(CultureInfo.InvariantCulture);
-        if (CarIcon != null) CarIcon.Sprite = entry.Icon;
+        if (CarIcon != null) { CarIcon.Sprite = entry.Icon; CarIcon.Enabled = entry.Icon != null; }
         StopRoutine(_showState);
         _showState = StartRoutine(ShowState());
     }

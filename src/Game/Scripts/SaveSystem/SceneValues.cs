@@ -52,6 +52,9 @@ public sealed class SceneValues : Behaviour
         t.LocalPosition = Vector3.Zero;
         t.LocalRotation = Quaternion.Identity;
         if (MiniMapUI.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = Vector2.Zero;
+        // The empty place folds away, so its HUD region leaves no gap for it.
+        foreach (var place in (ReadOnlySpan<RectTransform?>)[MiniMapInstantiateRect, MiniMapInstantiatePos])
+            if (place != null) place.GameObject.SetActive(place == rectTransform);
     }
 }
 

@@ -7,17 +7,16 @@ namespace Game;
 
 /// <summary>
 /// Keeps the world-pinned buttons under its object apart: after the buttons are pinned for the frame, each one in
-/// turn (first child first) keeps its pin when that spot is free, else moves by whole button steps (up first, then
-/// down, then to the sides) to the nearest spot that is on the screen and clear of the buttons placed before it and
-/// of the shown widgets, texts and solid panels of every canvas. A button whose pin is off the screen, or that finds
-/// no free spot, is faded out and lets touches through until it has one.
+/// turn (first child first) keeps its pin when that spot is free, else moves by whole button steps to the nearest
+/// free spot within two steps (up first, then down, then to the sides) that is on the screen and clear of the buttons
+/// placed before it and of the shown widgets, texts and solid panels of every canvas. A button whose pin is off the
+/// screen, or that finds no free spot near its pin (a panel over the dashboard), is faded out and lets touches through
+/// until it has one: a button far from what it works reads as another one's.
 /// </summary>
 public sealed class PinnedButtonLayout : Behaviour
 {
     /// <summary>Space kept between two buttons and from the screen's edge, in reference units.</summary>
     public float Gap { get; set; } = 10f;
-    /// <summary>How many button steps a button may move from its pin.</summary>
-    public int MaxSteps { get; set; } = 8;
 
     // Per button: where its pin put it and where this layout moved it, to tell a fresh pin from last frame's move.
     readonly Dictionary<RectTransform, (Vector2 pinned, Vector2 placed)> _moves = [];
@@ -73,13 +72,10 @@ public sealed class PinnedButtonLayout : Behaviour
             Math.Clamp(r.X, gap, MathF.Max(gap, screen.X - gap - r.Width)) - r.X,
             Math.Clamp(r.Y, gap, MathF.Max(gap, screen.Y - gap - r.Height)) - r.Y);
         if (Free(Offset(r, inside), gap, screen)) return inside;
-        for (int step = 1; step <= MaxSteps; step++)
+        foreach (var d in Steps)
         {
-            foreach (var d in Directions)
-            {
-                var o = inside + new Vector2(d.X * step * sx, d.Y * step * sy);
-                if (Free(Offset(r, o), gap, screen)) return o;
-            }
+            var o = inside + new Vector2(d.X * sx, d.Y * sy);
+            if (Free(Offset(r, o), gap, screen)) return o;
         }
         return null;
     }
@@ -88,8 +84,14 @@ public sealed class PinnedButtonLayout : Behaviour
         => !(c.X < gap - 0.5f || c.Y < gap - 0.5f || c.XMax > screen.X - gap + 0.5f || c.YMax > screen.Y - gap + 0.5f)
             && !Hits(c, _taken) && !Hits(c, _obstacles);
 
-    // Up first, then down, then to the sides, then the diagonals.
-    static readonly Vector2[] Directions = [new(0, -1), new(0, 1), new(-1, 0), new(1, 0), new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
+    /// <summary>The moves tried, in button steps, nearest first: up, then down, then to the sides, then the slants; none past two steps.</summary>
+    public static readonly Vector2[] Steps =
+    [
+        new(0, -1), new(0, 1), new(-1, 0), new(1, 0),
+        new(-1, -1), new(1, -1), new(-1, 1), new(1, 1),
+        new(0, -2), new(0, 2), new(-2, 0), new(2, 0),
+        new(-1, -2), new(1, -2), new(-1, 2), new(1, 2), new(-2, -1), new(2, -1), new(-2, 1), new(2, 1),
+    ];
 
     bool AnyShown()
     {
