@@ -193,7 +193,8 @@ public static class PlayerCars
             c.HoodBehavior = hood;
             c.TrunkBehavior = trunk;
             c.BarHolder = bars;
-            c.SittingPos = Anchor("Passenger Seat", new Vector3(model.SeatEyes[3].X, style.BeltLine - 0.3f, model.SeatEyes[3].Z)).Transform;
+            // The passenger's feet, placed so that seated their eyes (1.6 m above the feet) are at the seat's eye height, under the roof.
+            c.SittingPos = Anchor("Passenger Seat", new Vector3(model.SeatEyes[3].X, model.SeatEyes[3].Y - 1.6f, model.SeatEyes[3].Z)).Transform;
             c.LightButtonPos = Anchor("Light Pin", Dash(-0.24f, -0.1f)).Transform;
             c.IndicatorButtoPos = Anchor("Indicator Pin", Dash(-0.12f, -0.1f)).Transform;
             c.WiperButtonPos = Anchor("Wiper Pin", Dash(0.12f, -0.1f)).Transform;
