@@ -25,6 +25,8 @@ public static class GameSetup
             ProcessState.Register(CloudSaveManager.ResetProcessState);
             ProcessState.Register(OtherGamesMessage.ResetProcessState);
             ProcessState.Register(() => TarvoLevelManager.Dialoge.Random = new Random());
+            ProcessState.Register(SceneController.ResetProcessState);
+            ProcessState.Register(CarIcons.ResetProcessState);
         }
         // The desktop's ads are the game's own; a host or test may set another network after this.
         world.SetService<IAdNetwork>(new HouseAdNetwork(world, HouseAds.Options()));
