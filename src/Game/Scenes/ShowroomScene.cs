@@ -24,11 +24,11 @@ public static class ShowroomScene
 
     public const string ReturnCaption = "بازگشت به شهر";
 
-    static readonly Color Wall = Color.FromHex("#ECE6DA");
-    static readonly Color Floor = Color.FromHex("#9E9A93");
-    static readonly Color StageTop = Color.FromHex("#A9A59E");
-    static readonly Color Track = new(1, 1, 1, 0.14f);
-    static readonly Color Grey = Color.FromHex("#4A4F5C");
+    static Color Wall { get; } = Color.FromHex("#ECE6DA");
+    static Color Floor { get; } = Color.FromHex("#9E9A93");
+    static Color StageTop { get; } = Color.FromHex("#A9A59E");
+    static Color Track { get; } = new(1, 1, 1, 0.14f);
+    static Color Grey { get; } = Color.FromHex("#4A4F5C");
 
     public static void Build(Scene scene)
     {

@@ -25,8 +25,8 @@ public sealed class ProcessStateResetTests
         },
         ["other games message"] = () =>
         {
-            OtherGamesMessage.showed = true;
-            return () => !OtherGamesMessage.showed;
+            OtherGamesMessage.s_showed = true;
+            return () => !OtherGamesMessage.s_showed;
         },
         ["ad site and probe"] = () =>
         {

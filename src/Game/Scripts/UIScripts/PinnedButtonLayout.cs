@@ -75,7 +75,7 @@ public sealed class PinnedButtonLayout : Behaviour
         if (Free(Offset(r, inside), gap, screen)) return inside;
         for (int step = 1; step <= MaxSteps; step++)
         {
-            foreach (var d in Directions)
+            foreach (var d in s_directions)
             {
                 var o = inside + new Vector2(d.X * step * sx, d.Y * step * sy);
                 if (Free(Offset(r, o), gap, screen)) return o;
@@ -89,7 +89,7 @@ public sealed class PinnedButtonLayout : Behaviour
             && !Hits(c, _taken) && !Hits(c, _obstacles);
 
     // Up first, then down, then to the sides, then the diagonals.
-    static readonly Vector2[] Directions = [new(0, -1), new(0, 1), new(-1, 0), new(1, 0), new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
+    static readonly Vector2[] s_directions = [new(0, -1), new(0, 1), new(-1, 0), new(1, 0), new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
 
     bool AnyShown()
     {
