@@ -9,7 +9,7 @@ using Engine.Vehicles;
 namespace Game.Content;
 
 /// <summary>The figures of one car the player can own: its model, engine, gearbox, price and upgrade ranges.</summary>
-public sealed record PlayerCarSpec(
+public sealed record PlayerCarFigures(
     CarStyle Style, string SaveName, string DisplayName, int Price, bool Velmo, float Mass, DriveWheels Drive,
     float EngineTorque, float TorqueAtRpm, float MaxRpm, float MaxSpeed, float[] Gears, float FinalDrive, float BrakeTorque,
     float MaxEngineTorque, float MaxTorqueAtRpm, float MaxBrakeTorque);
@@ -25,7 +25,7 @@ public static class PlayerCars
     const float DentMeshEdge = 0.2f;
 
     /// <summary>Compact sedan, hatchback, SUV, premium sedan: cheapest first, and the first one fits the starting money.</summary>
-    public static readonly IReadOnlyList<PlayerCarSpec> All =
+    public static readonly IReadOnlyList<PlayerCarFigures> All =
     [
         new(CarModels.CompactSedan, "Car Sedan", "سدان", 5000, false, 1250, DriveWheels.FrontWheels,
             230, 4200, 6500, 170, [3.4f, 2.1f, 1.45f, 1.1f, 0.9f], 4.1f, 1900, 300, 4800, 2600),
@@ -44,7 +44,7 @@ public static class PlayerCars
 
     /// <summary>The cars as templates, in catalogue order (built once per process; a template only holds its build step).</summary>
     public static IReadOnlyList<Prefab> Prefabs => s_prefabs.Value;
-    static readonly Lazy<IReadOnlyList<Prefab>> s_prefabs = new(() => [.. All.Select((spec, i) => new Prefab(AssetKey(i), root => Build(root, spec)))]);
+    static readonly Lazy<IReadOnlyList<Prefab>> s_prefabs = new(() => [.. All.Select((figures, i) => new Prefab(AssetKey(i), root => Build(root, figures)))]);
 
     /// <summary>Registers every car as an asset and returns their references, in catalogue order.</summary>
     public static List<AssetReference> Register(World world)
@@ -53,9 +53,9 @@ public static class PlayerCars
         return [.. Prefabs.Select(p => new AssetReference(p.Name))];
     }
 
-    static void Build(GameObject root, PlayerCarSpec spec)
+    static void Build(GameObject root, PlayerCarFigures figures)
     {
-        var style = spec.Style;
+        var style = figures.Style;
         root.Tag = Tag;
         var model = CarModels.Build(root, style);
         root.AddComponent<BoxCollider>(b =>
@@ -64,14 +64,14 @@ public static class PlayerCars
             b.Size = new Vector3(style.Width, style.Height - style.WheelRadius * 0.9f, style.Length);
         });
         var car = CarController.Create(root, model.Wheels[0], model.Wheels[1], model.Wheels[2], model.Wheels[3],
-            new CarSetupOptions { Mass = spec.Mass, WheelRadius = style.WheelRadius, Drive = spec.Drive });
-        car.EngineTorque = spec.EngineTorque;
-        car.EngineTorqueAtRPM = spec.TorqueAtRpm;
-        car.MaxEngineRPM = spec.MaxRpm;
-        car.MaxSpeed = spec.MaxSpeed;
-        car.GearRatios = spec.Gears;
-        car.FinalDriveRatio = spec.FinalDrive;
-        car.BrakeTorque = spec.BrakeTorque;
+            new CarSetupOptions { Mass = figures.Mass, WheelRadius = style.WheelRadius, Drive = figures.Drive });
+        car.EngineTorque = figures.EngineTorque;
+        car.EngineTorqueAtRPM = figures.TorqueAtRpm;
+        car.MaxEngineRPM = figures.MaxRpm;
+        car.MaxSpeed = figures.MaxSpeed;
+        car.GearRatios = figures.Gears;
+        car.FinalDriveRatio = figures.FinalDrive;
+        car.BrakeTorque = figures.BrakeTorque;
         // The models are low-poly: cut finer, a crash finds vertices to push wherever it lands.
         foreach (var r in model.BodyRenderers) r.Mesh = r.Mesh!.Subdivided(DentMeshEdge);
         car.BodyRenderers = model.BodyRenderers;
@@ -86,9 +86,9 @@ public static class PlayerCars
 
         root.AddComponent<CarSetter>(s =>
         {
-            s.CarData.name = spec.SaveName;
-            s.Price = spec.Price;
-            s.Velmo = spec.Velmo;
+            s.CarData.name = figures.SaveName;
+            s.Price = figures.Price;
+            s.Velmo = figures.Velmo;
             s.CarIcon = CarIcons.Paint(style);
             s.FirstSpawn = true;
             s.FrontLeftWheelCollider = car.FrontLeftWheel?.WheelCollider;
@@ -96,10 +96,10 @@ public static class PlayerCars
             s.RearLeftWheelCollider = car.RearLeftWheel?.WheelCollider;
             s.RearRightWheelCollider = car.RearRightWheel?.WheelCollider;
             // Level 0 is the car as sold, so the bottom of each range is its stock figure.
-            s.MinEngineTorque = spec.EngineTorque; s.MaxEngineTorque = spec.MaxEngineTorque;
-            s.MinEngineTorqueAtRPM = spec.TorqueAtRpm; s.MaxEngineTorqueAtRPM = spec.MaxTorqueAtRpm;
-            s.MinEngineSpeed = spec.MaxSpeed; s.MaxEngineSpeed = spec.MaxSpeed * 1.15f;
-            s.MinBrakeTorque = spec.BrakeTorque; s.MaxBrakeTorque = spec.MaxBrakeTorque;
+            s.MinEngineTorque = figures.EngineTorque; s.MaxEngineTorque = figures.MaxEngineTorque;
+            s.MinEngineTorqueAtRPM = figures.TorqueAtRpm; s.MaxEngineTorqueAtRPM = figures.MaxTorqueAtRpm;
+            s.MinEngineSpeed = figures.MaxSpeed; s.MaxEngineSpeed = figures.MaxSpeed * 1.15f;
+            s.MinBrakeTorque = figures.BrakeTorque; s.MaxBrakeTorque = figures.MaxBrakeTorque;
             // Upgrades burn less fuel and take less damage per hit.
             s.MinFuelConsumption = 0.05f; s.MaxFuelConsumption = 0.03f;
             s.MinStrenght = 0.25f; s.MaxStrenght = 0.1f;

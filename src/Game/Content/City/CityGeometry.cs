@@ -221,7 +221,7 @@ public sealed class CityGeometry
 
     // ---- buildings ----
 
-    void Building(BuildingSpec b)
+    void Building(BuildingPlan b)
     {
         var chunk = At(b.Rect);
         switch (b.Style)
@@ -291,7 +291,7 @@ public sealed class CityGeometry
             Box(mb, rb, top + 0.25f, top + 0.25f + h, Color.Lerp(Palette.Concrete, Color.White, 0.15f), Palette.Concrete, 0.7f);
     }
 
-    void ShopFront(MeshBuilder wall, MeshBuilder mb, MeshBuilder glow, Vector3 bl, Vector3 right, float w, Vector3 n, float y0, BuildingSpec b)
+    void ShopFront(MeshBuilder wall, MeshBuilder mb, MeshBuilder glow, Vector3 bl, Vector3 right, float w, Vector3 n, float y0, BuildingPlan b)
     {
         var plinth = b.Facade.Shade(0.78f);
         Wall(wall, bl, right, w, b.GroundFloor, plinth.Shade(0.65f), plinth);
@@ -344,7 +344,7 @@ public sealed class CityGeometry
         }
     }
 
-    static void Balconies(MeshBuilder mb, Vector3 bl, Vector3 right, float w, Vector3 n, float groundTop, BuildingSpec b)
+    static void Balconies(MeshBuilder mb, Vector3 bl, Vector3 right, float w, Vector3 n, float groundTop, BuildingPlan b)
     {
         if (w < 6) return;
         var slab = Color.Lerp(b.Facade, Color.White, 0.2f);
@@ -372,7 +372,7 @@ public sealed class CityGeometry
         return new RectXZ(x0, z0, x1, z1);
     }
 
-    void Showroom(CityChunk chunk, BuildingSpec b)
+    void Showroom(CityChunk chunk, BuildingPlan b)
     {
         var mb = chunk.Solid; var glow = chunk.Glow;
         var r = b.Rect; float y0 = b.Base, top = b.Top;
@@ -406,7 +406,7 @@ public sealed class CityGeometry
         Box(mb, r.Inset(-0.2f), top - 0.3f, top + 0.35f, Color.White.Shade(0.9f), Palette.Concrete, 0.9f, Palette.Concrete.Shade(0.6f));
     }
 
-    void Garage(CityChunk chunk, BuildingSpec b)
+    void Garage(CityChunk chunk, BuildingPlan b)
     {
         var mb = chunk.Solid; var glow = chunk.Glow;
         var r = b.Rect; float y0 = b.Base, top = b.Top;
@@ -438,7 +438,7 @@ public sealed class CityGeometry
         Box(mb, r.Inset(-0.2f), top - 0.3f, top + 0.3f, wall.Shade(1.05f), Palette.Concrete, 0.9f, wall.Shade(0.5f));
     }
 
-    void CarWash(CityChunk chunk, BuildingSpec b)
+    void CarWash(CityChunk chunk, BuildingPlan b)
     {
         var mb = chunk.Solid; var glow = chunk.Glow;
         var r = b.Rect; float top = b.Top;
@@ -457,7 +457,7 @@ public sealed class CityGeometry
         Pool(glow, new Vector3(r.Center.X, 0.03f, r.Center.Y), 6f, new Color(0.7f, 0.85f, 1f), 0.45f);
     }
 
-    void Kiosk(CityChunk chunk, BuildingSpec b)
+    void Kiosk(CityChunk chunk, BuildingPlan b)
     {
         var mb = chunk.Solid; var glow = chunk.Glow;
         var r = b.Rect; float y0 = b.Base, top = b.Top;
@@ -561,7 +561,7 @@ public sealed class CityGeometry
         }
     }
 
-    void Tree(TreeSpec t)
+    void Tree(TreePlan t)
     {
         var mb = At(t.Position).Detail;
         Block(mb, t.Position + new Vector3(0, t.TrunkHeight / 2, 0), new Vector3(0.32f, t.TrunkHeight, 0.32f), 0, Color.FromHex("#5A4433"));

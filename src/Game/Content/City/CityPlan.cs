@@ -59,7 +59,7 @@ public enum Sides { None = 0, North = 1, East = 2, South = 4, West = 8, All = 15
 public enum BuildingStyle { Plain, Balconies, Tower, Showroom, Garage, CarWash, Kiosk, Backdrop }
 
 /// <summary>One building to be drawn: its footprint, height and look.</summary>
-public sealed class BuildingSpec
+public sealed class BuildingPlan
 {
     public RectXZ Rect { get; init; }
     /// <summary>Height of the ground it stands on (the pavement, or the road for the forecourt's buildings).</summary>
@@ -94,7 +94,7 @@ public sealed class BlockPlan
     public RectXZ Zone => Rect.Inset(CityDims.Pavement);
 }
 
-public readonly record struct TreeSpec(Vector3 Position, float Radius, float TrunkHeight, Color Color);
+public readonly record struct TreePlan(Vector3 Position, float Radius, float TrunkHeight, Color Color);
 
 /// <summary>The gas station and car wash on the service block's forecourt.</summary>
 public sealed class ServicePlan
@@ -121,8 +121,8 @@ public sealed class CityPlan
 {
     public required CityMap Map { get; init; }
     public List<BlockPlan> Blocks { get; } = [];
-    public List<BuildingSpec> Buildings { get; } = [];
-    public List<TreeSpec> Trees { get; } = [];
+    public List<BuildingPlan> Buildings { get; } = [];
+    public List<TreePlan> Trees { get; } = [];
     /// <summary>The raised ground round the city, outside the outer ring road.</summary>
     public List<RectXZ> Outskirts { get; } = [];
     /// <summary>The boulevard's median strips between junctions.</summary>
