@@ -5,23 +5,6 @@ using static Game.Content.City.CityKit;
 
 namespace Game.Content.City;
 
-/// <summary>The geometry of one piece of the city (a block and the roads on its south and west sides).</summary>
-public sealed class CityChunk(int i, int j)
-{
-    public int I { get; } = i;
-    public int J { get; } = j;
-    /// <summary>The solid bulk: ground, roads, buildings. Lit, vertex-coloured.</summary>
-    public MeshBuilder Solid { get; } = new();
-    /// <summary>Small solid things only drawn near the viewer: marks, kerb stones, lamps, signals, trees, awnings, balconies.</summary>
-    public MeshBuilder Detail { get; } = new();
-    /// <summary>What glows at night, added over the rest: lit windows, lamp glass, light pools.</summary>
-    public MeshBuilder Glow { get; } = new();
-    public int Triangles => Solid.TriangleCount + Detail.TriangleCount + Glow.TriangleCount;
-}
-
-/// <summary>Where one signal's three lamps sit in the signal mesh.</summary>
-public readonly record struct SignalLamps(TrafficSignal Signal, int FirstVertex);
-
 /// <summary>
 /// Turns a city plan into merged geometry: one solid and one glow builder per block chunk, the
 /// signal lamps of the whole city in one small mesh (their colours change as the lights do) and
