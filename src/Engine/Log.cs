@@ -7,8 +7,8 @@ public static class Log
 {
     // Copied on change, so writing walks a stable array; changes take the lock so that two
     // listeners added or removed at once (threads, parallel tests) are not lost.
-    static volatile Action<LogLevel, string>[] _listeners = [];
-    static readonly object _change = new();
+    static volatile Action<LogLevel, string>[] s_listeners = [];
+    static readonly object s_change = new();
 
     public static bool WriteToConsole { get; set; } = true;
 
@@ -27,13 +27,13 @@ public static class Log
                 LogLevel.Error => "error: " + message,
                 _ => message,
             });
-        foreach (var l in _listeners) l(level, message);
+        foreach (var l in s_listeners) l(level, message);
     }
 
     /// <summary>Adds a listener; dispose the result to remove it.</summary>
     public static IDisposable Listen(Action<LogLevel, string> listener)
     {
-        lock (_change) _listeners = [.. _listeners, listener];
+        lock (s_change) s_listeners = [.. s_listeners, listener];
         return new Subscription(listener);
     }
 
@@ -43,14 +43,14 @@ public static class Log
 
         public void Dispose()
         {
-            lock (_change)
+            lock (s_change)
             {
                 if (_done) return;
                 _done = true;
                 // only this subscription's entry: an equal delegate added twice stays once
-                var list = _listeners;
+                var list = s_listeners;
                 int at = Array.FindIndex(list, l => ReferenceEquals(l, listener));
-                if (at >= 0) _listeners = [.. list[..at], .. list[(at + 1)..]];
+                if (at >= 0) s_listeners = [.. list[..at], .. list[(at + 1)..]];
             }
         }
     }

@@ -1,5 +1,7 @@
+using Engine.Ads;
 using Engine.Hosting;
 using Engine.Scenes;
+using Game.Content;
 using Game.Scenes;
 
 namespace Game;
@@ -23,7 +25,11 @@ public static class GameSetup
             ProcessState.Register(CloudSaveManager.ResetProcessState);
             ProcessState.Register(OtherGamesMessage.ResetProcessState);
             ProcessState.Register(() => TarvoLevelManager.Dialoge.Random = new Random());
+            ProcessState.Register(SceneController.ResetProcessState);
+            ProcessState.Register(CarIcons.ResetProcessState);
         }
+        // The desktop's ads are the game's own; a host or test may set another network after this.
+        world.SetService<IAdNetwork>(new HouseAdNetwork(world, HouseAds.Options()));
         world.Scenes.Register(SplashScene.Name, SplashScene.Build);
         world.Scenes.Register(StartScene.Name, StartScene.Build);
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);

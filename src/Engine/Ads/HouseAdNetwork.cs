@@ -7,7 +7,7 @@ using Engine.UI;
 namespace Engine.Ads;
 
 /// <summary>
-/// The desktop's ad network: the game's own creatives, painted at run time, fill every request after a
+/// The desktop's ad network: the creatives of its options (the game's own), painted at run time, fill every request after a
 /// short delay. Full-screen ads and banners are drawn on a canvas above every other, kept across scene
 /// loads. Calls from another thread are carried over to the main thread first.
 /// </summary>
@@ -26,7 +26,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     readonly HouseAdOptions _options;
     readonly Dictionary<string, Answer> _answers = [];
     readonly Dictionary<string, Banner> _banners = [];
-    readonly Texture?[] _pictures = new Texture?[HouseCreatives.All.Count];
+    readonly Texture?[] _pictures;
     bool _initRequested;
     bool _bannersHidden;
     int _nextCreative;
@@ -37,6 +37,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     {
         _world = world;
         _options = options ?? new HouseAdOptions();
+        _pictures = new Texture?[_options.Creatives.Count];
         Fill = _options.Fill;
     }
 
@@ -123,13 +124,13 @@ public sealed class HouseAdNetwork : IAdNetwork
         yield return new WaitForSecondsRealtime(_options.FillSeconds);
         // Requests made right after the initialise call are held until the network is up.
         if (!IsInitialized) yield return new WaitUntil(() => IsInitialized);
-        if (Fill == HouseAdFill.Never)
+        if (Fill == HouseAdFill.Never || _options.Creatives.Count == 0)
         {
             if (onError != null) Deliver(() => onError("no fill"));
             yield break;
         }
         var id = Guid.NewGuid().ToString("N");
-        _answers[id] = new Answer(kind, size, _nextCreative++ % HouseCreatives.All.Count);
+        _answers[id] = new Answer(kind, size, _nextCreative++ % _options.Creatives.Count);
         if (onResponse != null) Deliver(() => onResponse(id));
     }
 
@@ -147,7 +148,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         if (FullScreen != null) { ShowError(onShowError, "another ad is on the screen"); return; }
         _answers.Remove(responseId);
         bool rewarded = kind == Kind.RewardedVideo;
-        _screen = HouseAdScreen.Build(Layer(), HouseCreatives.All[answer.Creative], Picture(answer.Creative), rewarded,
+        _screen = HouseAdScreen.Build(Layer(), _options.Look, _options.Creatives[answer.Creative], Picture(answer.Creative), rewarded,
             rewarded ? _options.RewardedVideoSeconds : _options.InterstitialCloseSeconds,
             () =>
             {
@@ -167,7 +168,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         // One banner per place on the screen: a new one there takes the old one's place.
         foreach (var (id, old) in _banners.ToArray())
             if (old.Horizontal == horizontal && old.Vertical == vertical) RemoveBanner(id);
-        var view = HouseBannerView.Build(Layer(), answer.Size, horizontal, vertical, _options.BannerScale, HouseCreatives.All[answer.Creative]);
+        var view = HouseBannerView.Build(Layer(), answer.Size, horizontal, vertical, _options.BannerScale, _options.Look, _options.Creatives[answer.Creative]);
         view.GameObject.SetActive(!_bannersHidden);
         _banners[responseId] = new Banner(view, horizontal, vertical);
         Post(onOpened);
@@ -202,7 +203,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         if (!TryTake(Kind.NativeBanner, responseId, onShowError, out var answer)) return;
         if (host is null || !host.IsAlive) { ShowError(onShowError, "the native ad's host is gone"); return; }
         _answers.Remove(responseId);
-        var c = HouseCreatives.All[answer.Creative];
+        var c = _options.Creatives[answer.Creative];
         var ad = new NativeAd(responseId, c.Title, c.CallToAction, c.Description, Picture(answer.Creative), OnNativeClick);
         if (onOpened is null) return;
         Post(() =>
@@ -242,7 +243,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         if (onShowError != null) Post(() => onShowError(error));
     }
 
-    Texture Picture(int creative) => _pictures[creative] ??= HouseCreatives.PaintLandscape(HouseCreatives.All[creative], 17 + creative * 31);
+    Texture Picture(int creative) => _pictures[creative] ??= _options.Creatives[creative].PaintPicture();
 
     GameObject Layer()
     {

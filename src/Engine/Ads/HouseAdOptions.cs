@@ -14,4 +14,7 @@ public sealed class HouseAdOptions
     public float InterstitialCloseSeconds { get; init; } = 2f;
     /// <summary>Reference-canvas units per banner unit.</summary>
     public float BannerScale { get; init; } = 2f;
+    /// <summary>The ads shown in turn; with none every request goes unfilled.</summary>
+    public IReadOnlyList<HouseCreative> Creatives { get; init; } = [HouseCreative.Plain];
+    public HouseAdLook Look { get; init; } = new();
 }

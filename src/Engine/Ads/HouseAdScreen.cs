@@ -16,6 +16,7 @@ public sealed class HouseAdScreen : Behaviour
     GameObject _countdownPill = null!;
     Image _progress = null!;
     Action? _onClosed;
+    HouseAdLook _look = null!;
     bool _closed;
 
     /// <summary>Whether closing this ad after its end earns a reward.</summary>
@@ -53,23 +54,23 @@ public sealed class HouseAdScreen : Behaviour
         bool ended = Remaining <= 0;
         CloseButton.GameObject.SetActive(ended);
         string seconds = ((int)MathF.Ceiling(Remaining)).ToString(CultureInfo.InvariantCulture);
-        if (Rewarded) _countdown.Text = ended ? "جایزه\u200cی شما آماده است" : $"جایزه تا {seconds} ثانیه\u200cی دیگر";
-        else _countdown.Text = $"بستن تا {seconds} ثانیه\u200cی دیگر";
+        if (Rewarded) _countdown.Text = ended ? _look.RewardReady : string.Format(CultureInfo.InvariantCulture, _look.RewardCountdown, seconds);
+        else _countdown.Text = string.Format(CultureInfo.InvariantCulture, _look.CloseCountdown, seconds);
         _countdownPill.SetActive(Rewarded || !ended);
     }
 
-    internal static HouseAdScreen Build(GameObject layer, HouseCreative creative, Texture picture, bool rewarded, float seconds, Action onClosed)
+    internal static HouseAdScreen Build(GameObject layer, HouseAdLook look, HouseCreative creative, Texture picture, bool rewarded, float seconds, Action onClosed)
     {
         var root = layer.Child(rewarded ? "Rewarded Video" : "Interstitial").Stretch();
         root.Transform.SetAsLastSibling();
         // The backdrop takes every touch the ad's own controls do not.
-        root.Child("Backdrop").Stretch().GameObject.AddComponent<Image>(i => i.Color = new Color(0.01f, 0.015f, 0.03f, 0.96f));
+        root.Child("Backdrop").Stretch().GameObject.AddComponent<Image>(i => i.Color = look.Backdrop);
 
         var card = root.Child("Card").Place(new(0.5f, 0.5f), new(1240, 800), new(0, 40));
-        card.GameObject.AddComponent<Image>(i => { i.Color = HouseCreatives.Glass; i.CornerRadius = 28; });
+        card.GameObject.AddComponent<Image>(i => { i.Color = look.Panel; i.CornerRadius = 28; });
         var pic = card.Child("Picture").Place(new(0.5f, 0), new(1180, 617), new(0, 30));
         pic.GameObject.AddComponent<Image>(i => i.Sprite = new Sprite(picture.Name, picture));
-        var tag = Pill(pic, "Ad Tag", new(1, 0), new(130, 52), new(-16, 16), HouseCreatives.Amber, "تبلیغ", 28, Color.FromHex("#1A1A1A"));
+        var tag = Pill(pic, "Ad Tag", new(1, 0), new(130, 52), new(-16, 16), look.Tag, look.AdTag, 28, look.TagText);
         tag.GetComponent<Image>()!.RaycastTarget = false;
         var track = card.Child("Progress Track").Place(new(0.5f, 0), new(1180, 8), new(0, 647));
         track.GameObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0.15f));
@@ -82,8 +83,8 @@ public sealed class HouseAdScreen : Behaviour
         Text(card, "Description", new(1, 0), new(860, 56), new(-30, 734), creative.Description, 32, bold: false, new Color(1, 1, 1, 0.8f));
         Pill(card, "Call To Action", new(0, 0), new(300, 90), new(30, 680), creative.Accent, creative.CallToAction, 36, Color.White);
 
-        var pill = Pill(root, "Countdown", new(1, 0), new(560, 80), new(-40, 30), HouseCreatives.Glass, "", 34, Color.White);
-        var close = Pill(root, "Close", new(0, 0), new(240, 80), new(40, 30), rewarded ? HouseCreatives.Green : new Color(1, 1, 1, 0.18f), "بستن", 38, Color.White);
+        var pill = Pill(root, "Countdown", new(1, 0), new(560, 80), new(-40, 30), look.Panel, "", 34, Color.White);
+        var close = Pill(root, "Close", new(0, 0), new(240, 80), new(40, 30), rewarded ? look.RewardedClose : new Color(1, 1, 1, 0.18f), look.Close, 38, Color.White);
         var button = close.AddComponent<Button>(b => b.TargetGraphic = close.GetComponent<Image>());
 
         var screen = root.GameObject.AddComponent<HouseAdScreen>();
@@ -94,6 +95,7 @@ public sealed class HouseAdScreen : Behaviour
         screen._countdownPill = pill;
         screen._progress = progress;
         screen._onClosed = onClosed;
+        screen._look = look;
         button.OnClick.AddListener(() => screen.TryClose());
         screen.Refresh();
         return screen;

@@ -8,7 +8,7 @@ namespace Engine.Ads;
 /// <summary>The strip of a house standard banner.</summary>
 internal static class HouseBannerView
 {
-    public static RectTransform Build(GameObject layer, BannerSize size, AdGravity horizontal, AdGravity vertical, float scale, HouseCreative creative)
+    public static RectTransform Build(GameObject layer, BannerSize size, AdGravity horizontal, AdGravity vertical, float scale, HouseAdLook look, HouseCreative creative)
     {
         var anchor = new Vector2(
             horizontal switch { AdGravity.Left => 0, AdGravity.Right => 1, _ => 0.5f },
@@ -17,7 +17,7 @@ internal static class HouseBannerView
         var rt = layer.Child("Standard Banner").Place(anchor, px);
         rt.Transform.SetAsFirstSibling(); // under any full-screen ad
         // The strip takes the touches on it, as a real banner's view would.
-        rt.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.04f, 0.05f, 0.07f, 0.94f); i.CornerRadius = 10; });
+        rt.GameObject.AddComponent<Image>(i => { i.Color = look.BannerStrip; i.CornerRadius = 10; });
 
         var accent = rt.Child("Accent");
         accent.AnchorMin = new(1, 0); accent.AnchorMax = new(1, 1); accent.Pivot = new(1, 0.5f);
@@ -30,7 +30,7 @@ internal static class HouseBannerView
         title.GameObject.AddComponent<Label>(l => { l.Text = creative.Title; l.FontSize = font; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Wrap = false; });
         var tag = rt.Child("Ad Tag");
         tag.AnchorMin = new(0.4f, 0.58f); tag.AnchorMax = new(0.95f, 0.92f); tag.SizeDelta = Vector2.Zero;
-        tag.GameObject.AddComponent<Label>(l => { l.Text = "تبلیغ"; l.FontSize = font * 0.6f; l.Color = HouseCreatives.Amber; l.Alignment = TextAnchor.MiddleRight; l.Wrap = false; });
+        tag.GameObject.AddComponent<Label>(l => { l.Text = look.AdTag; l.FontSize = font * 0.6f; l.Color = look.Tag; l.Alignment = TextAnchor.MiddleRight; l.Wrap = false; });
 
         var cta = rt.Child("Call To Action");
         cta.AnchorMin = new(0.04f, 0.18f); cta.AnchorMax = new(0.36f, 0.82f); cta.SizeDelta = Vector2.Zero;

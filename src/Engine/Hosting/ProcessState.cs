@@ -6,13 +6,14 @@ namespace Engine.Hosting;
 /// </summary>
 public static class ProcessState
 {
-    static Action[] _resets = [];
+    // The engine's own come first; the game adds its own.
+    static Action[] s_resets = [Input.RaylibInput.ResetProcessState];
 
-    public static void Register(Action reset) => _resets = [.. _resets, reset];
+    public static void Register(Action reset) => s_resets = [.. s_resets, reset];
 
     public static void ResetAll()
     {
-        foreach (var r in _resets)
+        foreach (var r in s_resets)
         {
             try { r(); } catch (Exception e) { Log.Exception(e, "process state reset failed"); }
         }

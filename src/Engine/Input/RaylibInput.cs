@@ -14,6 +14,14 @@ internal static class RaylibInput
 
     static int MouseId(int button) => -1 - button;
 
+    /// <summary>Forgets what a closed window left unread, so the next window starts with no presses or typing.</summary>
+    internal static void ResetProcessState()
+    {
+        s_taps.Clear();
+        s_typed.Clear();
+        s_wheel = 0;
+    }
+
     /// <summary>
     /// Takes the window's events now, in the middle of a frame: a click that starts and ends before the
     /// frame's end would otherwise never be seen down. Typing and the wheel are kept for the next frame.

@@ -13,7 +13,7 @@ public sealed class PhysicMaterial
     public PhysicMaterial() { }
     public PhysicMaterial(string name) { Name = name; }
 
-    internal static readonly PhysicMaterial Default = new("Default");
+    internal static PhysicMaterial Default { get; } = new("Default");
 
     internal static float Combine(float a, float b, PhysicMaterialCombine ma, PhysicMaterialCombine mb)
     {

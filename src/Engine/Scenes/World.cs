@@ -10,11 +10,11 @@ namespace Engine.Scenes;
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] static World? t_current;
+    [ThreadStatic] static World? s_current;
 
     /// <summary>The world whose frame runs on this thread.</summary>
-    public static World Current => t_current ?? throw new InvalidOperationException("no engine world is running on this thread");
-    public static World? CurrentOrNull => t_current;
+    public static World Current => s_current ?? throw new InvalidOperationException("no engine world is running on this thread");
+    public static World? CurrentOrNull => s_current;
 
     internal Lifecycle Lifecycle { get; }
     public Clock Clock { get; } = new();
@@ -46,8 +46,8 @@ public sealed class World
     }
 
     /// <summary>Makes this world current on the calling thread; returns the previous one.</summary>
-    public World? MakeCurrent() { var prev = t_current; t_current = this; return prev; }
-    public static void Restore(World? previous) => t_current = previous;
+    public World? MakeCurrent() { var prev = s_current; s_current = this; return prev; }
+    public static void Restore(World? previous) => s_current = previous;
 
     // ---- services ----
 

@@ -14,7 +14,7 @@ namespace Engine.Storage;
 /// </summary>
 public static class BinaryRecord
 {
-    static readonly byte[] Magic = "TVBR"u8.ToArray();
+    static readonly byte[] s_magic = "TVBR"u8.ToArray();
     const byte Version = 1;
     const int MaxDepth = 16;
 
@@ -26,7 +26,7 @@ public static class BinaryRecord
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(value);
         using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
-        w.Write(Magic);
+        w.Write(s_magic);
         w.Write(Version);
         WriteValue(w, typeof(T), value, 0);
         w.Flush();
@@ -39,7 +39,7 @@ public static class BinaryRecord
         using var r = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
         try
         {
-            if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not a binary record");
+            if (!r.ReadBytes(s_magic.Length).AsSpan().SequenceEqual(s_magic)) throw new InvalidDataException("not a binary record");
             if (r.ReadByte() != Version) throw new InvalidDataException("unknown binary record version");
             return ReadValue(r, typeof(T), 0, Remaining(stream)) as T ?? throw new InvalidDataException($"the stored record is empty, not a {typeof(T).Name}");
         }

@@ -10,18 +10,18 @@ public static class PersistentData
     public const string SavesFolderName = "saves";
     public const string PreferencesFileName = "preferences.json";
 
-    static string? _root, _path, _preferencesFile;
+    static string? s_root, s_path, s_preferencesFile;
 
     /// <summary>The persistent data folder (no trailing separator).</summary>
-    public static string Path => _path ?? throw NotSet();
+    public static string Path => s_path ?? throw NotSet();
 
     /// <summary>The game's data root, the parent of <see cref="Path"/>.</summary>
-    public static string Root => _root ?? throw NotSet();
+    public static string Root => s_root ?? throw NotSet();
 
     /// <summary>The preferences file; it lies in the root, outside <see cref="Path"/>.</summary>
-    public static string PreferencesFile => _preferencesFile ?? throw NotSet();
+    public static string PreferencesFile => s_preferencesFile ?? throw NotSet();
 
-    public static bool IsSet => _root is not null;
+    public static bool IsSet => s_root is not null;
 
     /// <summary>
     /// Picks the data root: the command-line folder, else the environment's folder,
@@ -54,9 +54,9 @@ public static class PersistentData
         var full = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(root));
         var saves = System.IO.Path.Join(full, SavesFolderName);
         Directory.CreateDirectory(saves);
-        _root = full;
-        _path = saves;
-        _preferencesFile = System.IO.Path.Join(full, PreferencesFileName);
+        s_root = full;
+        s_path = saves;
+        s_preferencesFile = System.IO.Path.Join(full, PreferencesFileName);
     }
 
     static InvalidOperationException NotSet()

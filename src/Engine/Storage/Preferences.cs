@@ -27,27 +27,27 @@ public static class Preferences
         public Dictionary<string, string?>? Strings;
     }
 
-    static Dictionary<string, Entry>? _entries;
-    static string? _file;
-    static bool _pending;
-    static double _now;
-    static double _lastWrite = double.NegativeInfinity;
+    static Dictionary<string, Entry>? s_entries;
+    static string? s_file;
+    static bool s_pending;
+    static double s_now;
+    static double s_lastWrite = double.NegativeInfinity;
 
     /// <summary>Writes so far since the last bind; lets tests see coalescing.</summary>
     internal static int WriteCount { get; private set; }
 
     /// <summary>The bound file, or null before the first use.</summary>
-    public static string? FilePath => _file;
+    public static string? FilePath => s_file;
 
     /// <summary>Whether changes wait to be written.</summary>
-    public static bool HasPendingChanges => _pending;
+    public static bool HasPendingChanges => s_pending;
 
     static Dictionary<string, Entry> Entries
     {
         get
         {
-            if (_entries is null) Bind(PersistentData.PreferencesFile);
-            return _entries!;
+            if (s_entries is null) Bind(PersistentData.PreferencesFile);
+            return s_entries!;
         }
     }
 
@@ -58,18 +58,18 @@ public static class Preferences
     public static void Load(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (_entries is not null) Flush();
+        if (s_entries is not null) Flush();
         Bind(path);
     }
 
     /// <summary>Drops the values in memory, unsaved changes included, and unbinds; the next use binds to <see cref="PersistentData.PreferencesFile"/>.</summary>
     public static void Reset()
     {
-        _entries = null;
-        _file = null;
-        _pending = false;
-        _now = 0;
-        _lastWrite = double.NegativeInfinity;
+        s_entries = null;
+        s_file = null;
+        s_pending = false;
+        s_now = 0;
+        s_lastWrite = double.NegativeInfinity;
         WriteCount = 0;
     }
 
@@ -100,7 +100,7 @@ public static class Preferences
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (Entries.Remove(key)) _pending = true;
+        if (Entries.Remove(key)) s_pending = true;
     }
 
     public static void DeleteAll()
@@ -108,14 +108,14 @@ public static class Preferences
         var entries = Entries;
         if (entries.Count == 0) return;
         entries.Clear();
-        _pending = true;
+        s_pending = true;
     }
 
     /// <summary>Writes pending changes now.</summary>
     public static void Save() => Flush();
 
     /// <summary>Writes pending changes now; false when the write failed (they stay pending).</summary>
-    public static bool Flush() => !_pending || Write();
+    public static bool Flush() => !s_pending || Write();
 
     /// <summary>
     /// Called every frame with the real-time clock in seconds; writes when changes are
@@ -123,10 +123,10 @@ public static class Preferences
     /// </summary>
     public static void Tick(double realTimeSeconds)
     {
-        _now = realTimeSeconds;
-        if (!_pending) return;
+        s_now = realTimeSeconds;
+        if (!s_pending) return;
         // A clock that went back (a new host) counts as time passed.
-        if (realTimeSeconds - _lastWrite >= WriteIntervalSeconds || realTimeSeconds < _lastWrite)
+        if (realTimeSeconds - s_lastWrite >= WriteIntervalSeconds || realTimeSeconds < s_lastWrite)
             Write();
     }
 
@@ -136,7 +136,7 @@ public static class Preferences
         var entries = Entries;
         if (entries.TryGetValue(key, out var old) && SameValue(old, entry)) return;
         entries[key] = entry;
-        _pending = true;
+        s_pending = true;
     }
 
     static bool SameValue(Entry a, Entry b) => a.Kind == b.Kind && a.Kind switch
@@ -156,10 +156,10 @@ public static class Preferences
     static void Bind(string path)
     {
         var full = Path.GetFullPath(path);
-        _entries = Read(full);
-        _file = full;
-        _pending = false;
-        _lastWrite = double.NegativeInfinity;
+        s_entries = Read(full);
+        s_file = full;
+        s_pending = false;
+        s_lastWrite = double.NegativeInfinity;
         WriteCount = 0;
     }
 
@@ -207,8 +207,8 @@ public static class Preferences
     static bool Write()
     {
         var entries = Entries;
-        var file = _file!;
-        _lastWrite = _now;
+        var file = s_file!;
+        s_lastWrite = s_now;
 
         var stored = new Stored { Ints = [], Floats = [], Strings = [] };
         var keys = new string[entries.Count];
@@ -234,7 +234,7 @@ public static class Preferences
             Log.Error($"[Preferences] Cannot write {file}: {e.Message}");
             return false;
         }
-        _pending = false;
+        s_pending = false;
         WriteCount++;
         return true;
     }

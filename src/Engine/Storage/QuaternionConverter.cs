@@ -4,8 +4,8 @@ namespace Engine.Storage;
 
 sealed class QuaternionConverter : FloatTupleConverter<Quaternion>
 {
-    static readonly string[] _keys = ["x", "y", "z", "w"];
-    protected override string[] Keys => _keys;
+    static readonly string[] s_keys = ["x", "y", "z", "w"];
+    protected override string[] Keys => s_keys;
     protected override float Get(in Quaternion v, int i) => i switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };
     protected override void Set(ref Quaternion v, int i, float c)
     {

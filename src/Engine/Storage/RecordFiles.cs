@@ -19,17 +19,17 @@ public static class RecordFiles
     const string TempSuffix = ".tmp";
     const int TempTagLength = 12;
 
-    static readonly char[] InvalidFileNameChars = Path.GetInvalidFileNameChars();
-    static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    static readonly char[] s_invalidFileNameChars = Path.GetInvalidFileNameChars();
+    static readonly UTF8Encoding s_utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // Lets a test fail a write after the temporary file is complete and before the rename,
     // which is where a crash would hurt. Flows with the test's own calls only.
-    static readonly AsyncLocal<Action<string>?> _afterTempWrite = new();
+    static readonly AsyncLocal<Action<string>?> s_afterTempWrite = new();
 
     internal static Action<string>? AfterTempWrite
     {
-        get => _afterTempWrite.Value;
-        set => _afterTempWrite.Value = value;
+        get => s_afterTempWrite.Value;
+        set => s_afterTempWrite.Value = value;
     }
 
     /// <summary>
@@ -45,7 +45,7 @@ public static class RecordFiles
         if (name.AsSpan().IndexOfAny('/', '\\', '\0') >= 0) return false;
         if (Encoding.UTF8.GetByteCount(name) > MaxNameBytes) return false;
         // On Windows this also refuses ':' (alternate streams), '*', '?' and the like.
-        if (name.AsSpan().IndexOfAny(InvalidFileNameChars) >= 0) return false;
+        if (name.AsSpan().IndexOfAny(s_invalidFileNameChars) >= 0) return false;
         if (Path.IsPathRooted(name)) return false;
         try
         {
@@ -118,7 +118,7 @@ public static class RecordFiles
     public static void WriteAllTextAtomic(string path, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        WriteAllBytesAtomic(path, Utf8NoBom.GetBytes(text));
+        WriteAllBytesAtomic(path, s_utf8NoBom.GetBytes(text));
     }
 
     /// <summary>Writes <paramref name="bytes"/> to a temporary file, flushes it to disk, then renames it over <paramref name="path"/>.</summary>

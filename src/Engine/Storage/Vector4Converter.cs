@@ -4,8 +4,8 @@ namespace Engine.Storage;
 
 sealed class Vector4Converter : FloatTupleConverter<Vector4>
 {
-    static readonly string[] _keys = ["x", "y", "z", "w"];
-    protected override string[] Keys => _keys;
+    static readonly string[] s_keys = ["x", "y", "z", "w"];
+    protected override string[] Keys => s_keys;
     protected override float Get(in Vector4 v, int i) => i switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };
     protected override void Set(ref Vector4 v, int i, float c)
     {

@@ -9,7 +9,7 @@ namespace Engine.Text;
 /// <summary>A typeface ready for shaping and drawing. Made by <see cref="FontProvider"/>; one object per face and weight.</summary>
 public sealed class FontFace
 {
-    static readonly Language Persian = new("fa");
+    static readonly Language s_persian = new("fa");
 
     readonly Lock _lock = new();
     HbFont? _font;
@@ -50,7 +50,7 @@ public sealed class FontFace
             buffer.AddUtf16(text, start, length);
             buffer.Direction = direction == TextDirection.RightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
             buffer.Script = ScriptOf(text, start, length, direction);
-            if (buffer.Script == Script.Arabic) buffer.Language = Persian;
+            if (buffer.Script == Script.Arabic) buffer.Language = s_persian;
             // Mirroring of brackets in right-to-left runs is done by the shaper itself.
             font.Shape(buffer);
 

@@ -16,10 +16,10 @@ public sealed class FontProvider
     public static readonly IReadOnlyList<string> DefaultLatinFamilies = ["Noto Sans", "DejaVu Sans", "Liberation Sans"];
 
     const char ArabicProbe = 'ب';
-    static readonly Lazy<FontProvider> _shared = new(() => new FontProvider(), LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<FontProvider> s_shared = new(() => new FontProvider(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The process's provider over the system fonts.</summary>
-    public static FontProvider Shared => _shared.Value;
+    public static FontProvider Shared => s_shared.Value;
 
     readonly SKFontManager _manager;
     readonly bool _systemFallback;

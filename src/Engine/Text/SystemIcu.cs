@@ -9,15 +9,15 @@ namespace Engine.Text;
 /// </summary>
 static class SystemIcu
 {
-    static readonly Lazy<string> Unicode = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<string> s_unicode = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The Unicode version ICU implements; throws, naming the package to install, when ICU cannot be loaded.</summary>
-    public static string UnicodeVersion => Unicode.Value;
+    public static string UnicodeVersion => s_unicode.Value;
 
     /// <summary>The algorithm run over one paragraph; the direction is found from its first strong letter unless given.</summary>
     public static BiDi Resolve(string paragraph, TextDirection? direction, TextDirection fallback)
     {
-        _ = Unicode.Value;
+        _ = s_unicode.Value;
         byte level = direction switch
         {
             TextDirection.LeftToRight => 0,

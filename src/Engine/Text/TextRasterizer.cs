@@ -12,7 +12,7 @@ public sealed class TextRasterizer
     /// <summary>Images larger than this on a side are cut; textures that big are not drawable anyway.</summary>
     public const int MaxImageSide = 8192;
 
-    static readonly Lazy<TextRasterizer> _shared = new(() => new TextRasterizer(FontProvider.Shared), LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<TextRasterizer> s_shared = new(() => new TextRasterizer(FontProvider.Shared), LazyThreadSafetyMode.ExecutionAndPublication);
 
     readonly LruCache<(string Text, TextStyle Style), TextImage> _cache;
 
@@ -25,7 +25,7 @@ public sealed class TextRasterizer
     }
 
     /// <summary>The process's rasteriser over the system fonts.</summary>
-    public static TextRasterizer Shared => _shared.Value;
+    public static TextRasterizer Shared => s_shared.Value;
 
     public TextLayouter Layouter { get; }
     public FontProvider Fonts => Layouter.Fonts;

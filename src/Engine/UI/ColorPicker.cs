@@ -18,7 +18,7 @@ public class ColorPicker : Behaviour
     float _h, _s, _v = 1f, _a = 1f;
     float _textureHue = float.NaN;
     Texture? _squareTexture;
-    static Texture? s_stripTexture;
+    static readonly Lazy<Texture> s_stripTexture = new(PaintStrip);
     RectTransform? _squareKnob, _stripKnob;
 
     public GameEvent<Color> OnColorChanged { get; } = new();
@@ -147,9 +147,10 @@ public class ColorPicker : Behaviour
         _textureHue = hue;
     }
 
-    static Texture StripTexture()
+    static Texture StripTexture() => s_stripTexture.Value;
+
+    static Texture PaintStrip()
     {
-        if (s_stripTexture != null) return s_stripTexture;
         var t = new Texture(4, StripHeight) { Name = "colour picker hue", Repeat = false };
         for (int y = 0; y < t.Height; y++)
         {
@@ -157,7 +158,7 @@ public class ColorPicker : Behaviour
             for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, c);
         }
         t.Apply();
-        return s_stripTexture = t;
+        return t;
     }
 
     /// <summary>Hue, saturation and value, each 0..1, to an opaque colour.</summary>

@@ -46,6 +46,6 @@ public abstract class LayoutGroup : Behaviour
         return total;
     }
 
-    [ThreadStatic] static List<RectTransform>? t_scratch;
-    protected static List<RectTransform> Scratch => t_scratch ??= [];
+    [ThreadStatic] static List<RectTransform>? s_scratch;
+    protected static List<RectTransform> Scratch => s_scratch ??= [];
 }

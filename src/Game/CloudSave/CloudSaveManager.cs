@@ -361,7 +361,7 @@ public sealed partial class CloudSaveManager : Behaviour
         if (reply.Status < 200) return new Exchange(Outcome.Failed, reply.Status, "", $"HTTP {reply.Status}");
         try
         {
-            return new Exchange(Outcome.Success, reply.Status, StrictUtf8.GetString(reply.Body), "", bytes);
+            return new Exchange(Outcome.Success, reply.Status, s_strictUtf8.GetString(reply.Body), "", bytes);
         }
         catch (DecoderFallbackException)
         {
@@ -369,7 +369,7 @@ public sealed partial class CloudSaveManager : Behaviour
         }
     }
 
-    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // ---------------------------------------------------------------- checks and log text
 
@@ -389,13 +389,13 @@ public sealed partial class CloudSaveManager : Behaviour
         }
     }
 
-    static readonly JsonDocumentOptions StrictJson = new() { MaxDepth = 256 };
+    static readonly JsonDocumentOptions s_strictJson = new() { MaxDepth = 256 };
 
     static JsonValueKind KindOf(string text)
     {
         try
         {
-            using var doc = JsonDocument.Parse(text, StrictJson);
+            using var doc = JsonDocument.Parse(text, s_strictJson);
             return doc.RootElement.ValueKind;
         }
         catch (JsonException)

@@ -8,6 +8,12 @@ public static class CarIcons
 {
     static readonly Dictionary<(string, Color, int, int), Sprite> s_painted = [];
 
+    /// <summary>Forgets the painted icons, as at process start.</summary>
+    public static void ResetProcessState()
+    {
+        lock (s_painted) s_painted.Clear();
+    }
+
     /// <summary>The icon of a model in a colour, painted once and shared.</summary>
     public static Sprite Paint(CarStyle style, Color? paint = null, int width = 512, int height = 256)
     {

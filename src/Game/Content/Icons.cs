@@ -5,20 +5,21 @@ namespace Game.Content;
 /// <summary>Small generated images for the on-screen controls and buttons.</summary>
 public static class Icons
 {
-    static Sprite? s_ring, s_disc, s_rim;
-
     /// <summary>A white ring, the joystick's base.</summary>
-    public static Sprite Ring() => s_ring ??= Make("Ring", t =>
+    public static Sprite Ring() => s_ring.Value;
+    static readonly Lazy<Sprite> s_ring = new(() => Make("Ring", t =>
     {
         TexturePainter.FillCircle(t, 128, 128, 124, Color.White);
         TexturePainter.FillCircle(t, 128, 128, 104, new Color(1, 1, 1, 0.25f));
-    }, erase: (128, 128, 104));
+    }, erase: (128, 128, 104)));
 
     /// <summary>A thin white circle with nothing inside: the edge that keeps a dark round button apart from a dark car.</summary>
-    public static Sprite Rim() => s_rim ??= Make("Rim", t => TexturePainter.FillCircle(t, 128, 128, 124, Color.White), erase: (128, 128, 112), inside: Color.Clear);
+    public static Sprite Rim() => s_rim.Value;
+    static readonly Lazy<Sprite> s_rim = new(() => Make("Rim", t => TexturePainter.FillCircle(t, 128, 128, 124, Color.White), erase: (128, 128, 112), inside: Color.Clear));
 
     /// <summary>A white disc, the joystick's knob and round buttons.</summary>
-    public static Sprite Disc() => s_disc ??= Make("Disc", t => TexturePainter.FillCircle(t, 128, 128, 124, Color.White));
+    public static Sprite Disc() => s_disc.Value;
+    static readonly Lazy<Sprite> s_disc = new(() => Make("Disc", t => TexturePainter.FillCircle(t, 128, 128, 124, Color.White)));
 
     static Sprite Make(string name, Action<Texture> paint, (float x, float y, float r)? erase = null, Color? inside = null)
     {

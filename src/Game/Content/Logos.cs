@@ -6,13 +6,13 @@ namespace Game.Content;
 /// <summary>The game's own logos, painted at start: its title and the Tarvo service mark.</summary>
 public static class Logos
 {
-    static Sprite? s_title, s_mark;
-
     /// <summary>The game's title in Persian over a line of amber.</summary>
-    public static Sprite GameTitle() => s_title ??= PaintTitle();
+    public static Sprite GameTitle() => s_title.Value;
+    static readonly Lazy<Sprite> s_title = new(PaintTitle);
 
     /// <summary>The Tarvo mark: the word "تارو" in a rounded green box.</summary>
-    public static Sprite TarvoMark() => s_mark ??= PaintMark();
+    public static Sprite TarvoMark() => s_mark.Value;
+    static readonly Lazy<Sprite> s_mark = new(PaintMark);
 
     static Sprite PaintMark()
     {
@@ -42,5 +42,4 @@ public static class Logos
         TexturePainter.DrawCoverage(t, img.Width, img.Height, img.Pixels, x, y, color);
     }
 
-    internal static void ResetCache() { s_title = null; s_mark = null; }
 }

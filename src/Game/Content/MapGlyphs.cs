@@ -7,29 +7,31 @@ namespace Game.Content;
 public static class MapGlyphs
 {
     const int Size = 48;
-    static Texture? s_passenger, s_flag, s_crate;
 
     /// <summary>A head and shoulders: where a passenger waits.</summary>
-    public static Texture Passenger => s_passenger ??= Paint("passenger glyph", t =>
+    public static Texture Passenger => s_passenger.Value;
+    static readonly Lazy<Texture> s_passenger = new(() => Paint("passenger glyph", t =>
     {
         TexturePainter.FillCircle(t, 24, 15, 9.5f, Color.White);
         TexturePainter.FillRoundedRect(t, 8, 28, 32, 22, 11, Color.White);
-    });
+    }));
 
     /// <summary>A flag on its pole: where a ride or a delivery ends.</summary>
-    public static Texture Flag => s_flag ??= Paint("flag glyph", t =>
+    public static Texture Flag => s_flag.Value;
+    static readonly Lazy<Texture> s_flag = new(() => Paint("flag glyph", t =>
     {
         TexturePainter.DrawLine(t, new Vector2(13, 6), new Vector2(13, 44), 5, Color.White);
         TexturePainter.FillPolygon(t, [new(15, 6), new(40, 14), new(15, 24)], Color.White);
-    });
+    }));
 
     /// <summary>A crate seen from the side, its boards crossed: where cargo waits.</summary>
-    public static Texture Crate => s_crate ??= Paint("crate glyph", t =>
+    public static Texture Crate => s_crate.Value;
+    static readonly Lazy<Texture> s_crate = new(() => Paint("crate glyph", t =>
     {
         var w = Color.White;
         TexturePainter.DrawPolyline(t, [new(8, 10), new(40, 10), new(40, 40), new(8, 40)], 5, w, closed: true);
         TexturePainter.DrawLine(t, new Vector2(9, 11), new Vector2(39, 39), 4.5f, w);
-    });
+    }));
 
     static Texture Paint(string name, Action<Texture> paint)
     {

@@ -8,12 +8,6 @@ using Engine.Vehicles;
 
 namespace Game.Content;
 
-/// <summary>The figures of one car the player can own: its model, engine, gearbox, price and upgrade ranges.</summary>
-public sealed record PlayerCarSpec(
-    CarStyle Style, string SaveName, string DisplayName, int Price, bool Velmo, float Mass, DriveWheels Drive,
-    float EngineTorque, float TorqueAtRpm, float MaxRpm, float MaxSpeed, float[] Gears, float FinalDrive, float BrakeTorque,
-    float MaxEngineTorque, float MaxTorqueAtRpm, float MaxBrakeTorque);
-
 /// <summary>
 /// The one catalogue of the player's cars. Every car list of the game (spawner, garage, showroom) uses this order,
 /// because the save record keeps the chosen car as an index into it.
@@ -25,7 +19,7 @@ public static class PlayerCars
     const float DentMeshEdge = 0.2f;
 
     /// <summary>Compact sedan, hatchback, SUV, premium sedan: cheapest first, and the first one fits the starting money.</summary>
-    public static readonly IReadOnlyList<PlayerCarSpec> All =
+    public static readonly IReadOnlyList<PlayerCarFigures> All =
     [
         new(CarModels.CompactSedan, "Car Sedan", "سدان", 5000, false, 1250, DriveWheels.FrontWheels,
             230, 4200, 6500, 170, [3.4f, 2.1f, 1.45f, 1.1f, 0.9f], 4.1f, 1900, 300, 4800, 2600),
@@ -42,10 +36,9 @@ public static class PlayerCars
 
     public static string AssetKey(int index) => "Player Car " + All[index].Style.Name;
 
-    static List<Prefab>? s_prefabs;
-
     /// <summary>The cars as templates, in catalogue order (built once per process; a template only holds its build step).</summary>
-    public static IReadOnlyList<Prefab> Prefabs => s_prefabs ??= [.. All.Select((spec, i) => new Prefab(AssetKey(i), root => Build(root, spec)))];
+    public static IReadOnlyList<Prefab> Prefabs => s_prefabs.Value;
+    static readonly Lazy<IReadOnlyList<Prefab>> s_prefabs = new(() => [.. All.Select((figures, i) => new Prefab(AssetKey(i), root => Build(root, figures)))]);
 
     /// <summary>Registers every car as an asset and returns their references, in catalogue order.</summary>
     public static List<AssetReference> Register(World world)
@@ -54,9 +47,9 @@ public static class PlayerCars
         return [.. Prefabs.Select(p => new AssetReference(p.Name))];
     }
 
-    static void Build(GameObject root, PlayerCarSpec spec)
+    static void Build(GameObject root, PlayerCarFigures figures)
     {
-        var style = spec.Style;
+        var style = figures.Style;
         root.Tag = Tag;
         var model = CarModels.Build(root, style);
         root.AddComponent<BoxCollider>(b =>
@@ -65,14 +58,14 @@ public static class PlayerCars
             b.Size = new Vector3(style.Width, style.Height - style.WheelRadius * 0.9f, style.Length);
         });
         var car = CarController.Create(root, model.Wheels[0], model.Wheels[1], model.Wheels[2], model.Wheels[3],
-            new CarSetupOptions { Mass = spec.Mass, WheelRadius = style.WheelRadius, Drive = spec.Drive });
-        car.EngineTorque = spec.EngineTorque;
-        car.EngineTorqueAtRPM = spec.TorqueAtRpm;
-        car.MaxEngineRPM = spec.MaxRpm;
-        car.MaxSpeed = spec.MaxSpeed;
-        car.GearRatios = spec.Gears;
-        car.FinalDriveRatio = spec.FinalDrive;
-        car.BrakeTorque = spec.BrakeTorque;
+            new CarSetupOptions { Mass = figures.Mass, WheelRadius = style.WheelRadius, Drive = figures.Drive });
+        car.EngineTorque = figures.EngineTorque;
+        car.EngineTorqueAtRPM = figures.TorqueAtRpm;
+        car.MaxEngineRPM = figures.MaxRpm;
+        car.MaxSpeed = figures.MaxSpeed;
+        car.GearRatios = figures.Gears;
+        car.FinalDriveRatio = figures.FinalDrive;
+        car.BrakeTorque = figures.BrakeTorque;
         // The models are low-poly: cut finer, a crash finds vertices to push wherever it lands.
         foreach (var r in model.BodyRenderers) r.Mesh = r.Mesh!.Subdivided(DentMeshEdge);
         car.BodyRenderers = model.BodyRenderers;
@@ -87,9 +80,9 @@ public static class PlayerCars
 
         root.AddComponent<CarSetter>(s =>
         {
-            s.CarData.name = spec.SaveName;
-            s.Price = spec.Price;
-            s.Velmo = spec.Velmo;
+            s.CarData.name = figures.SaveName;
+            s.Price = figures.Price;
+            s.Velmo = figures.Velmo;
             s.CarIcon = CarIcons.Paint(style);
             s.FirstSpawn = true;
             s.FrontLeftWheelCollider = car.FrontLeftWheel?.WheelCollider;
@@ -97,10 +90,10 @@ public static class PlayerCars
             s.RearLeftWheelCollider = car.RearLeftWheel?.WheelCollider;
             s.RearRightWheelCollider = car.RearRightWheel?.WheelCollider;
             // Level 0 is the car as sold, so the bottom of each range is its stock figure.
-            s.MinEngineTorque = spec.EngineTorque; s.MaxEngineTorque = spec.MaxEngineTorque;
-            s.MinEngineTorqueAtRPM = spec.TorqueAtRpm; s.MaxEngineTorqueAtRPM = spec.MaxTorqueAtRpm;
-            s.MinEngineSpeed = spec.MaxSpeed; s.MaxEngineSpeed = spec.MaxSpeed * 1.15f;
-            s.MinBrakeTorque = spec.BrakeTorque; s.MaxBrakeTorque = spec.MaxBrakeTorque;
+            s.MinEngineTorque = figures.EngineTorque; s.MaxEngineTorque = figures.MaxEngineTorque;
+            s.MinEngineTorqueAtRPM = figures.TorqueAtRpm; s.MaxEngineTorqueAtRPM = figures.MaxTorqueAtRpm;
+            s.MinEngineSpeed = figures.MaxSpeed; s.MaxEngineSpeed = figures.MaxSpeed * 1.15f;
+            s.MinBrakeTorque = figures.BrakeTorque; s.MaxBrakeTorque = figures.MaxBrakeTorque;
             // Upgrades burn less fuel and take less damage per hit.
             s.MinFuelConsumption = 0.05f; s.MaxFuelConsumption = 0.03f;
             s.MinStrenght = 0.25f; s.MaxStrenght = 0.1f;
@@ -173,22 +166,22 @@ public static class PlayerCars
         Vector3 Dash(float x, float y) => driverEye + new Vector3(x, y, 0.55f);
         root.AddComponent<CarInteractionController>(c =>
         {
-            c.CleaningButtonTemplate = Scenes.CityHud.CarCleaningButton;
-            c.In_DoorButtonTemplate = Scenes.CityHud.CarDoorButton;
-            c.WindowButtonTemplate = Scenes.CityHud.CarWindowButton;
-            c.SeatButtonTemplate = Scenes.CityHud.CarSeatButton;
-            c.GetOutButtonTemplate = Scenes.CityHud.CarGetOutButton;
-            c.HornButtonTemplate = Scenes.CityHud.CarHornButton;
-            c.TrunkButtonTemplate = Scenes.CityHud.CarTrunkButton;
-            c.HoodButtonTemplate = Scenes.CityHud.CarHoodButton;
-            c.StartButtonTemplate = Scenes.CityHud.CarStartButton;
-            c.WiperButtonTemplate = Scenes.CityHud.CarWiperButton;
-            c.IndicatorButtonTemplate = Scenes.CityHud.CarIndicatorButton;
-            c.LightButtonTemplate = Scenes.CityHud.CarLightButton;
-            c.RadioButtonTemplate = Scenes.CityHud.CarRadioButton;
-            c.GearButtonTemplate = Scenes.CityHud.CarGearButton;
-            c.BrakeButtonTemplate = Scenes.CityHud.CarBrakeButton;
-            c.CarFixingButtonTemplate = Scenes.CityHud.CarFixingButton;
+            c.CleaningButtonTemplate = CarButtonTemplates.Cleaning;
+            c.In_DoorButtonTemplate = CarButtonTemplates.Door;
+            c.WindowButtonTemplate = CarButtonTemplates.Window;
+            c.SeatButtonTemplate = CarButtonTemplates.Seat;
+            c.GetOutButtonTemplate = CarButtonTemplates.GetOut;
+            c.HornButtonTemplate = CarButtonTemplates.Horn;
+            c.TrunkButtonTemplate = CarButtonTemplates.Trunk;
+            c.HoodButtonTemplate = CarButtonTemplates.Hood;
+            c.StartButtonTemplate = CarButtonTemplates.Start;
+            c.WiperButtonTemplate = CarButtonTemplates.Wiper;
+            c.IndicatorButtonTemplate = CarButtonTemplates.Indicator;
+            c.LightButtonTemplate = CarButtonTemplates.Light;
+            c.RadioButtonTemplate = CarButtonTemplates.Radio;
+            c.GearButtonTemplate = CarButtonTemplates.Gear;
+            c.BrakeButtonTemplate = CarButtonTemplates.Brake;
+            c.CarFixingButtonTemplate = CarButtonTemplates.Fixing;
             c.DoorButtonPositions = seats;
             c.HoodBehavior = hood;
             c.TrunkBehavior = trunk;
@@ -246,81 +239,5 @@ public static class PlayerCars
             new Vector3(0, style.BeltLine * 0.8f, 0.2f), [0, 1]);
         var inside = View("Cleaning View Inside", eye + new Vector3(0.3f, 0.02f, 0.05f), eye + new Vector3(0.3f, -0.25f, 1.5f), [1]);
         return [outside, inside];
-    }
-}
-
-/// <summary>The generated sounds of the player's car: doors, hood, trunk, window motor, wiper and horn.</summary>
-public static class CarPartSounds
-{
-    static AudioClip? _doorOpen, _doorClose, _hoodOpen, _hoodClose, _trunkOpen, _trunkClose, _window, _wiper, _horn;
-
-    /// <summary>The latch letting go, then a light rattle of the door on its hinge.</summary>
-    public static AudioClip DoorOpen => _doorOpen ??= Make("Door Open", 0.35f, b =>
-    {
-        Synth.AddNoise(b, t => t < 0.025f ? 0.9f * (1 - t / 0.025f) : 0f, 0.2f, 11);
-        Synth.AddTone(b, _ => 210f, Synth.Pluck(0.35f, 0.004f, 0.05f));
-        Synth.AddNoise(b, t => t > 0.05f ? 0.12f * MathF.Exp(-(t - 0.05f) * 9f) : 0f, 0.85f, 12);
-    });
-
-    /// <summary>A door shutting: a dull low thump with the latch's click on top.</summary>
-    public static AudioClip DoorClose => _doorClose ??= Make("Door Close", 0.45f, Thump(72f, 0.09f, 13));
-
-    /// <summary>The hood's catch popping, then its springs.</summary>
-    public static AudioClip HoodOpen => _hoodOpen ??= Make("Hood Open", 0.5f, b =>
-    {
-        Synth.AddNoise(b, t => t < 0.03f ? 0.8f : 0f, 0.3f, 21);
-        Synth.AddTone(b, t => 900f - 500f * t, t => t > 0.06f ? 0.12f * MathF.Exp(-(t - 0.06f) * 6f) : 0f, Synth.Saw);
-    });
-
-    /// <summary>The hood dropped shut: a deep thump.</summary>
-    public static AudioClip HoodClose => _hoodClose ??= Make("Hood Close", 0.55f, Thump(55f, 0.12f, 22));
-
-    /// <summary>The trunk's latch and the hiss of its gas struts.</summary>
-    public static AudioClip TrunkOpen => _trunkOpen ??= Make("Trunk Open", 0.65f, b =>
-    {
-        Synth.AddNoise(b, t => t < 0.02f ? 0.9f : 0f, 0.25f, 31);
-        Synth.AddNoise(b, t => t > 0.05f ? 0.18f * MathF.Sin(MathF.PI * Math.Clamp((t - 0.05f) / 0.58f, 0f, 1f)) : 0f, 0.35f, 32);
-    });
-
-    /// <summary>The trunk lid shutting.</summary>
-    public static AudioClip TrunkClose => _trunkClose ??= Make("Trunk Close", 0.45f, Thump(64f, 0.1f, 33));
-
-    /// <summary>The window motor's whine, looped while the glass moves.</summary>
-    public static AudioClip Window => _window ??= Make("Window Motor", 1f, b =>
-    {
-        Synth.AddTone(b, _ => 180f, _ => 0.35f, Synth.Saw);
-        Synth.AddTone(b, _ => 360f, _ => 0.15f);
-        Synth.AddNoise(b, _ => 0.05f, 0.6f, 41);
-    }, fade: 0.02f);
-
-    /// <summary>The wiper's swish, out and back across the glass once per loop, over the motor's hum.</summary>
-    public static AudioClip Wiper => _wiper ??= Make("Wiper", 1.2f, b =>
-    {
-        Synth.AddNoise(b, t => 0.3f * MathF.Pow(MathF.Sin(t / 1.2f * 2f * MathF.PI), 2f), 0.55f, 51);
-        Synth.AddTone(b, _ => 95f, _ => 0.06f, Synth.Saw);
-    }, fade: 0.02f);
-
-    /// <summary>A two-tone horn, looped while the button is held.</summary>
-    public static AudioClip Horn => _horn ??= Make("Horn", 0.5f, b =>
-    {
-        Synth.AddTone(b, _ => 420f, _ => 0.4f, Synth.Square);
-        Synth.AddTone(b, _ => 520f, _ => 0.35f, Synth.Square);
-        Synth.AddTone(b, _ => 840f, _ => 0.1f);
-    }, fade: 0.01f);
-
-    static Action<float[]> Thump(float hz, float decay, int seed) => b =>
-    {
-        Synth.AddTone(b, t => hz * (1f - 0.3f * t), Synth.Pluck(0.9f, 0.004f, decay));
-        Synth.AddNoise(b, Synth.Pluck(0.6f, 0.002f, decay * 0.6f), 0.8f, seed);
-        Synth.AddNoise(b, t => t < 0.012f ? 0.5f : 0f, 0.1f, seed + 1);
-    };
-
-    static AudioClip Make(string name, float seconds, Action<float[]> fill, float fade = 0.005f)
-    {
-        var b = Synth.Buffer(seconds);
-        fill(b);
-        Synth.Normalize(b, 0.8f);
-        Synth.FadeEnds(b, fade);
-        return new AudioClip(name, b);
     }
 }

@@ -44,19 +44,6 @@ public static class TrafficCars
         MergeStillParts(root, model);
     }
 
-    /// <summary>Switches a car's low beams with the city's night.</summary>
-    sealed class HeadlightsAtNight : Behaviour
-    {
-        protected override void Start()
-        {
-            var lighting = World.Current.FindObjectOfType<Engine.Scenery.CityLighting>();
-            var car = GetComponent<CarController>();
-            if (car is null) return;
-            car.LowBeamHeadlights = lighting?.IsNight ?? true;
-            if (lighting != null) lighting.NightApplied += night => { if (car.IsAlive) car.LowBeamHeadlights = night; };
-        }
-    }
-
     /// <summary>A traffic car's doors, hood and trunk never move: its body becomes one mesh, one draw call
     /// (the wheels stay apart to turn).</summary>
     static void MergeStillParts(GameObject root, CarModel model)

@@ -285,67 +285,6 @@ public static class CityHud
         return new KZN_Notification.KZN_NotificationUI { NotificationName = "Dialog", ShowTime = 0, UI_obj = panel.GameObject, TitleText = title, DescriptionText = desc, OkayButton = ok, CancelButton = cancel };
     }
 
-    // Templates of the buttons pinned to the player's car; the car clones them under the world-button parent.
-    public static readonly Prefab CarDoorButton = CarButton("Door Button", "در");
-    public static readonly Prefab CarWindowButton = CarButton("Window Button", "شیشه");
-    public static readonly Prefab CarSeatButton = CarButton("Seat Button", "سوار");
-    public static readonly Prefab CarGetOutButton = CarButton("Get Out Button", "پیاده");
-    public static readonly Prefab CarCleaningButton = CarButton("Cleaning Button", "تمیز");
-    public static readonly Prefab CarHornButton = CarButton("Horn Button", "بوق", root =>
-    {
-        Held(root);
-        root.AddComponent<HornButton>();
-    });
-    public static readonly Prefab CarTrunkButton = CarButton("Trunk Button", "صندوق");
-    public static readonly Prefab CarHoodButton = CarButton("Hood Button", "کاپوت");
-    public static readonly Prefab CarStartButton = CarButton("Start Button", EngineButtonLook.OffCaption, root =>
-    {
-        root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.StartButton);
-        root.AddComponent<EngineButtonLook>();
-    }, fontSize: 24);
-    public static readonly Prefab CarWiperButton = CarButton("Wiper Button", "برف‌پاک‌کن", root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.WiperButton), fontSize: 20);
-    public static readonly Prefab CarIndicatorButton = CarButton("Indicator Button", "راهنما", root => root.AddComponent<IndicatorButton>());
-    public static readonly Prefab CarLightButton = CarButton("Light Button", "چراغ", root => root.AddComponent<HeadlightButton>());
-    public static readonly Prefab CarRadioButton = CarButton("Radio Button", "رادیو", root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.RadioButton));
-    public static readonly Prefab CarGearButton = CarButton("Gear Button", "دنده", root => root.AddComponent<GearboxButton>());
-    public static readonly Prefab CarBrakeButton = CarButton("Brake Button", "ترمز");
-    public static readonly Prefab CarFixingButton = CarButton("Car Fixing Button", "تعمیر", root =>
-    {
-        var mb = Held(root);
-        // The repair's progress, just above the button; it fills from the right, where Persian starts.
-        var bar = root.CreateChild("Fixing Progress");
-        bar.AddComponent<RectTransform>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 0); r.SizeDelta = new Vector2(200, 40); r.AnchoredPosition = new Vector2(0, -52); });
-        bar.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 20; i.RaycastTarget = false; });
-        var fill = bar.CreateChild("Fill");
-        fill.AddComponent<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = new Vector2(-8, -8); });
-        var fillImage = fill.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 16; i.RaycastTarget = false; i.FillOrigin = FillOrigin.Right; });
-        var text = bar.CreateChild("Percent");
-        text.AddComponent<RectTransform>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = Vector2.Zero; });
-        var percent = text.AddComponent<Label>(l => { l.FontSize = 26; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
-        var progress = bar.AddComponent<ProgressBar>(p => { p.Fill = fillImage; p.PercentLabel = percent; });
-        var fix = root.AddComponent<EngineFixButton>(f => f.progressBar = progress);
-        mb.OnHold.AddPersistentListener(fix.FixEngine);
-    });
-
-    /// <summary>Press, hold and release of a car button, keeping the button's dark glass.</summary>
-    static MB_Button Held(GameObject root) => root.AddComponent<MB_Button>(b =>
-    {
-        b.eventType = MB_Button.EventType.OnHold;
-        b.NormalColor = Palette.Glass;
-        b.OnPressColor = Palette.Glass.WithAlpha(0.5f);
-    });
-
-    /// <summary>A round dark-glass button with a short Persian caption, centred on its pin; <paramref name="extra"/> adds its behaviour.</summary>
-    static Prefab CarButton(string name, string caption, Action<GameObject>? extra = null, int fontSize = 28) => new(name, root =>
-    {
-        // A word of a letter or two ("در") reads only when larger than the longer ones.
-        var rt = root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(120, 120));
-        CaptionButton(rt, caption, Palette.Glass, caption.Length <= 2 ? 40 : fontSize, sprite: Icons.Disc());
-        // A light edge, so the dark disc stands apart from a dark car body behind it.
-        rt.Child("Rim").Stretch().GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Rim(); i.Color = new Color(1, 1, 1, 0.7f); i.RaycastTarget = false; });
-        extra?.Invoke(root);
-    });
-
     /// <summary>A rounded button with a Persian caption.</summary>
     public static Button MakeButton(RectTransform parent, string name, string caption, Color color, Vector2 offsetFromBottom)
         => CaptionButton(parent.Child(name).Place(new Vector2(0.5f, 1), new Vector2(300, 100), offsetFromBottom), caption, color, 40, 26);
@@ -355,49 +294,5 @@ public static class CityHud
     /// with a bold Persian caption over the whole of it that leaves the touch to the button.
     /// </summary>
     public static Button CaptionButton(RectTransform rt, string caption, Color color, float fontSize, float corner = 0, Sprite? sprite = null)
-    {
-        var img = rt.GameObject.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = corner; i.Sprite = sprite; });
-        rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
-        return rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = img);
-    }
-}
-
-/// <summary>A toast's title fills it alone; with a description (a job's place) the two share it, one line each.</summary>
-public sealed class ToastLines : Behaviour
-{
-    public Label? Title;
-    public Label? Description;
-    bool? _two;
-
-    /// <summary>The toast's height with its title alone, and the title's share of it when a description comes under it.</summary>
-    public const float OneTextHeight = 150, TitleHeight = 136, TwoTextHeight = 232;
-
-    protected override void LateUpdate()
-    {
-        bool two = !string.IsNullOrEmpty(Description?.Text);
-        if (two == _two || Title?.GetComponent<RectTransform>() is not { } rt) return;
-        _two = two;
-        // Each text may wrap to two lines: the toast grows to hold a description under the title.
-        if (GameObject.GetComponent<RectTransform>() is { } panel) panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, two ? TwoTextHeight : OneTextHeight);
-        rt.Stretch(40, 8, 130, two ? TwoTextHeight - TitleHeight : 8);
-        Description!.GameObject.SetActive(two);
-    }
-}
-
-/// <summary>Shows the coin balance in Persian.</summary>
-public sealed class CoinLabel : Behaviour
-{
-    Label? _label;
-    int _shown = int.MinValue;
-
-    protected override void Awake()
-        => _label = GameObject.AddComponent<Label>(l => { l.FontSize = 44; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
-
-    protected override void Update()
-    {
-        int coins = CGData.Data.Money;
-        if (_label is null || coins == _shown) return;
-        _shown = coins;
-        _label.Text = "سکه: " + coins.ToString(CultureInfo.InvariantCulture);
-    }
+        => CaptionedButton.Make(rt, caption, color, fontSize, corner, sprite);
 }

@@ -117,7 +117,7 @@ public static class DeliveryScenery
     });
 
     /// <summary>A wooden crate small enough to carry in the hands and to sit in a trunk.</summary>
-    static readonly Prefab Crate = new("Tarvo Bar", root =>
+    static Prefab Crate { get; } = new("Tarvo Bar", root =>
     {
         var box = new MeshBuilder();
         box.AddBox(new Vector3(0, 0.22f, 0), new Vector3(0.5f, 0.44f, 0.4f), Color.FromHex("#A8743F"));

@@ -103,7 +103,7 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    static readonly string[] Tips =
+    static string[] Tips { get; } =
     [
         "برای سفر تازه، در گوشی برنامه‌ی تارو را باز کنید و درخواست بدهید.",
         "ماشین تمیز امتیاز بهتری از مسافر می‌گیرد.",

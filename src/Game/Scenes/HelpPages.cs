@@ -12,7 +12,7 @@ public static class HelpPages
     /// <summary>The page shown after a finished ride.</summary>
     public const int RatingAndPayment = 5;
 
-    static readonly (string Name, string Title, string Body)[] Pages =
+    static (string Name, string Title, string Body)[] Pages { get; } =
     [
         ("Fuel", "بنزین و پمپ بنزین",
             "ماشین با رانندگی بنزین مصرف می‌کند و بی‌بنزین روشن نمی‌شود. نشانگر بنزین پایین صفحه را زیر نظر داشته باشید " +

@@ -92,7 +92,7 @@ public static class HudReadouts
     public static TarvoSpeedLimitation FillSpeedLimitation(GameObject slot)
     {
         var rt = slot.GetComponent<RectTransform>() ?? slot.AddComponent<RectTransform>();
-        rt.SizeDelta = JobSlotSize;
+        rt.SizeDelta = s_jobSlotSize;
         var background = slot.GetComponent<Image>() ?? slot.AddComponent<Image>();
         background.Color = Palette.Glass;
         background.CornerRadius = 24;
@@ -138,7 +138,7 @@ public static class HudReadouts
         return rt.GameObject;
     }
 
-    static readonly Vector2 JobSlotSize = new(196, 120);
+    static readonly Vector2 s_jobSlotSize = new(196, 120);
 
     /// <summary>
     /// A slot for the running job's read-out in the driving panel's job place: on top of the handbrake and the brake,
@@ -147,7 +147,7 @@ public static class HudReadouts
     public static RectTransform JobSlot(RectTransform jobPlace, string name)
     {
         var rt = jobPlace.Child(name);
-        rt.SizeDelta = JobSlotSize;
+        rt.SizeDelta = s_jobSlotSize;
         // Above the pedals, which keep their place whether a job runs or not.
         rt.Transform.SetAsFirstSibling();
         return rt;

@@ -133,7 +133,7 @@ public static class MessageScenery
     }
 
     /// <summary>A milestone marker: a disc on the bar, its caption above, its score and claim button below.</summary>
-    static readonly Prefab Marker = new("Reward Marker", root =>
+    static Prefab Marker { get; } = new("Reward Marker", root =>
     {
         var rt = root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(56, 56));
         root.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.RaycastTarget = false; });

@@ -190,12 +190,13 @@ public static class SettingsScenery
         return toggle;
     }
 
-    static Sprite? s_gear;
+    static readonly Lazy<Sprite> s_gear = new(PaintGear);
 
     /// <summary>A white cog: eight teeth round a ring.</summary>
-    static Sprite Gear()
+    static Sprite Gear() => s_gear.Value;
+
+    static Sprite PaintGear()
     {
-        if (s_gear != null) return s_gear;
         var t = new Texture(128, 128) { Name = "Gear", Repeat = false };
         for (int k = 0; k < 8; k++)
         {
@@ -212,7 +213,7 @@ public static class SettingsScenery
                 if (dx * dx + dy * dy < 18 * 18) t.SetPixel(x, y, new Color(1, 1, 1, 0));
             }
         t.Apply();
-        return s_gear = new Sprite("Gear", t);
+        return new Sprite("Gear", t);
     }
 
     /// <summary>A short soft click for the interface.</summary>

@@ -24,11 +24,11 @@ public static class ShowroomScene
 
     public const string ReturnCaption = "بازگشت به شهر";
 
-    static readonly Color Wall = Color.FromHex("#ECE6DA");
-    static readonly Color Floor = Color.FromHex("#9E9A93");
-    static readonly Color StageTop = Color.FromHex("#A9A59E");
-    static readonly Color Track = new(1, 1, 1, 0.14f);
-    static readonly Color Grey = Color.FromHex("#4A4F5C");
+    static Color Wall { get; } = Color.FromHex("#ECE6DA");
+    static Color Floor { get; } = Color.FromHex("#9E9A93");
+    static Color StageTop { get; } = Color.FromHex("#A9A59E");
+    static Color Track { get; } = new(1, 1, 1, 0.14f);
+    static Color Grey { get; } = Color.FromHex("#4A4F5C");
 
     public static void Build(Scene scene)
     {
@@ -232,65 +232,5 @@ public static class ShowroomScene
             g.Cars = cars;
             g.HaveBuyPannel = true;
         });
-    }
-}
-
-/// <summary>The hall's light: bright and neutral, no night sky and no fog, whatever the last scene left.</summary>
-public sealed class ShowroomHall : Behaviour
-{
-    protected override void Awake()
-    {
-        var s = RenderSettings.Current;
-        s.SkyTop = Color.FromHex("#ECE6DA");
-        s.SkyHorizon = Color.FromHex("#ECE6DA");
-        s.AmbientSky = new Color(0.5f, 0.5f, 0.52f);
-        s.AmbientGround = new Color(0.3f, 0.29f, 0.28f);
-        s.Fog = false;
-    }
-}
-
-/// <summary>Circles the stage slowly at eye height, the car kept left of centre, clear of the panel.</summary>
-public sealed class ShowroomCamera : Behaviour
-{
-    public Vector3 Target;
-    public float Radius = 7.8f;
-    public float Height = 2.4f;
-    /// <summary>Degrees per second of real time, so a paused game still turns the car.</summary>
-    public float Speed = 5f;
-    /// <summary>Start from the front three-quarter view.</summary>
-    public float Angle = 35f;
-    /// <summary>How far the view turns right of the car, putting it left of the screen's centre.</summary>
-    public float Shift = 12f;
-
-    protected override void Awake() => Place();
-
-    protected override void LateUpdate()
-    {
-        Angle = (Angle + Speed * Time.UnscaledDeltaTime) % 360f;
-        Place();
-    }
-
-    void Place()
-    {
-        float a = Angle * MathF.PI / 180f;
-        var at = Target + new Vector3(MathF.Sin(a) * Radius, Height - Target.Y, MathF.Cos(a) * Radius);
-        Transform.Position = at;
-        Transform.Rotation = Maths.LookRotation(Target - at) * Maths.FromEuler(0, Shift, 0);
-    }
-}
-
-/// <summary>Lets the player out to the city only with a car chosen: the city needs one to start.</summary>
-public sealed class ShowroomExit : Behaviour
-{
-    public GameObject? ReturnButton;
-
-    protected override void Awake() => Apply();
-
-    protected override void Update() => Apply();
-
-    void Apply()
-    {
-        bool canLeave = CGData.Data.ChosenCar >= 0;
-        if (ReturnButton != null && ReturnButton.ActiveSelf != canLeave) ReturnButton.SetActive(canLeave);
     }
 }

@@ -32,7 +32,7 @@ public sealed class PedestrianCrowd : Behaviour
     readonly List<Walker> _walkers = [];
     Random _rng = new(7);
     static readonly Color[] s_shirts = [Color.FromHex("#2F6FB0"), Color.FromHex("#B04A2F"), Color.FromHex("#3E8C5A"), Color.FromHex("#D8C29A"), Color.FromHex("#6B4E8C"), Color.FromHex("#2B2C30")];
-    static Mesh? s_body;
+    static readonly Lazy<Mesh> s_body = new(PersonMesh);
     /// <summary>Adds every car on the streets (where it is, how it moves) to the list; the people at the zebras look at these.</summary>
     public Action<List<(Vector3 Position, Vector3 Velocity)>>? GatherCars;
     readonly List<(Vector3 Position, Vector3 Velocity)> _cars = [];
@@ -56,7 +56,6 @@ public sealed class PedestrianCrowd : Behaviour
     protected override void Start()
     {
         _rng = new Random(Seed);
-        s_body ??= PersonMesh();
         for (int i = 0; i < Count && Paths.Count > 0; i++) _walkers.Add(Make(i));
         foreach (var w in _walkers) Place(w);
     }
@@ -66,7 +65,7 @@ public sealed class PedestrianCrowd : Behaviour
         var go = GameObject.CreateChild("Pedestrian " + i);
         go.Tag = PedestrianTag;
         var mat = new Material("clothes", s_shirts[i % s_shirts.Length]);
-        MeshRenderer.Add(go, s_body!, mat).Material = mat;
+        MeshRenderer.Add(go, s_body.Value, mat).Material = mat;
         go.AddComponent<CapsuleCollider>(c => { c.Radius = 0.28f; c.Height = 1.75f; c.Center = new Vector3(0, 0.88f, 0); });
         go.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.Mass = 70; });
         go.AddComponent<PedestrianBody>();

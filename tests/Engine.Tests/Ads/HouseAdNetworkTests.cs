@@ -277,8 +277,8 @@ public sealed class HouseAdNetworkTests
         }
 
         var first = Open();
-        Assert.Contains(HouseCreatives.All, c => c.Title == first.Title && c.CallToAction == first.CallToAction && c.Description == first.Description);
-        Assert.Equal((HouseCreatives.ImageWidth, HouseCreatives.ImageHeight), (first.LandscapeImage.Width, first.LandscapeImage.Height));
+        Assert.Contains(new HouseAdOptions().Creatives, c => c.Title == first.Title && c.CallToAction == first.CallToAction && c.Description == first.Description);
+        Assert.Equal((HouseCreative.PictureWidth, HouseCreative.PictureHeight), (first.LandscapeImage.Width, first.LandscapeImage.Height));
         Assert.True(first.LandscapeImage.Pixels.Distinct().Count() > 16, "the picture is painted");
         Assert.Same(headline.GameObject, first.ViewOf(NativeAdPart.Headline));
         Assert.Null(first.ViewOf(NativeAdPart.CallToAction));

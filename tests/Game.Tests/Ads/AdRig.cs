@@ -1,5 +1,6 @@
 using Engine.Ads;
 using Engine.Scenes;
+using Game.Content;
 
 namespace Game.Tests.Ads;
 
@@ -134,6 +135,7 @@ sealed class AdRig : IDisposable
             var house = new HouseAdNetwork(w, new HouseAdOptions
             {
                 Fill = fill, InitializeSeconds = 0.2f, FillSeconds = 0.1f, RewardedVideoSeconds = VideoSeconds, InterstitialCloseSeconds = 0.2f,
+                Creatives = HouseAds.Creatives, Look = HouseAds.Look,
             });
             Network = new RecordingAdNetwork(w, house);
             w.SetService<IAdNetwork>(Network);

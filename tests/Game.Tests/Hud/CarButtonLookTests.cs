@@ -1,6 +1,5 @@
 using Engine.Scenes;
 using Engine.UI;
-using Game.Scenes;
 
 namespace Game.Tests.Hud;
 
@@ -14,10 +13,10 @@ public sealed class CarButtonLookTests
     {
         var prefab = which switch
         {
-            "Door" => CityHud.CarDoorButton,
-            "Seat" => CityHud.CarSeatButton,
-            "Hood" => CityHud.CarHoodButton,
-            _ => CityHud.CarWiperButton,
+            "Door" => CarButtonTemplates.Door,
+            "Seat" => CarButtonTemplates.Seat,
+            "Hood" => CarButtonTemplates.Hood,
+            _ => CarButtonTemplates.Wiper,
         };
         using var g = new GameHost();
         g.Do(() =>

@@ -55,7 +55,7 @@ public sealed class PromotionTests : IDisposable
         _g.Do(() => Preferences.SetInt(ToturialUI.EndToturialSaveName, 1));
         _g.RunFor(60);
         Assert.False(_g.Do(() => Panel().ActiveSelf));
-        Assert.False(OtherGamesMessage.showed);
+        Assert.False(OtherGamesMessage.s_showed);
         // The next load of the scene is a new chance.
         Load();
         _g.RunFor(41);

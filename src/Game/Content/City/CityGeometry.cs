@@ -5,23 +5,6 @@ using static Game.Content.City.CityKit;
 
 namespace Game.Content.City;
 
-/// <summary>The geometry of one piece of the city (a block and the roads on its south and west sides).</summary>
-public sealed class CityChunk(int i, int j)
-{
-    public int I { get; } = i;
-    public int J { get; } = j;
-    /// <summary>The solid bulk: ground, roads, buildings. Lit, vertex-coloured.</summary>
-    public MeshBuilder Solid { get; } = new();
-    /// <summary>Small solid things only drawn near the viewer: marks, kerb stones, lamps, signals, trees, awnings, balconies.</summary>
-    public MeshBuilder Detail { get; } = new();
-    /// <summary>What glows at night, added over the rest: lit windows, lamp glass, light pools.</summary>
-    public MeshBuilder Glow { get; } = new();
-    public int Triangles => Solid.TriangleCount + Detail.TriangleCount + Glow.TriangleCount;
-}
-
-/// <summary>Where one signal's three lamps sit in the signal mesh.</summary>
-public readonly record struct SignalLamps(TrafficSignal Signal, int FirstVertex);
-
 /// <summary>
 /// Turns a city plan into merged geometry: one solid and one glow builder per block chunk, the
 /// signal lamps of the whole city in one small mesh (their colours change as the lights do) and
@@ -221,7 +204,7 @@ public sealed class CityGeometry
 
     // ---- buildings ----
 
-    void Building(BuildingSpec b)
+    void Building(BuildingPlan b)
     {
         var chunk = At(b.Rect);
         switch (b.Style)
@@ -291,7 +274,7 @@ public sealed class CityGeometry
             Box(mb, rb, top + 0.25f, top + 0.25f + h, Color.Lerp(Palette.Concrete, Color.White, 0.15f), Palette.Concrete, 0.7f);
     }
 
-    void ShopFront(MeshBuilder wall, MeshBuilder mb, MeshBuilder glow, Vector3 bl, Vector3 right, float w, Vector3 n, float y0, BuildingSpec b)
+    void ShopFront(MeshBuilder wall, MeshBuilder mb, MeshBuilder glow, Vector3 bl, Vector3 right, float w, Vector3 n, float y0, BuildingPlan b)
     {
         var plinth = b.Facade.Shade(0.78f);
         Wall(wall, bl, right, w, b.GroundFloor, plinth.Shade(0.65f), plinth);
@@ -344,7 +327,7 @@ public sealed class CityGeometry
         }
     }
 
-    static void Balconies(MeshBuilder mb, Vector3 bl, Vector3 right, float w, Vector3 n, float groundTop, BuildingSpec b)
+    static void Balconies(MeshBuilder mb, Vector3 bl, Vector3 right, float w, Vector3 n, float groundTop, BuildingPlan b)
     {
         if (w < 6) return;
         var slab = Color.Lerp(b.Facade, Color.White, 0.2f);
@@ -372,7 +355,7 @@ public sealed class CityGeometry
         return new RectXZ(x0, z0, x1, z1);
     }
 
-    void Showroom(CityChunk chunk, BuildingSpec b)
+    void Showroom(CityChunk chunk, BuildingPlan b)
     {
         var mb = chunk.Solid; var glow = chunk.Glow;
         var r = b.Rect; float y0 = b.Base, top = b.Top;
@@ -406,7 +389,7 @@ public sealed class CityGeometry
         Box(mb, r.Inset(-0.2f), top - 0.3f, top + 0.35f, Color.White.Shade(0.9f), Palette.Concrete, 0.9f, Palette.Concrete.Shade(0.6f));
     }
 
-    void Garage(CityChunk chunk, BuildingSpec b)
+    void Garage(CityChunk chunk, BuildingPlan b)
     {
         var mb = chunk.Solid; var glow = chunk.Glow;
         var r = b.Rect; float y0 = b.Base, top = b.Top;
@@ -438,7 +421,7 @@ public sealed class CityGeometry
         Box(mb, r.Inset(-0.2f), top - 0.3f, top + 0.3f, wall.Shade(1.05f), Palette.Concrete, 0.9f, wall.Shade(0.5f));
     }
 
-    void CarWash(CityChunk chunk, BuildingSpec b)
+    void CarWash(CityChunk chunk, BuildingPlan b)
     {
         var mb = chunk.Solid; var glow = chunk.Glow;
         var r = b.Rect; float top = b.Top;
@@ -457,7 +440,7 @@ public sealed class CityGeometry
         Pool(glow, new Vector3(r.Center.X, 0.03f, r.Center.Y), 6f, new Color(0.7f, 0.85f, 1f), 0.45f);
     }
 
-    void Kiosk(CityChunk chunk, BuildingSpec b)
+    void Kiosk(CityChunk chunk, BuildingPlan b)
     {
         var mb = chunk.Solid; var glow = chunk.Glow;
         var r = b.Rect; float y0 = b.Base, top = b.Top;
@@ -561,7 +544,7 @@ public sealed class CityGeometry
         }
     }
 
-    void Tree(TreeSpec t)
+    void Tree(TreePlan t)
     {
         var mb = At(t.Position).Detail;
         Block(mb, t.Position + new Vector3(0, t.TrunkHeight / 2, 0), new Vector3(0.32f, t.TrunkHeight, 0.32f), 0, Color.FromHex("#5A4433"));

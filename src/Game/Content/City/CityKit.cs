@@ -9,7 +9,7 @@ namespace Game.Content.City;
 /// </summary>
 public static class CityKit
 {
-    static readonly Vector3 Up = Vector3.UnitY;
+    static readonly Vector3 s_up = Vector3.UnitY;
 
     /// <summary>A colour darkened or lightened, its alpha kept (multiplying by a number would scale the alpha too).</summary>
     public static Color Shade(this Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
@@ -37,7 +37,7 @@ public static class CityKit
     /// <summary>A vertical quad from a bottom-left corner, to the right and up; colours at its bottom and top edges.</summary>
     public static void Wall(MeshBuilder mb, Vector3 bl, Vector3 right, float width, float height, Color bottom, Color top, Vector2 uv0, Vector2 uvSize)
     {
-        var a = bl; var b = bl + Up * height; var c = b + right * width; var d = a + right * width;
+        var a = bl; var b = bl + s_up * height; var c = b + right * width; var d = a + right * width;
         mb.AddQuad(a, b, c, d,
             new Vector2(uv0.X, uv0.Y + uvSize.Y), uv0, new Vector2(uv0.X + uvSize.X, uv0.Y), uv0 + uvSize,
             bottom, top, top, bottom);

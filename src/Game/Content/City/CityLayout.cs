@@ -352,10 +352,10 @@ public static class CityLayout
         }
     }
 
-    static BuildingSpec MakeBuilding(RectXZ r, float baseY, int floors, Sides street, CityRandom rnd, BuildingStyle style, Color facade, bool shops)
+    static BuildingPlan MakeBuilding(RectXZ r, float baseY, int floors, Sides street, CityRandom rnd, BuildingStyle style, Color facade, bool shops)
     {
         float jitter = rnd.Range(0.94f, 1.04f);
-        var b = new BuildingSpec
+        var b = new BuildingPlan
         {
             Rect = r, Base = baseY, Floors = floors, Street = street, Style = style,
             Facade = new Color(Math.Min(1, facade.R * jitter), Math.Min(1, facade.G * jitter), Math.Min(1, facade.B * jitter)),
@@ -421,7 +421,7 @@ public static class CityLayout
     {
         var g = Palette.Tree;
         float k = rnd.Range(0.8f, 1.15f);
-        plan.Trees.Add(new TreeSpec(p, radius, trunk, new Color(g.R * k * rnd.Range(0.9f, 1.1f), g.G * k, g.B * k * rnd.Range(0.85f, 1.1f))));
+        plan.Trees.Add(new TreePlan(p, radius, trunk, new Color(g.R * k * rnd.Range(0.9f, 1.1f), g.G * k, g.B * k * rnd.Range(0.85f, 1.1f))));
         plan.Map.Props.Add(new CityBox(p + new Vector3(0, trunk / 2, 0), new Vector3(0.4f, trunk, 0.4f)));
     }
 
@@ -456,13 +456,13 @@ public static class CityLayout
         map.OpenSpaces.Add(f.ToBox(-0.1f, 0));
         foreach (var d in s.Driveways) map.OpenSpaces.Add(d.ToBox(-0.1f, 0));
         // The kiosk at the back of the forecourt, its shop window to the pumps.
-        plan.Buildings.Add(new BuildingSpec
+        plan.Buildings.Add(new BuildingPlan
         {
             Rect = new RectXZ(f.X0 + 2, f.Z0, f.X0 + 14, f.Z0 + 6), Base = 0, Floors = 0, GroundFloor = 3.8f,
             Style = BuildingStyle.Kiosk, Facade = Palette.Cream, Street = Sides.North, Shops = true, Awning = Palette.TarvoGreen,
         });
         // The car wash: a bay open to the forecourt.
-        plan.Buildings.Add(new BuildingSpec
+        plan.Buildings.Add(new BuildingPlan
         {
             Rect = s.CarWash, Base = 0, Floors = 0, GroundFloor = 5f, Style = BuildingStyle.CarWash,
             Facade = Color.FromHex("#DDE3E8"), Street = Sides.North, Awning = Color.FromHex("#2F7FC1"),
@@ -497,12 +497,12 @@ public static class CityLayout
     {
         var d = plan.Dealer;
         var zone = b.Zone;
-        plan.Buildings.Add(new BuildingSpec
+        plan.Buildings.Add(new BuildingPlan
         {
             Rect = d.Showroom, Base = Kerb, Floors = 0, GroundFloor = 7.5f, Style = BuildingStyle.Showroom,
             Facade = Color.FromHex("#E6E8EA"), Street = Sides.North | Sides.West, Awning = Palette.TarvoGreen,
         });
-        plan.Buildings.Add(new BuildingSpec
+        plan.Buildings.Add(new BuildingPlan
         {
             Rect = d.Garage, Base = Kerb, Floors = 0, GroundFloor = 6.5f, Style = BuildingStyle.Garage,
             Facade = Color.FromHex("#B9B4AA"), Street = Sides.North, Awning = Color.FromHex("#D9822B"),

@@ -16,26 +16,26 @@ public delegate void AdReachabilityProbe(Action? success, Action? failed, string
 /// </summary>
 public sealed class AdInitializer : Behaviour
 {
-    static bool Initilized;
+    static bool s_initilized;
 
     /// <summary>How reachability is tested: the connectivity check's plain GET; tests replace it.</summary>
     public static AdReachabilityProbe Probe { get; set; } = ApplicationOptions.CheckInternetConnection;
 
     /// <summary>Whether the network has confirmed an initialisation in this process.</summary>
-    public static bool IsInitilized => Initilized;
+    public static bool IsInitilized => s_initilized;
 
     protected override void Start() => Initilize(null, null);
 
     public static void Initilize(Action? successaction, Action? failedaction)
     {
-        if (Initilized)
+        if (s_initilized)
         {
             successaction?.Invoke();
             return;
         }
         void Start()
         {
-            AdNetwork.Initialize(AdSettings.AppKey, _ => Initilized = true);
+            AdNetwork.Initialize(AdSettings.AppKey, _ => s_initilized = true);
             AdNetwork.SetGdprConsent(true);
             successaction?.Invoke();
         }
@@ -47,7 +47,7 @@ public sealed class AdInitializer : Behaviour
     /// <summary>As at process start: not initialised, the default probe, no site to probe.</summary>
     public static void ResetProcessState()
     {
-        Initilized = false;
+        s_initilized = false;
         Probe = ApplicationOptions.CheckInternetConnection;
         AdSettings.NetworkSiteAddress = "";
     }

@@ -31,15 +31,15 @@ public static class AdSettings
         DoubleScoreZoneID: "d82295b25d7291db10e82094",
         InterstitialZoneID: "");
 
-    static readonly Account Current = ReadAccount(Environment.GetEnvironmentVariable);
+    static readonly Account s_current = ReadAccount(Environment.GetEnvironmentVariable);
 
     // The key is handed to the network only and never written to the log.
-    public static readonly string AppKey = Current.AppKey;
-    public static readonly string StandardBannerZoneID = Current.StandardBannerZoneID;
-    public static readonly string RewardZoneID = Current.RewardZoneID;
-    public static readonly string NativeBannerZoneID = Current.NativeBannerZoneID;
-    public static readonly string DoubleScoreZoneID = Current.DoubleScoreZoneID;
-    public static readonly string InterstitialZoneID = Current.InterstitialZoneID;
+    public static readonly string AppKey = s_current.AppKey;
+    public static readonly string StandardBannerZoneID = s_current.StandardBannerZoneID;
+    public static readonly string RewardZoneID = s_current.RewardZoneID;
+    public static readonly string NativeBannerZoneID = s_current.NativeBannerZoneID;
+    public static readonly string DoubleScoreZoneID = s_current.DoubleScoreZoneID;
+    public static readonly string InterstitialZoneID = s_current.InterstitialZoneID;
 
     /// <summary>The account that <paramref name="variable"/> (an environment reader) gives; blank values count as unset.</summary>
     public static Account ReadAccount(Func<string, string?> variable)

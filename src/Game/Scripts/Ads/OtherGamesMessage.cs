@@ -14,17 +14,17 @@ public sealed class OtherGamesMessage : Behaviour
     internal GameObject? message;
 
     /// <summary>Set once the panel has been shown in this run.</summary>
-    internal static bool showed;
+    internal static bool s_showed;
 
-    public static void ResetProcessState() => showed = false;
+    public static void ResetProcessState() => s_showed = false;
 
     protected override void Start() => StartRoutine(Show());
 
     IEnumerator Show()
     {
         yield return new WaitForSeconds(Delay);
-        if (!ToturialUI.ToturialHasEnded() || showed || message is null) yield break;
+        if (!ToturialUI.ToturialHasEnded() || s_showed || message is null) yield break;
         message.SetActive(true);
-        showed = true;
+        s_showed = true;
     }
 }

@@ -91,10 +91,9 @@ public sealed class MissionMarker : Behaviour
         if (_look is { IsAlive: true }) _look.SetActive(false);
     }
 
-    static Mesh? s_column, s_ring;
-
     /// <summary>A unit-tall column: a bright core in a wide soft glow, strongest at the street and fading out high above the roofs.</summary>
-    static Mesh ColumnMesh => s_column ??= BuildColumn();
+    static Mesh ColumnMesh => s_column.Value;
+    static readonly Lazy<Mesh> s_column = new(BuildColumn);
 
     static Mesh BuildColumn()
     {
@@ -108,7 +107,8 @@ public sealed class MissionMarker : Behaviour
     }
 
     /// <summary>A ring of unit radius at the kerb: a bright band on the ground, a faint fill inside and a low wall of light that fades upward.</summary>
-    static Mesh RingMesh => s_ring ??= BuildRing();
+    static Mesh RingMesh => s_ring.Value;
+    static readonly Lazy<Mesh> s_ring = new(BuildRing);
 
     static Mesh BuildRing()
     {

@@ -6,7 +6,7 @@ namespace Game;
 public static class MusicSynth
 {
     // Each song: tempo, root (Hz), scale steps in semitones, and an eight-step melody and bass per bar (-1 rests).
-    static readonly (float bpm, float root, int[] scale, int[][] melody, int[] bass)[] Songs =
+    static readonly (float bpm, float root, int[] scale, int[][] melody, int[] bass)[] s_songs =
     [
         (92, 220f, [0, 1, 4, 5, 7, 8, 10], [[0, 2, 3, 2, 4, -1, 3, 2], [1, 2, 1, 0, -1, 0, 1, -1]], [0, -1, 0, 4, 3, -1, 4, -1]),
         (118, 261.6f, [0, 2, 4, 5, 7, 9, 11], [[4, 5, 4, 2, 0, 2, 4, -1], [5, 4, 2, 4, 3, 2, 0, -1]], [0, 0, 4, -1, 3, 3, 4, -1]),
@@ -18,7 +18,7 @@ public static class MusicSynth
 
     public static AudioClip Track(string name, int song)
     {
-        var (bpm, root, scale, melody, bass) = Songs[Math.Abs(song) % Songs.Length];
+        var (bpm, root, scale, melody, bass) = s_songs[Math.Abs(song) % s_songs.Length];
         int rate = AudioClip.DefaultSampleRate;
         float step = 60f / bpm / 2f; // eighth notes
         var b = Synth.Buffer(step * 8 * Bars, rate);

@@ -12,10 +12,10 @@ public static class CGData
 {
     public const string SavePath = "Global Data";
 
-    static CGSubData? data;
+    static CGSubData? s_data;
 
     /// <summary>The cached record; loaded on first use, created with the defaults when missing.</summary>
-    public static CGSubData Data => data ??= Load();
+    public static CGSubData Data => s_data ??= Load();
 
     /// <summary>Writes the whole record. A failed write is logged; the record in memory stays and the next save tries again.</summary>
     public static void SaveData()
@@ -67,7 +67,7 @@ public static class CGData
     static int Saturate(long coins) => (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
 
     /// <summary>Forgets the cached record, as at process start; the next access loads the file again.</summary>
-    public static void ResetProcessState() => data = null;
+    public static void ResetProcessState() => s_data = null;
 
     static CGSubData Load()
     {

@@ -8,6 +8,9 @@ namespace Game;
 public sealed class SceneController : Behaviour
 {
     public static SceneController? Instance;
+
+    /// <summary>As at process start: no controller; one of a closed world must not be found by the next.</summary>
+    public static void ResetProcessState() => Instance = null;
     public string LoadingSceneName = "Loading";
     public string CurrentScene = "";
     public float LoadingWait = 1f;

@@ -1,30 +1,47 @@
 using System.Numerics;
+using Engine.Ads;
 using Engine.Rendering;
 
-namespace Engine.Ads;
+namespace Game.Content;
 
-/// <summary>The house ads the desktop build fills with, and their pictures painted at run time.</summary>
-public static class HouseCreatives
+/// <summary>The game's own house ads: their Persian texts, colours and pictures, and the look of the ads' frame.</summary>
+public static class HouseAds
 {
-    public static readonly Color Green = Color.FromHex("#2BC46A");
-    public static readonly Color Amber = Color.FromHex("#F2A33A");
-    public static readonly Color Red = Color.FromHex("#E5484D");
-    /// <summary>Dark glass: near-black at 80% opacity.</summary>
-    public static readonly Color Glass = new(0.04f, 0.05f, 0.07f, 0.8f);
+    const int ImageWidth = HouseCreative.PictureWidth, ImageHeight = HouseCreative.PictureHeight;
 
-    public const int ImageWidth = 600, ImageHeight = 314;
-
-    public static IReadOnlyList<HouseCreative> All { get; } =
+    // Built from constants; each network paints its own pictures, so nothing here holds a texture.
+    public static IReadOnlyList<HouseCreative> Creatives { get; } =
     [
-        new("گاراژ تارو", "ماشینت را با رنگ، رینگ و ارتقای تازه در گاراژ بساز.", "برو به گاراژ", Green),
-        new("مسافر منتظر توست", "با اپ تارو در گوشی، مسافر سوار کن و سکه جمع کن.", "شروع سفر", Amber),
-        new("مسابقه\u200cی شبانه", "در مسابقه\u200cهای شهر اول شو و جایزه\u200cی بیشتر بگیر.", "بزن بریم", Red),
+        Creative("گاراژ تارو", "ماشینت را با رنگ، رینگ و ارتقای تازه در گاراژ بساز.", "برو به گاراژ", Palette.TarvoGreen, 0),
+        Creative("مسافر منتظر توست", "با اپ تارو در گوشی، مسافر سوار کن و سکه جمع کن.", "شروع سفر", Palette.Amber, 1),
+        Creative("مسابقه\u200cی شبانه", "در مسابقه\u200cهای شهر اول شو و جایزه\u200cی بیشتر بگیر.", "بزن بریم", Palette.FailRed, 2),
     ];
 
-    /// <summary>A landscape picture for a creative: a night street with a car in the creative's colour.</summary>
-    public static Texture PaintLandscape(HouseCreative creative, int seed)
+    public static HouseAdLook Look { get; } = new()
     {
-        var t = new Texture(ImageWidth, ImageHeight) { Name = "house ad " + creative.Title, Repeat = false };
+        AdTag = "تبلیغ",
+        Close = "بستن",
+        RewardReady = "جایزه\u200cی شما آماده است",
+        RewardCountdown = "جایزه تا {0} ثانیه\u200cی دیگر",
+        CloseCountdown = "بستن تا {0} ثانیه\u200cی دیگر",
+        Backdrop = new(0.01f, 0.015f, 0.03f, 0.96f),
+        Panel = Palette.Glass,
+        BannerStrip = new(0.04f, 0.05f, 0.07f, 0.94f),
+        Tag = Palette.Amber,
+        TagText = Color.FromHex("#1A1A1A"),
+        RewardedClose = Palette.TarvoGreen,
+    };
+
+    /// <summary>The house ad network's options with the game's ads and look.</summary>
+    public static HouseAdOptions Options() => new() { Creatives = Creatives, Look = Look };
+
+    static HouseCreative Creative(string title, string description, string callToAction, Color accent, int index)
+        => new(title, description, callToAction, accent, () => PaintLandscape(title, accent, 17 + index * 31));
+
+    /// <summary>A landscape picture for an ad: a night street with a car in the ad's colour.</summary>
+    static Texture PaintLandscape(string title, Color paint, int seed)
+    {
+        var t = new Texture(ImageWidth, ImageHeight) { Name = "house ad " + title, Repeat = false };
         var top = Color.FromHex("#0D1830");
         var bottom = Color.FromHex("#27406E");
         for (int y = 0; y < ImageHeight; y++)
@@ -50,8 +67,8 @@ public static class HouseCreatives
         }
 
         // The road, its lane marks and a street lamp with its warm pool.
-        TexturePainter.FillRoundedRect(t, 0, ground, ImageWidth, ImageHeight - ground, 0, Color.FromHex("#2B2C30"));
-        TexturePainter.FillRoundedRect(t, 0, ground, ImageWidth, 6, 0, Color.FromHex("#8C8A86"));
+        TexturePainter.FillRoundedRect(t, 0, ground, ImageWidth, ImageHeight - ground, 0, Palette.Asphalt);
+        TexturePainter.FillRoundedRect(t, 0, ground, ImageWidth, 6, 0, Palette.Pavement);
         for (float x = 10; x < ImageWidth; x += 70) TexturePainter.FillRoundedRect(t, x, 282, 40, 5, 2, new Color(1, 1, 1, 0.8f));
         var warm = Color.FromHex("#FF9A2E");
         TexturePainter.FillPolygon(t, new Vector2[] { new(126, 128), new(144, 128), new(205, 262), new(65, 262) }, warm * new Color(1, 1, 1, 0.10f));
@@ -63,7 +80,6 @@ public static class HouseCreatives
         TexturePainter.FillRoundedRect(t, 124, 121, 22, 7, 3, warm);
 
         // The car.
-        var paint = creative.Accent;
         float cx = 330;
         TexturePainter.FillRoundedRect(t, cx - 120, 258, 240, 10, 5, new Color(0, 0, 0, 0.35f));
         TexturePainter.FillPolygon(t, new Vector2[] { new(cx - 70, 218), new(cx - 40, 188), new(cx + 50, 188), new(cx + 85, 218) }, paint * new Color(0.8f, 0.8f, 0.8f));

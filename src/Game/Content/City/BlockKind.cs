@@ -1,0 +1,3 @@
+namespace Game.Content.City;
+
+public enum BlockKind { Ordinary, Towers, Park, Service, Dealer }

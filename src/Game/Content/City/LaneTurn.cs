@@ -1,0 +1,3 @@
+namespace Game.Content.City;
+
+public enum LaneTurn { Straight, Left, Right }

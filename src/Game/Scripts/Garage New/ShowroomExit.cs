@@ -1,0 +1,19 @@
+using Engine.Scenes;
+
+namespace Game;
+
+/// <summary>Lets the player out to the city only with a car chosen: the city needs one to start.</summary>
+public sealed class ShowroomExit : Behaviour
+{
+    public GameObject? ReturnButton;
+
+    protected override void Awake() => Apply();
+
+    protected override void Update() => Apply();
+
+    void Apply()
+    {
+        bool canLeave = CGData.Data.ChosenCar >= 0;
+        if (ReturnButton != null && ReturnButton.ActiveSelf != canLeave) ReturnButton.SetActive(canLeave);
+    }
+}
