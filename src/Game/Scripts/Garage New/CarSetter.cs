@@ -1,19 +1,9 @@
-using System.Collections;
-using System.Numerics;
-using Engine;
 using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
-using Engine.Timing;
 
 namespace Game;
-
-/// <summary>A garage hotspot under a car; the garage groups them by type.</summary>
-public class PannelButton : Behaviour
-{
-    public int ButtonType;
-}
 
 /// <summary>The car's customisation: its fixed settings (price, icon, premium flag, upgrade ranges) and its saved record.</summary>
 public sealed partial class CarSetter : Behaviour

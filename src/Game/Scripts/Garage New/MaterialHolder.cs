@@ -47,19 +47,3 @@ public sealed class MaterialHolder : Behaviour
     public void SetDirt(float v) { if (type != Type.Light) GetMaterial()?.SetFloat(DirtContex, v); }
     public float GetDirtValue() => type == Type.Light ? 0f : GetMaterial()?.GetFloat(DirtContex) ?? 0f;
 }
-
-/// <summary>The scene's catalogue of part resources: prices, textures and the objects a part can be swapped for.</summary>
-public sealed class GarageResources : Behaviour
-{
-    public sealed class ChangablePartResource
-    {
-        public string Name = "";
-        public int ColorChangePrice;
-        public List<int> TexturesPrices = [];
-        public List<int> ObjectPrices = [];
-        public List<Texture> textures = [];
-        public List<Prefab> Objects = [];
-    }
-
-    public List<ChangablePartResource> Resources = [];
-}

@@ -1,5 +1,3 @@
-using Engine.Rendering;
-
 namespace Game;
 
 /// <summary>One car's customisation in the older garage, stored as one binary file per car.</summary>
@@ -51,18 +49,4 @@ public class CarData
 
     /// <summary>A shallow copy: the colours and arrays are shared with this record.</summary>
     public CarData Clone() => (CarData)MemberwiseClone();
-}
-
-/// <summary>A car's default record, set in scene data; the garage swaps in the stored one when it exists.</summary>
-public sealed class CarSO
-{
-    public CarData CarData = new();
-}
-
-/// <summary>The interchangeable parts and textures that a <see cref="CarData"/>'s indices point into.</summary>
-public sealed class CarResources
-{
-    public List<Engine.Scenes.Prefab> Spoilers = [];
-    public List<Engine.Scenes.Prefab> Wheels = [];
-    public List<Texture> CarTexture = [];
 }

@@ -1,23 +1,8 @@
 using Engine;
 using Engine.Audio;
 using Engine.Scenes;
-using Engine.UI;
 
 namespace Game;
-
-/// <summary>A reference to an audio-clip asset, loaded when its track comes up and released when the player moves on.</summary>
-public sealed class AssetRefrenceAudioClip(string key) : AssetReference(key)
-{
-    public AssetLoad<AudioClip> LoadAssetAsync() => LoadAssetAsync<AudioClip>();
-}
-
-/// <summary>One song of the playlist.</summary>
-public sealed class MusicTrack
-{
-    public AssetRefrenceAudioClip? AudioClip;
-    public string SongName = "";
-    public string SingerName = "";
-}
 
 /// <summary>
 /// The city's background music: a random first track out of a few candidates, then one after another,
@@ -122,49 +107,4 @@ public sealed class MusicPlayer : Behaviour
     {
         if (Songs.Length > 0) Songs[currentindex].AudioClip?.ReleaseAsset();
     }
-}
-
-/// <summary>The phone's music app: the current song and singer, play/pause, next, previous and the music volume.</summary>
-public sealed class MusicPlayerInfoUI : Behaviour
-{
-    public Slider? VolumeSlider;
-    public Button? NextButton, PreviousButton;
-    public Label? SingerName, SongName;
-    /// <summary>Entry 0: the play button, shown while the music is silent; entry 1: the pause button, shown while it plays.</summary>
-    public GameObject?[] PlayOrPause = [null, null];
-    public MusicPlayer? MusicPlayer;
-
-    protected override void Start()
-    {
-        MusicPlayer = World.Current.FindObjectOfType<MusicPlayer>();
-        foreach (var o in PlayOrPause) o?.GetComponent<Button>()?.OnClick.AddListener(ResumeMusic);
-        NextButton?.OnClick.AddListener(NextMusic);
-        PreviousButton?.OnClick.AddListener(PreviousMusic);
-        if (VolumeSlider != null)
-        {
-            // The saved value first, the listener after it, so showing it writes nothing.
-            VolumeSlider.Value = CGData.Data.MusicSound;
-            VolumeSlider.OnValueChanged.AddListener(v =>
-            {
-                CGData.Data.MusicSound = v;
-                MusicPlayer?.SetVolume(v);
-                CGData.SaveData();
-            });
-        }
-    }
-
-    protected override void Update()
-    {
-        if (MusicPlayer is null || MusicPlayer.Songs.Length == 0) return;
-        var track = MusicPlayer.GetCurrentTrack();
-        if (SingerName != null) SingerName.Text = track.SingerName;
-        if (SongName != null) SongName.Text = track.SongName;
-        bool playing = MusicPlayer.IsPlaying();
-        if (PlayOrPause.Length > 0) PlayOrPause[0]?.SetActive(!playing);
-        if (PlayOrPause.Length > 1) PlayOrPause[1]?.SetActive(playing);
-    }
-
-    public void ResumeMusic() => MusicPlayer?.Toggle();
-    public void NextMusic() => MusicPlayer?.PlayNext();
-    public void PreviousMusic() => MusicPlayer?.PlayPrevious();
 }

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
@@ -56,29 +53,3 @@ public sealed class LogoShower : Behaviour
         logo.Color = logo.Color.WithAlpha(a);
     }
 }
-
-/// <summary>Records the screen size into the save record, written with the next save.</summary>
-public sealed class ScreenCatcher : Behaviour
-{
-    protected override void Start()
-    {
-        var data = CGData.Data;
-        data.ScreenHeight = Screen.Height;
-        data.ScreenWidth = Screen.Width;
-    }
-}
-
-/// <summary>A developer aid: puts every renderer of a hierarchy on the second rendering layer.</summary>
-public sealed class Test : Behaviour
-{
-    public Transform? root;
-
-    public void SetMeshLayer()
-    {
-        if (root is null) return;
-        foreach (var r in root.GameObject.GetComponentsInChildren<MeshRenderer>()) r.RenderingLayerMask = 2;
-    }
-}
-
-/// <summary>Marks the object that links the sprite atlas; it has no behaviour.</summary>
-public sealed class SpriteAtlasLinker : Behaviour { }

@@ -13,9 +13,3 @@ public class SaveEvent : Behaviour
     protected override void OnApplicationQuit() => OnSave("quit");
     protected override void OnDestroy() => OnSave("destroy");
 }
-
-/// <summary>Saves the global record on every such moment.</summary>
-public sealed class SaveController : SaveEvent
-{
-    protected override void OnSave(string reason) => CGData.SaveData();
-}

@@ -50,20 +50,3 @@ public sealed class SceneController : Behaviour
         SceneManager.LoadSceneAsync(CurrentScene);
     }
 }
-
-/// <summary>The static shortcut to the scene's controller.</summary>
-public sealed class ChangeScene : Behaviour
-{
-    public static void Set(string SceneName)
-    {
-        var controller = World.Current.FindObjectOfType<SceneController>();
-        if (controller is null) { Engine.Log.Warning($"[ChangeScene] no SceneController to load '{SceneName}'"); return; }
-        controller.LoadScene(SceneName);
-    }
-}
-
-/// <summary>From the moment it starts, the object that carries it survives scene loads.</summary>
-public sealed class SceneKeepAlive : Behaviour
-{
-    protected override void Start() => SceneManager.KeepAcrossLoads(GameObject);
-}

@@ -98,8 +98,3 @@ public sealed class CarFuelShower : Behaviour
         }
     }
 }
-
-/// <summary>Holds nothing and does nothing; kept so older HUD objects that carry it still load.</summary>
-public sealed class CarHealthShower : Behaviour
-{
-}

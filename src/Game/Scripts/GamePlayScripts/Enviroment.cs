@@ -1,0 +1,3 @@
+namespace Game;
+
+public enum Enviroment { City = 0, Garage = 1, Gallary = 2 }

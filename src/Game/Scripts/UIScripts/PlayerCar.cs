@@ -1,0 +1,10 @@
+using Engine.Scenes;
+
+namespace Game;
+
+/// <summary>Components of the player's car, the one that carries the car-side controller.</summary>
+static class PlayerCar
+{
+    public static T? Of<T>() where T : class
+        => World.Current.FindObjectOfType<CarInteractionController>()?.GameObject.GetComponent<T>();
+}
