@@ -1,6 +1,10 @@
 using Engine.Hosting;
 using Engine.Scenes;
 using Game.Scenes;
+using Game.CloudSave;
+using Game.Scripts.Ads;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game;
 

@@ -2,7 +2,7 @@ using Engine.Events;
 using Engine.Physics;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts;
 
 /// <summary>A trigger volume that reports every collider with its tag.</summary>
 public sealed class SimpleTrigger2 : Behaviour

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine.Net;
 using Engine.Storage;
+using Game.Scripts.Ads;
 
 namespace Game.Tests.Ads;
 

@@ -4,6 +4,8 @@ using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
 using Game.Scenes;
+using Game.Scripts.Ads;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Ads;
 

@@ -1,5 +1,6 @@
 using Engine.Ads;
 using Engine.Scenes;
+using Game.Scripts.Ads;
 
 namespace Game.Tests.Ads;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Device;
 using Engine.Net;
+using Game.Scripts.Ads;
 
 namespace Game.Tests.Ads;
 

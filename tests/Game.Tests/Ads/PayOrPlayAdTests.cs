@@ -1,6 +1,9 @@
 using Engine.Scenes;
 using Engine.UI;
 using Game.Scenes;
+using Game.Scripts.Ads;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Ads;
 

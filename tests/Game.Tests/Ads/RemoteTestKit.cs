@@ -3,6 +3,7 @@ using System.Text;
 using Engine;
 using Engine.Hosting;
 using Engine.Net;
+using Game.Scripts.Ads;
 
 namespace Game.Tests.Ads;
 

@@ -4,7 +4,8 @@ using Engine;
 using Engine.Rendering;
 using Engine.Storage;
 using Game.Scenes;
-using Values = Game.GrabOnlineValues.Constant_values;
+using Values = Game.Scripts.Ads.GrabOnlineValues.Constant_values;
+using Game.Scripts.Ads;
 
 namespace Game.Tests.Ads;
 

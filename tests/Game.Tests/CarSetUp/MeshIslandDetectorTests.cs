@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Scripts.CarSetUp;
 
 namespace Game.Tests.CarSetUp;
 

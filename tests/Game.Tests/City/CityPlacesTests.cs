@@ -3,6 +3,9 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.City;
 

@@ -1,6 +1,9 @@
 using Engine.Scenes;
 using Engine.Traffic;
 using Game.Content.City;
+using Game.Scripts;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.City;
 

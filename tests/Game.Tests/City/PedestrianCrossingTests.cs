@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
+using Game.Scripts;
 
 namespace Game.Tests.City;
 

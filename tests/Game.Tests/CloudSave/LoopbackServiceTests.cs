@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Net;
+using Game.CloudSave;
 
 namespace Game.Tests.CloudSave;
 

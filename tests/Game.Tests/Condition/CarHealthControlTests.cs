@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Vehicles;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.MobileController;
 
 namespace Game.Tests.Condition;
 

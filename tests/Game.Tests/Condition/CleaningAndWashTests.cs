@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Scenes;
+using Game.Scripts;
+using Game.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Condition;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.Vehicles;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Condition;
 

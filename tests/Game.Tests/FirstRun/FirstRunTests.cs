@@ -3,6 +3,10 @@ using System.Text.Json;
 using Engine.Input;
 using Engine.Scenes;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.FirstRun;
 

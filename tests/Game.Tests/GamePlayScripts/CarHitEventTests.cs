@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Engine.Physics;
 using Engine.Scenes;
+using Game.Scripts.GamePlayScripts;
 
 namespace Game.Tests.GamePlayScripts;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Scenes;
+using Game.Scripts.GamePlayScripts;
 
 namespace Game.Tests.GamePlayScripts;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.MobileController;
 
 namespace Game.Tests.GamePlayScripts;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Rendering;
 using Engine.Storage;
+using Game.Scripts.Garage;
 
 namespace Game.Tests.Garage;
 

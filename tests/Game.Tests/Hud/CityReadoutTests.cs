@@ -3,6 +3,10 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Hud;
 

@@ -2,6 +2,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Tests.Condition;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Hud;
 

@@ -4,6 +4,9 @@ using Engine.Scenes;
 using Engine.Text;
 using Engine.UI;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Hud;
 
@@ -261,7 +264,7 @@ public class HudLayoutTests
         EachNotice(g, faults, size + " on foot");
 
         // The phone, open on each app page.
-        var phone = g.Do(() => World.Current.FindObjectOfType<Game.Phone>(includeInactive: true)!);
+        var phone = g.Do(() => World.Current.FindObjectOfType<Game.Scripts.PhoneScripts.Phone>(includeInactive: true)!);
         g.Do(() => phone.GetComponent<UIMovement>()!.ChangePos());
         g.RunFor(1.5);
         foreach (int app in new[] { PhoneScenery.Home, PhoneScenery.TarvoApp, PhoneScenery.MusicApp, PhoneScenery.WallpaperApp })

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Scenes;
 using Game.Tests.Condition;
 using Game.Tests.Ride;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Hud;
 

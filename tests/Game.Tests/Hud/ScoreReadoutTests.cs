@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Hud;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.PhoneScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.JobApp;
 
@@ -49,7 +54,7 @@ public class CityJobAppTests
             Assert.Same(job.GameObject, app.TarvoDeliveryLevel);
             Assert.False(job.GameObject.ActiveSelf);
             Assert.Equal(3, job.Levels.Length);
-            var phone = World.Current.FindObjectOfType<Game.Phone>()!;
+            var phone = World.Current.FindObjectOfType<Game.Scripts.PhoneScripts.Phone>()!;
             // The app's icon is on the home screen and opens its page.
             var icon = phone.Apps[Game.Scenes.PhoneScenery.Home]!.GetComponentsInChildren<Button>().Single(b => b.Name == "تارو Icon");
             icon.OnClick.Invoke();

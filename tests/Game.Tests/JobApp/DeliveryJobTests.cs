@@ -3,6 +3,11 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Tests.Ads;
 using Game.Tests.Ride;
+using Game.Scripts.Ads;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.JobApp;
 

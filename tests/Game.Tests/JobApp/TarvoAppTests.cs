@@ -1,5 +1,10 @@
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.GarageNew;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.PhoneScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.JobApp;
 

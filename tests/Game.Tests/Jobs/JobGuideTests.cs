@@ -8,6 +8,12 @@ using Engine.Traffic;
 using Engine.Vehicles;
 using Game.Scenes;
 using Game.Tests.FirstRun;
+using Game.Scripts;
+using Game.Scripts.Ads;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Jobs;
 

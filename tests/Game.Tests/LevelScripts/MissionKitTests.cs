@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
+using Game.Scripts.LevelScripts;
 
 namespace Game.Tests.LevelScripts;
 

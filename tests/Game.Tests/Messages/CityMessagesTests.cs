@@ -1,7 +1,9 @@
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
-using Values = Game.GrabOnlineValues.Constant_values;
+using Values = Game.Scripts.Ads.GrabOnlineValues.Constant_values;
+using Game.Scripts.Ads;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Messages;
 

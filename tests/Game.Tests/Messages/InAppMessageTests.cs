@@ -7,8 +7,9 @@ using Engine.Storage;
 using Engine.UI;
 using Game.Scenes;
 using Game.Tests.Ads;
-using Message = Game.GrabOnlineValues.In_AppMessage;
-using Values = Game.GrabOnlineValues.Constant_values;
+using Message = Game.Scripts.Ads.GrabOnlineValues.In_AppMessage;
+using Values = Game.Scripts.Ads.GrabOnlineValues.Constant_values;
+using Game.Scripts.Ads;
 
 namespace Game.Tests.Messages;
 

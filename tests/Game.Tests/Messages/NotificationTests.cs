@@ -3,8 +3,9 @@ using Engine.Device;
 using Engine.Notifications;
 using Engine.Storage;
 using Game.Scenes;
-using Definition = Game.AndroidNotifications.NotificationInstance;
-using Values = Game.GrabOnlineValues.Constant_values;
+using Definition = Game.Scripts.Ads.AndroidNotifications.NotificationInstance;
+using Values = Game.Scripts.Ads.GrabOnlineValues.Constant_values;
+using Game.Scripts.Ads;
 
 namespace Game.Tests.Messages;
 

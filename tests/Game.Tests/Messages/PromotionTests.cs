@@ -1,6 +1,8 @@
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
+using Game.Scripts.Ads;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Messages;
 

@@ -6,6 +6,8 @@ using Engine.Storage;
 using Engine.UI;
 using Game.Content;
 using Game.Scenes;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Messages;
 

@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.MobileController;
 

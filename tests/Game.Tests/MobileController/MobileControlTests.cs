@@ -4,6 +4,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.MobileController;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.MobileController;
 

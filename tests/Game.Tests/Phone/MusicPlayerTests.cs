@@ -2,6 +2,9 @@ using System.Text.Json;
 using Engine.Audio;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.PhoneScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Phone;
 

@@ -7,15 +7,19 @@ using Engine.UI;
 using Engine.Vehicles;
 using Game.Scenes;
 using Game.Tests.Condition;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.PhoneScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Phone;
 
 [Collection("Process state")]
 public sealed class PhoneTests
 {
-    static Game.Phone MakePhone(GameHost g, int apps = 3, int wallpapers = 4)
+    static Game.Scripts.PhoneScripts.Phone MakePhone(GameHost g, int apps = 3, int wallpapers = 4)
     {
-        Game.Phone phone = null!;
+        Game.Scripts.PhoneScripts.Phone phone = null!;
         g.Do(() =>
         {
             var canvas = Canvas.Create(World.Current.Scenes.ActiveScene);
@@ -23,7 +27,7 @@ public sealed class PhoneTests
             var papers = Enumerable.Range(0, wallpapers).Select(i => new Sprite("Paper " + i, new Texture(1, 1))).ToArray();
             var background = canvas.Child("Background").GameObject.AddComponent<Image>(i => i.Sprite = new Sprite("Scene's own", new Texture(1, 1)));
             var preview = canvas.Child("Preview").GameObject.AddComponent<Image>();
-            phone = canvas.GameObject.AddComponent<Game.Phone>(p =>
+            phone = canvas.GameObject.AddComponent<Game.Scripts.PhoneScripts.Phone>(p =>
             {
                 p.Apps = pages;
                 p.WallPapers = papers;
@@ -123,7 +127,7 @@ public sealed class PhoneTests
     {
         using var g = new GameHost(firstScene: CityScene.Name, gameScenes: true);
         g.Step(3);
-        var (phone, movement, music) = g.Do(() => (World.Current.FindObjectOfType<Game.Phone>()!, World.Current.FindObjectOfType<UIMovement>()!, World.Current.FindObjectOfType<MusicPlayer>()!));
+        var (phone, movement, music) = g.Do(() => (World.Current.FindObjectOfType<Game.Scripts.PhoneScripts.Phone>()!, World.Current.FindObjectOfType<UIMovement>()!, World.Current.FindObjectOfType<MusicPlayer>()!));
         Assert.True(g.Do(() => music.IsPlaying()));
         Assert.Contains(g.Do(() => music.GetCurrentTrack().SongName), PhoneScenery.Playlist.Select(p => p.Song));
         Assert.InRange(g.Do(() => music.currentindex), 0, 2);

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
+using Game.Scripts;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Ride;
 

@@ -1,6 +1,11 @@
 using Engine.Scenes;
 using Engine.Storage;
 using Game.Tests.Ads;
+using Game.Scripts.Ads;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Ride;
 

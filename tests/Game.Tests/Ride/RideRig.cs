@@ -4,6 +4,13 @@ using Engine.Device;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.Ads;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
+// Not System.Threading.Timer, which the implicit usings also bring in.
+using Timer = Game.Scripts.UIScripts.Timer;
 
 namespace Game.Tests.Ride;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Ride;
 

@@ -6,6 +6,11 @@ using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
 using Game.Tests.Ride;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.PhoneScripts;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.RideChecks;
 

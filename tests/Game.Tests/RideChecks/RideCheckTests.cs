@@ -1,4 +1,7 @@
 using Engine.Rendering;
+using Game.Scripts.Ads;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.RideChecks;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Engine;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.SaveSystem;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.SaveSystem;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Engine.Hosting;
 using Engine.Storage;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.SaveSystem;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.SaveSystem;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Storage;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.SaveSystem;
 

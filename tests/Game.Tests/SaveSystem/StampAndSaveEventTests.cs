@@ -1,6 +1,7 @@
 using Engine.Device;
 using Engine.Scenes;
 using Engine.Storage;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.SaveSystem;
 

@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Game.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Seats;
 

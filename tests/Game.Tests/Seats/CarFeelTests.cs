@@ -4,6 +4,9 @@ using Engine.UI;
 using Game.Content;
 using Game.Scenes;
 using static Game.Tests.Seats.DrivingRig;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Seats;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Scenes;
 using static Game.Tests.Seats.SeatRig;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Seats;
 

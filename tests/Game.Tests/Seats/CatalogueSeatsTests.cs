@@ -1,6 +1,8 @@
 using Engine.Scenes;
 using Engine.Vehicles;
 using Game.Content;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Seats;
 

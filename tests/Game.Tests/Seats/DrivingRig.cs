@@ -7,6 +7,9 @@ using Engine.UI;
 using Engine.Vehicles;
 using Game.Content;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.MobileController;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Seats;
 

@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Vehicles;
 using static Game.Tests.Seats.DrivingRig;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
 
 namespace Game.Tests.Seats;
 

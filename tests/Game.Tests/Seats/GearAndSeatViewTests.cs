@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Seats;
 

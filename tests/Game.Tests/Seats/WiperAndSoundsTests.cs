@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Scenes;
 using Game.Tests.Condition;
+using Game.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Seats;
 

@@ -5,6 +5,9 @@ using Engine.Traffic;
 using Engine.UI;
 using Engine.Vehicles;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.Settings;
 
 namespace Game.Tests.Settings;
 

@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.Vehicles;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.Settings;
 
 namespace Game.Tests.Settings;
 

@@ -5,6 +5,12 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scripts;
+using Game.Scripts.MobileController;
+using Game.Scripts.PhoneScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.Settings;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Settings;
 

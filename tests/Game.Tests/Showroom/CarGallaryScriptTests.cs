@@ -1,6 +1,9 @@
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Showroom;
 

@@ -1,5 +1,8 @@
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.GarageNew;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Showroom;
 

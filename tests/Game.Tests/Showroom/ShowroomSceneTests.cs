@@ -3,6 +3,9 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
 using Game.Scenes;
+using Game.Scripts.GarageNew;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Showroom;
 

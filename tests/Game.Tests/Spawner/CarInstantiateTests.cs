@@ -5,6 +5,9 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Vehicles;
 using Game.Content;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Spawner;
 

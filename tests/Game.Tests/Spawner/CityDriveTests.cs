@@ -6,6 +6,9 @@ using Engine.Storage;
 using Engine.UI;
 using Engine.Vehicles;
 using Game.Scenes;
+using Game.Scripts;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Spawner;
 

@@ -4,6 +4,9 @@ using Engine.Storage;
 using Engine.Vehicles;
 using Game.Content;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Spawner;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Scripts.TrackManager;
 
 namespace Game.Tests.TrackManager;
 

@@ -1,6 +1,9 @@
 using Engine.Scenes;
 using Engine.Storage;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Tutorial;
 

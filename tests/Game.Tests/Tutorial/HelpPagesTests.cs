@@ -2,6 +2,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
 using Game.Scenes;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Tutorial;
 

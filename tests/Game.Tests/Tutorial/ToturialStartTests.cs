@@ -1,6 +1,8 @@
 using Engine.Scenes;
 using Engine.Storage;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Tutorial;
 

@@ -4,6 +4,9 @@ using Engine.Storage;
 using Engine.UI;
 using Game.Content;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Tutorial;
 

@@ -2,6 +2,11 @@ using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.Settings;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.UIScripts;
 
@@ -31,7 +36,7 @@ public sealed class BackKeyTests
         void Escape() { escape = true; g.Step(2); escape = false; g.Step(2); }
         var (settings, phone, help) = g.Do(() => (
             World.Current.FindObjectOfType<UISettingSetter>()!.Transform.Find("Settings Panel")!.GameObject,
-            World.Current.FindObjectOfType<Game.Phone>()!.GetComponent<UIMovement>()!,
+            World.Current.FindObjectOfType<Game.Scripts.PhoneScripts.Phone>()!.GetComponent<UIMovement>()!,
             World.Current.FindObjectOfType<HelpScript>()!));
         var page = g.Do(() => help.HelpUIObjects[0]!);
         var result = g.Do(() => World.Current.FindObjectOfType<DeliveryJob>(includeInactive: true)!.Tarvo_UI_obj!);

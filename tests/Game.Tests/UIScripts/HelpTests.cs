@@ -1,6 +1,7 @@
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.UIScripts;
 

@@ -2,6 +2,9 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.UIScripts;
+// Not System.Threading.Timer, which the implicit usings also bring in.
+using Timer = Game.Scripts.UIScripts.Timer;
 
 namespace Game.Tests.UIScripts;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Scripts.CarSetUp;
 
 /// <summary>A wire box of a set-up gizmo: a box in the space of <see cref="Matrix"/>.</summary>
 public readonly record struct GizmoWireBox(Matrix4x4 Matrix, Vector3 Center, Vector3 Size, Color Color)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Scripts.CarSetUp;
 
 /// <summary>
 /// What the set-up components would draw over the scene, as plain shapes. There is no scene editor,

@@ -1,7 +1,8 @@
 using Engine.Events;
 using Engine.Scenes;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>A place that holds one cargo bar: the walker takes it or puts one here.</summary>
 public sealed class BarHolder : Behaviour

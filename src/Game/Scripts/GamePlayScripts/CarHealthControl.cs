@@ -5,8 +5,11 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.Vehicles;
+using Game.Scripts.GarageNew;
+using Game.Scripts.MobileController;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>The car's engine health and fuel: starting, wear from collisions, a worn engine's refusals and stalls, repairs and refuel.</summary>
 public sealed class CarHealthControl : Behaviour

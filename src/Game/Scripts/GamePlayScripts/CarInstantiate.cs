@@ -6,8 +6,9 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.Vehicles;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>Brings the player's chosen car into the city, at the last mission marker or the next spawn place in turn.</summary>
 public sealed class CarInstantiate : Behaviour

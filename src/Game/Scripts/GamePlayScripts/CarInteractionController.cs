@@ -9,8 +9,13 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scripts.GarageNew;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.MobileController;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>The player's relation to the car: on foot beside it, seated, in the chase view or cleaning it, and its pinned buttons.</summary>
 public sealed class CarInteractionController : Behaviour, ICarSeating

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>One seat of a car: its door and window, its view, the anchors of its buttons and, at run time, their clones.</summary>
 public sealed class Car_SeatButtons

@@ -4,8 +4,9 @@ using Engine.Physics;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.MobileController;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>The walking player: the look pad turns the view, the joystick walks, one cargo bar can be carried.</summary>
 public sealed class FPS_Controller : Behaviour

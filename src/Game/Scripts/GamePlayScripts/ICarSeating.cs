@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>The part of the car-side controller the spawner needs: seating the player.</summary>
 public interface ICarSeating

@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>The generated starter and repair sounds.</summary>
 static class StarterSounds

@@ -1,4 +1,8 @@
+// The binary record names this type (and its Color) by full name, so the cars saved so far are read
+// only while it stays in this namespace.
+#pragma warning disable IDE0130
 namespace Game;
+#pragma warning restore IDE0130
 
 /// <summary>One car's customisation in the older garage, stored as one binary file per car.</summary>
 public class CarData

@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Scripts.Garage;
 
 /// <summary>The interchangeable parts and textures that a <see cref="CarData"/>'s indices point into.</summary>
 public sealed class CarResources

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 /// <summary>The city's mission markers: hidden while a job or race runs, shown again when it ends.</summary>
 public sealed class MarkerSetter : Behaviour

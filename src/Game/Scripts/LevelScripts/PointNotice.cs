@@ -4,7 +4,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 /// <summary>A short coloured text that rises and fades away: penalties in red, praise in green.</summary>
 public sealed class PointNotice : Behaviour

@@ -3,8 +3,11 @@ using Engine;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.Vehicles;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
+using Game.Scripts.PhoneScripts;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 // How the passenger judges the drive once seated: music, windows, the car's state, lateness and speed.
 // Every charge goes through SetPoint; teardown stops these routines with the rest of the ride's.

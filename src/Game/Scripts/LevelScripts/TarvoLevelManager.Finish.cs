@@ -2,8 +2,12 @@ using System.Globalization;
 using Engine.Device;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.Ads;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 // The end of a ride: arrival, pay and rating, failure, and the teardown every end runs.
 public sealed partial class TarvoLevelManager

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 /// <summary>A button over a spot of the world while a tagged collider is in this object's trigger volume.</summary>
 public sealed class WorldButton : Behaviour

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>The static shortcut to the scene's controller.</summary>
 public sealed class ChangeScene : Behaviour

@@ -1,7 +1,7 @@
 using Engine.Events;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>Wraps one stamp for scene data: tests it and reports through events.</summary>
 public sealed class DateTimeCaculator : Behaviour

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Device;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>A saved local time stamp that stays valid for a number of hours.</summary>
 public struct DateTimeData

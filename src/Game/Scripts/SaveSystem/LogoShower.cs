@@ -2,7 +2,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>The splash: fades its logos in, holds them and fades them out, one after another.</summary>
 public sealed class LogoShower : Behaviour

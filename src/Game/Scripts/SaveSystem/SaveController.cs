@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>Saves the global record on every such moment.</summary>
 public sealed class SaveController : SaveEvent

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>Turns every moment the game may stop (disable, focus loss, pause, quit, destroy) into one save call.</summary>
 public class SaveEvent : Behaviour

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Scenes;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>Changes scenes through the light loading scene: switch there at once, wait, then load the target in the background.</summary>
 public sealed class SceneController : Behaviour

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>From the moment it starts, the object that carries it survives scene loads.</summary>
 public sealed class SceneKeepAlive : Behaviour

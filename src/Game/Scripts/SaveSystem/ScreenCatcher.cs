@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>Records the screen size into the save record, written with the next save.</summary>
 public sealed class ScreenCatcher : Behaviour

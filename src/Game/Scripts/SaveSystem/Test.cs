@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>A developer aid: puts every renderer of a hierarchy on the second rendering layer.</summary>
 public sealed class Test : Behaviour

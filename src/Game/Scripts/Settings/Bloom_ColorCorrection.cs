@@ -1,7 +1,8 @@
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>Turns the profile's bloom (its first effect) and colour correction (its second) on and off as the settings say.</summary>
 public sealed class Bloom_ColorCorrection : Behaviour

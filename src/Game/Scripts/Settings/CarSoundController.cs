@@ -1,7 +1,8 @@
 using Engine.Scenes;
 using Engine.Vehicles;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>The motor-sound volume of the car it sits on.</summary>
 public sealed class CarSoundController : Behaviour

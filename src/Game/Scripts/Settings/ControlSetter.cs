@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>Shows the control layout of the chosen control type, one layout object per type.</summary>
 public sealed class ControlSetter : Behaviour

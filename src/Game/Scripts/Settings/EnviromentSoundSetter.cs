@@ -1,7 +1,8 @@
 using Engine.Audio;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>The ambience volume, on the ambience's own audio source.</summary>
 public sealed class EnviromentSoundSetter : Behaviour

@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>A debug panel for the render resolution and the draw distance; it saves nothing.</summary>
 public sealed class GraphicDebug : Behaviour

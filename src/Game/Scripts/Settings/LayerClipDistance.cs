@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>The draw distance of one render layer.</summary>
 public sealed class LayerClipDistance

@@ -1,7 +1,8 @@
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>Per-layer clip distances of the camera on its object, scaled by the saved draw distance.</summary>
 public sealed class ManualCameraClipping : Behaviour

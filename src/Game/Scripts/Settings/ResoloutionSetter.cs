@@ -1,7 +1,8 @@
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>Renders the 3D view at the saved fraction of the native screen size the record holds.</summary>
 public sealed class ResoloutionSetter : Behaviour

@@ -1,7 +1,8 @@
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>The draw-distance multiplier of the per-layer culling on its own camera.</summary>
 public sealed class ShowDistanceSetter : Behaviour

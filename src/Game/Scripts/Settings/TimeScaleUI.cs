@@ -1,7 +1,7 @@
 using Engine.Scenes;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>Sets the game's time scale while its object is enabled, and 1 again when it is disabled.</summary>
 public sealed class TimeScaleUI : Behaviour

@@ -1,7 +1,8 @@
 using Engine.Audio;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>The interface's audio source: button clicks play on it, at the interface volume of the settings.</summary>
 public sealed class UISoundSetter : Behaviour

@@ -1,7 +1,8 @@
 using Engine.Scenes;
 using Engine.Vehicles;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>Steers the on-screen driving controls with a wheel (type 0) or with left and right buttons (any other type).</summary>
 public sealed class VehicleControlSetter : Behaviour

@@ -5,7 +5,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The draining reward of the drift and time runs: one coin less per second of game time.</summary>
 public sealed class CoinCounterUI : Behaviour

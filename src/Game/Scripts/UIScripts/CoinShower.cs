@@ -3,8 +3,9 @@ using System.Globalization;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The player's coins as a plain number, refreshed every few seconds.</summary>
 public sealed class CoinShower : Behaviour

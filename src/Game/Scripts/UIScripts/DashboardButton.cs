@@ -2,8 +2,10 @@ using System.Collections;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.PhoneScripts;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The engine start, the wiper or the radio button on the dashboard.</summary>
 public sealed class DashboardButton : Behaviour

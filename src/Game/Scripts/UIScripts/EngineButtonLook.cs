@@ -1,8 +1,9 @@
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The start button shows the engine's state: lit and saying so while it runs, amber while the starter turns.</summary>
 public sealed class EngineButtonLook : Behaviour

@@ -1,7 +1,8 @@
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>One engine-fix step per call, its result shown on the progress bar beside the repair button.</summary>
 public sealed class EngineFixButton : Behaviour

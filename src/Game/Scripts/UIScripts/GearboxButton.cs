@@ -1,8 +1,9 @@
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scripts.GamePlayScripts;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The dashboard's gear button: switches between the automatic and the manual gearbox.</summary>
 public sealed class GearboxButton : Behaviour

@@ -2,7 +2,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The dashboard's light switch: the low beams on or off.</summary>
 public sealed class HeadlightButton : Behaviour

@@ -1,7 +1,7 @@
 using Engine.Scenes;
 using Engine.Storage;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The scene's help pages: one shown when a mission asks, after the tutorial, until the player says never again.</summary>
 public sealed class HelpScript : Behaviour

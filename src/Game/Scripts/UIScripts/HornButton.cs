@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine.Scenes;
 using Engine.Timing;
+using Game.Scripts.GarageNew;
+using Game.Scripts.MobileController;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The horn sounds while its on-screen button is held.</summary>
 public sealed class HornButton : Behaviour

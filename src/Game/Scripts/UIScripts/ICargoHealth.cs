@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>What the cargo health read-out reads: the delivery job under way.</summary>
 public interface ICargoHealth

@@ -2,7 +2,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The dashboard's indicator button: the four corner lamps blink until it is pressed again.</summary>
 public sealed class IndicatorButton : Behaviour

@@ -4,7 +4,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The scene's notification queue: messages shown one at a time, as toasts or dialogs, in posting order.</summary>
 public sealed class KZN_Notification : Behaviour

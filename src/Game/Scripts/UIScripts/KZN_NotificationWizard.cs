@@ -2,7 +2,7 @@ using Engine.Events;
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>Posts a message configured in scene data.</summary>
 public sealed class KZN_NotificationWizard : Behaviour

@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>One message to the player.</summary>
 public sealed class KZN_Notification_Message

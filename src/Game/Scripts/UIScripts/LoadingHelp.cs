@@ -1,7 +1,7 @@
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>Puts a random tip on the loading screen.</summary>
 public sealed class LoadingHelp : Behaviour

@@ -1,6 +1,7 @@
 using Engine.Scenes;
+using Game.Scripts.GamePlayScripts;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>Components of the player's car, the one that carries the car-side controller.</summary>
 static class PlayerCar

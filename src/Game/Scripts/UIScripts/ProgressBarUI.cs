@@ -2,7 +2,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>A horizontal bar whose length eases towards CurrentValue / MaxValue of its full width.</summary>
 public sealed class ProgressBarUI : Behaviour

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>A row of stars for a score: as many shown, in list order, as whole shares of the maximum reached.</summary>
 public sealed class StarUiController : Behaviour

@@ -1,7 +1,7 @@
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The delivery cargo's health as the fill of a bar, every frame while shown.</summary>
 public sealed class TarvoDeliverBarHealthShower : Behaviour

@@ -2,8 +2,9 @@ using System.Collections;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The Tarvo rating as the fill of a bar, refreshed every few seconds.</summary>
 public sealed class TarvoStarShower : Behaviour

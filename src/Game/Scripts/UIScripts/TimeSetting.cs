@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>A time limit as scene data keeps it: hours, minutes and (fractional) seconds.</summary>
 public sealed class TimeSetting

@@ -6,7 +6,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The HUD's countdown clock of the timed missions.</summary>
 public sealed class Timer : Behaviour

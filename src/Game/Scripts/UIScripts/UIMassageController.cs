@@ -2,7 +2,7 @@ using Engine;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>Ready-made pop-ups opened by number (0 a failed purchase, 1 a completed one).</summary>
 public sealed class UIMassageController : Behaviour

@@ -1,7 +1,7 @@
 using Engine.Audio;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.PhoneScripts;
 
 /// <summary>A reference to an audio-clip asset, loaded when its track comes up and released when the player moves on.</summary>
 public sealed class AssetRefrenceAudioClip(string key) : AssetReference(key)

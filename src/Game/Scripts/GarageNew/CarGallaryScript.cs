@@ -6,8 +6,10 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.GarageNew;
 
 /// <summary>
 /// A small car picker over the city spawner's car list: browses the list by <see cref="CurrentCarIndex"/> and

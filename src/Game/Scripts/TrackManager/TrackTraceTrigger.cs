@@ -1,7 +1,7 @@
 using Engine.Physics;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.TrackManager;
 
 /// <summary>One checkpoint of a track; the player's car entering it passes it.</summary>
 public sealed class TrackTraceTrigger : Behaviour

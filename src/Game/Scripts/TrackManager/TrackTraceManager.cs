@@ -3,7 +3,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.TrackManager;
 
 /// <summary>
 /// An ordered checkpoint track: lights the checkpoint to pass now (and, with <see cref="Helpindex"/>,

@@ -2,8 +2,9 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.PhoneScripts;
 
 /// <summary>
 /// The in-game phone: shows one app page at a time, pages through the wallpapers and sets one as the

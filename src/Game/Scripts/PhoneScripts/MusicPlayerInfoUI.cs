@@ -1,7 +1,8 @@
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.PhoneScripts;
 
 /// <summary>The phone's music app: the current song and singer, play/pause, next, previous and the music volume.</summary>
 public sealed class MusicPlayerInfoUI : Behaviour

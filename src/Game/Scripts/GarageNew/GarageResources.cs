@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.GarageNew;
 
 /// <summary>The scene's catalogue of part resources: prices, textures and the objects a part can be swapped for.</summary>
 public sealed class GarageResources : Behaviour

@@ -1,6 +1,7 @@
 using Engine.Vehicles;
+using Game.Scripts.GamePlayScripts;
 
-namespace Game;
+namespace Game.Scripts.GarageNew;
 
 public sealed partial class CarSetter
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Scripts.GarageNew;
 
 /// <summary>Putting the customisation record onto the car.</summary>
 public sealed partial class CarSetter

@@ -1,7 +1,7 @@
 using Engine.Physics;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.TrackManager;
 
 /// <summary>Shows its target while something is inside its volume; the first collider to leave hides it.</summary>
 public sealed class LevelTrigger : Behaviour

@@ -2,6 +2,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
+using Game.Scripts.GarageNew;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.GarageNew;
 

@@ -2,8 +2,9 @@ using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.GarageNew;
 
 /// <summary>The car's customisation: its fixed settings (price, icon, premium flag, upgrade ranges) and its saved record.</summary>
 public sealed partial class CarSetter : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Scripts.PhoneScripts;
 
 /// <summary>One song of the playlist.</summary>
 public sealed class MusicTrack

@@ -5,8 +5,11 @@ using Engine.Physics;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.GarageNew;
 
 /// <summary>
 /// The showroom: one car of <see cref="Cars"/> shown at a time with its icon, name, base figures and Velmo mark,

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.GarageNew;
 
 /// <summary>A garage hotspot under a car; the garage groups them by type.</summary>
 public class PannelButton : Behaviour

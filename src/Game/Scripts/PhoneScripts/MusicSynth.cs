@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Scripts.PhoneScripts;
 
 /// <summary>The radio's songs, made from notes at load time: a melody, a bass line and a light beat over a few bars.</summary>
 public static class MusicSynth

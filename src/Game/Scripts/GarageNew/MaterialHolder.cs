@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.GarageNew;
 
 /// <summary>One material slot of a car part (a renderer's material, or a light's colour) addressed by property names.</summary>
 public sealed class MaterialHolder : Behaviour

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Audio;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.PhoneScripts;
 
 /// <summary>
 /// The city's background music: a random first track out of a few candidates, then one after another,

@@ -3,8 +3,12 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.GarageNew;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.PhoneScripts;
 
 /// <summary>
 /// The phone's Tarvo app: requests a normal ride, a premium Velmo ride or a delivery, searches the longer the

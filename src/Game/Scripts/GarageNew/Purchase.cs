@@ -1,8 +1,9 @@
 using Engine.Events;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.GarageNew;
 
 /// <summary>A pay-then-act button: takes <see cref="Price"/> coins and, only when paid, raises <see cref="OnSuccessfull"/>.</summary>
 public sealed class Purchase : Behaviour
