@@ -18,6 +18,14 @@ public class KilledSaveTests
             .SelectMany(Directory.GetFiles)
             .Where(f => RecordFiles.IsTemporaryName(Path.GetFileName(f)))];
 
+    // The money of the record on disk, 0 while there is none; each write replaces the file whole.
+    static int SavedMoney(string record)
+    {
+        try { return JsonRecord.Read<CGSubData>(File.ReadAllText(record)).Money; }
+        catch (FileNotFoundException) { return 0; }
+        catch (DirectoryNotFoundException) { return 0; }
+    }
+
     [Fact]
     public void Saves_killed_half_way_leave_whole_records_and_the_next_start_removes_their_temporary_files()
     {
@@ -34,10 +42,14 @@ public class KilledSaveTests
                 var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
                 psi.ArgumentList.Add(SaveLoopDll);
                 psi.ArgumentList.Add(root);
+                int before = SavedMoney(record);
                 using var p = Process.Start(psi)!;
                 _ = p.StandardError.ReadToEndAsync();
                 Assert.Equal("saving", p.StandardOutput.ReadLine());
-                Thread.Sleep(random.Next(5, 80));
+                // Kill after a random number of saves; the loop counts its saves from 1, so a value
+                // other than the one left by the run before is this run's.
+                int saves = random.Next(1, 60);
+                Assert.True(SpinWait.SpinUntil(() => SavedMoney(record) is var m && m != before && m >= saves, 10_000), "the loop did not save");
                 p.Kill(); // SIGKILL: no handler, no finally runs
                 Assert.True(p.WaitForExit(10_000));
                 kills++;
