@@ -9,7 +9,6 @@ using Game.Scripts.GamePlayScripts;
 using Game.Scripts.MobileController;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
-// Not System.Threading.Timer, which the implicit usings also bring in.
 using Timer = Game.Scripts.UIScripts.Timer;
 
 namespace Game.Scenes;
