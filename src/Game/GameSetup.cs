@@ -3,6 +3,10 @@ using Engine.Hosting;
 using Engine.Scenes;
 using Game.Content;
 using Game.Scenes;
+using Game.CloudSave;
+using Game.Scripts.Ads;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game;
 

@@ -3,6 +3,9 @@ using Engine;
 using Engine.Hosting;
 using Engine.Storage;
 using Game;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.UIScripts;
 
 namespace Tarvo;
 

@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests;
 

@@ -1,5 +1,6 @@
 using Engine.Storage;
 using Game;
+using Game.Scripts.SaveSystem;
 
 namespace SaveLoop;
 

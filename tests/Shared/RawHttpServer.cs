@@ -19,12 +19,15 @@ public sealed class RawHttpServer : IDisposable
     readonly Func<RawRequest, RawHttpServer.Answer, Task> _respond;
     readonly CancellationTokenSource _stop = new();
     long _sent;
+    int _finished;
 
     /// <summary>The server's address without a trailing slash.</summary>
     public string Base { get; }
     public readonly ConcurrentQueue<RawRequest> Requests = new();
     /// <summary>Answer bytes written so far (head and body).</summary>
     public long BytesSent => Interlocked.Read(ref _sent);
+    /// <summary>Connections whose answer is over, written whole or cut off by the client.</summary>
+    public int AnswersFinished => Volatile.Read(ref _finished);
 
     public RawHttpServer(Func<RawRequest, Answer, Task> respond)
     {
@@ -122,6 +125,7 @@ public sealed class RawHttpServer : IDisposable
                 // The client or the test went away in the middle of the answer.
             }
         }
+        Interlocked.Increment(ref _finished);
     }
 
     async Task<RawRequest?> Read(NetworkStream stream)

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
 using Game;
+using Game.Scripts.SaveSystem;
 
 namespace Bench;
 

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Game;
+namespace Game.CloudSave;
 
 // The bundle is written by hand around the records' raw texts and cut apart again by a small
 // scanner, so the records travel byte for byte as they lie on disk.

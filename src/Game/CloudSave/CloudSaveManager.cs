@@ -6,7 +6,7 @@ using Engine.Net;
 using Engine.Scenes;
 using Engine.Storage;
 
-namespace Game;
+namespace Game.CloudSave;
 
 /// <summary>
 /// The client of the cloud-save service: one bundle of JSON records per device. Holds the local

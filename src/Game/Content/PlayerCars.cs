@@ -5,6 +5,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Vehicles;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
 
 namespace Game.Content;
 

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Traffic;
 using Engine.Vehicles;
+using Game.Scripts;
 
 namespace Game.Content;
 

@@ -5,6 +5,11 @@ using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
 using Game.Content;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.MobileController;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
+using Timer = Game.Scripts.UIScripts.Timer;
 
 namespace Game.Scenes;
 

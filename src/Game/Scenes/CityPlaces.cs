@@ -5,6 +5,9 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
 using Game.Content.City;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Scenes;
 

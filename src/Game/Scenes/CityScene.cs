@@ -7,6 +7,11 @@ using Engine.UI;
 using Engine.Vehicles;
 using Game.Content;
 using Game.Content.City;
+using Game.Scripts;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.MobileController;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Scenes;
 

@@ -5,6 +5,10 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
 using Game.Content.City;
+using Game.Scripts;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.UIScripts;
 
 namespace Game.Scenes;
 

@@ -3,6 +3,9 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scripts.Ads;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Scenes;
 

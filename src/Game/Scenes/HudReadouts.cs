@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.UIScripts;
 
 namespace Game.Scenes;
 

@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
 using Game.Content.City;
+using Game.Scripts.LevelScripts;
 
 namespace Game.Scenes;
 

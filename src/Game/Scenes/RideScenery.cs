@@ -6,6 +6,8 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
 using Game.Content.City;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.UIScripts;
 
 namespace Game.Scenes;
 

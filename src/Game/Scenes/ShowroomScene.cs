@@ -5,6 +5,9 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 using Game.Content;
+using Game.Scripts.GarageNew;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Scenes;
 

@@ -3,6 +3,8 @@ using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.MobileController;
 
 namespace Game.Scenes;
 

@@ -1,7 +1,8 @@
 using Engine.Scenes;
 using Engine.Timing;
+using Game.Scripts.GamePlayScripts;
 
-namespace Game;
+namespace Game.Scripts;
 
 /// <summary>The car wash: bound in scene data to its trigger and buttons; washes the car through its dirt component and rolls the brushes.</summary>
 public sealed class CarWash : Behaviour

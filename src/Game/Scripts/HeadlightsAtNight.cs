@@ -1,7 +1,7 @@
 using Engine.Scenes;
 using Engine.Vehicles;
 
-namespace Game;
+namespace Game.Scripts;
 
 /// <summary>Switches a car's low beams with the city's night.</summary>
 public sealed class HeadlightsAtNight : Behaviour

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Scripts;
 
 /// <summary>
 /// People walking the pavements near the player. Each is a kinematic capsule tagged for the ride's

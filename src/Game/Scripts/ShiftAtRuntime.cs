@@ -1,7 +1,8 @@
 using Engine.Scenes;
 using Engine.Scenery;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts;
 
 /// <summary>Applies the saved day/night choice to the city's lighting, at start and when the HUD switches it.</summary>
 public sealed class ShiftAtRuntime : Behaviour

@@ -2,7 +2,7 @@ using Engine.Events;
 using Engine.Physics;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts;
 
 /// <summary>A trigger volume that reports colliders with one tag.</summary>
 public sealed class SimpleTrigger : Behaviour
@@ -15,16 +15,4 @@ public sealed class SimpleTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other) { if (other.GameObject.Tag == ColliderTagName) OnEnter.Invoke(); }
     protected override void OnTriggerStay(Collider other) { if (other.GameObject.Tag == ColliderTagName) OnStay.Invoke(); }
     protected override void OnTriggerExit(Collider other) { if (other.GameObject.Tag == ColliderTagName) OnExit.Invoke(); }
-}
-
-/// <summary>A trigger volume that reports every collider with its tag.</summary>
-public sealed class SimpleTrigger2 : Behaviour
-{
-    public readonly GameEvent<string> OnEnter = new();
-    public readonly GameEvent<string> OnStay = new();
-    public readonly GameEvent<string> OnExit = new();
-
-    protected override void OnTriggerEnter(Collider other) => OnEnter.Invoke(other.GameObject.Tag);
-    protected override void OnTriggerStay(Collider other) => OnStay.Invoke(other.GameObject.Tag);
-    protected override void OnTriggerExit(Collider other) => OnExit.Invoke(other.GameObject.Tag);
 }

@@ -1,7 +1,8 @@
 using Engine.Scenes;
 using Engine.Traffic;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts;
 
 /// <summary>Starts the city's traffic around the player with the saved number of cars; the settings and races change it later.</summary>
 public sealed class TrafficComponent : Behaviour

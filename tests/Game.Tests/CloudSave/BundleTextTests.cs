@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Game.CloudSave;
 
 namespace Game.Tests.CloudSave;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Engine;
 using Engine.Device;
 using Engine.Net;
+using Game.CloudSave;
 
 namespace Game.Tests.CloudSave;
 

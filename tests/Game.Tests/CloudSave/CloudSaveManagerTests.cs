@@ -2,6 +2,7 @@ using Engine;
 using Engine.Net;
 using Engine.Scenes;
 using Engine.Storage;
+using Game.CloudSave;
 
 namespace Game.Tests.CloudSave;
 

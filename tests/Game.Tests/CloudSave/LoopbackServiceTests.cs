@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Net;
+using Game.CloudSave;
 
 namespace Game.Tests.CloudSave;
 
@@ -181,7 +182,8 @@ public sealed class LoopbackServiceTests
             var m = game.Do(() => CloudSaveManager.Instance)!;
             Assert.False(Run(game, transport, m.LoadAllSlots));
             Assert.Empty(m.GetLocalSlotNames());
-            Thread.Sleep(200);
+            // The server writes until the client hangs up; count what it sent once its answer is over.
+            Assert.True(SpinWait.SpinUntil(() => server.AnswersFinished == server.Requests.Count, 10_000), "the answer is still being written");
             Assert.True(server.BytesSent < CloudSaveManager.MaxResponseBytes + (32L << 20), $"{server.BytesSent} bytes were sent");
         }
     }

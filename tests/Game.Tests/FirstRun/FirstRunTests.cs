@@ -3,6 +3,10 @@ using System.Text.Json;
 using Engine.Input;
 using Engine.Scenes;
 using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.FirstRun;
 
@@ -34,9 +38,9 @@ public sealed class FirstRunTests
             u.Tap("خرید");
             Assert.True(u.RunUntil(() => u.Shown("بازگشت به شهر") != null, 5));
             var global = Global();
-            Assert.Equal(money - Content.PlayerCars.All[0].Price, global.GetProperty("Money").GetInt32());
+            Assert.Equal(money - Game.Content.PlayerCars.All[0].Price, global.GetProperty("Money").GetInt32());
             Assert.Equal(0, global.GetProperty("ChosenCar").GetInt32());
-            Assert.True(Record(Content.PlayerCars.All[0].SaveName).GetProperty("CarBought").GetBoolean());
+            Assert.True(Record(Game.Content.PlayerCars.All[0].SaveName).GetProperty("CarBought").GetBoolean());
 
             // Back in the city the hands-on part begins with that car, dirty and broken.
             u.Tap("بازگشت به شهر");
@@ -57,7 +61,7 @@ public sealed class FirstRunTests
             });
             u.RunFor(1.5); // the dirt record is written at most once a second
             Assert.Equal(1f, Preference("Floats", "Toturial Car Health").GetSingle());
-            Assert.All(Record(Content.PlayerCars.All[0].SaveName + "CarDirt").GetProperty("infos").EnumerateArray(), e => Assert.Equal(1f, e.GetProperty("Dirt").GetSingle()));
+            Assert.All(Record(Game.Content.PlayerCars.All[0].SaveName + "CarDirt").GetProperty("infos").EnumerateArray(), e => Assert.Equal(1f, e.GetProperty("Dirt").GetSingle()));
             u.Tap("بستن");
 
             // The player turns to the car and cleans it by hand.
@@ -96,7 +100,7 @@ public sealed class FirstRunTests
             });
             u.Tap("پایان آموزش");
             Assert.Contains("\"Toturial Has Ended\":1", u.PreferencesText);
-            var saveName = Content.PlayerCars.All[0].SaveName;
+            var saveName = Game.Content.PlayerCars.All[0].SaveName;
             Assert.Equal(1f, Preference("Floats", saveName + "CarHealth").GetSingle());
             Assert.All(Record(saveName + "CarDirt").GetProperty("infos").EnumerateArray().Take(3), e => Assert.Equal(0f, e.GetProperty("Dirt").GetSingle()));
 

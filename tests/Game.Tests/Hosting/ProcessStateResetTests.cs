@@ -1,5 +1,8 @@
 using Engine.Hosting;
 using Game.Content;
+using Game.Scripts.Ads;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.LevelScripts;
 
 namespace Game.Tests.Hosting;
 

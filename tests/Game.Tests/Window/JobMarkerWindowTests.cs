@@ -1,4 +1,7 @@
 using SkiaSharp;
+using Game.Scripts.Ads;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Window;
 

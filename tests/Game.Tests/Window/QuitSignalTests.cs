@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Engine.Storage;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Window;
 

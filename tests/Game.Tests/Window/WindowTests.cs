@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using SkiaSharp;
+using Game.Scripts.Ads;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Window;
 

@@ -4,8 +4,9 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>
 /// A native ad drawn in the game's own panel: headline, description, call to action and a landscape

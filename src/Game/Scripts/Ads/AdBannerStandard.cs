@@ -1,7 +1,7 @@
 using Engine.Ads;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>
 /// The standard banner at the bottom of the screen: requested when the component starts, displayed

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>
 /// One ad call's attempt state: initialise, request a zone, show the answer, and retry a failed

@@ -3,7 +3,7 @@ using Engine.Ads;
 using Engine.Net;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>The reachability test run before the ad network is first started; either action may be absent.</summary>
 public delegate void AdReachabilityProbe(Action? success, Action? failed, string address);

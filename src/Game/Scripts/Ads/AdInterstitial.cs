@@ -2,7 +2,7 @@ using Engine.Ads;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>Interstitials: <see cref="ShowVideo"/> from code, or the click of a button on this object; optionally one at start.</summary>
 public sealed class AdInterstitial : Behaviour

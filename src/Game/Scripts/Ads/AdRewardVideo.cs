@@ -3,7 +3,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>
 /// Rewarded videos. <see cref="ShowVideo"/> plays one for a zone and pays through its reward action;

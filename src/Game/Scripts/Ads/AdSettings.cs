@@ -1,7 +1,7 @@
 using Engine.Scenes;
 using Engine.Storage;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>
 /// The ad layer's settings: the game's account with the ad network (application key and zones),

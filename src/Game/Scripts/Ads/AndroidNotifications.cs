@@ -3,7 +3,7 @@ using Engine.Notifications;
 using Engine.Scenes;
 using Engine.Storage;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>
 /// Turns the notification definitions of the remote values into local notifications. Each focus loss

@@ -4,7 +4,7 @@ using Engine.Net;
 using Engine.Scenes;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>Application actions for buttons, and the reachability probe the ad layer runs before it starts.</summary>
 public sealed class ApplicationOptions : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 public sealed partial class GrabOnlineValues
 {

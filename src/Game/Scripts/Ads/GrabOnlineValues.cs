@@ -6,8 +6,9 @@ using Engine.Net;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>
 /// Fills the process-wide tunable constants: from the cached copy, or on a first run from its own

@@ -7,7 +7,7 @@ using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>
 /// Puts one panel in front of the player for each in-app message of the remote values that the

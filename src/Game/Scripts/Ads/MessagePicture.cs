@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using Engine.Net;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>
 /// Fetches the picture of an in-app message. The address comes from the remote values, so what it

@@ -1,8 +1,9 @@
 using System.Collections;
 using Engine.Scenes;
 using Engine.Timing;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>Shows the promotion panel once per run, 40 seconds into the scene, to players past the tutorial.</summary>
 public sealed class OtherGamesMessage : Behaviour

@@ -3,8 +3,10 @@ using Engine;
 using Engine.Events;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>
 /// Unlocks a feature for coins at once or for a number of rewarded videos. It does not know what it

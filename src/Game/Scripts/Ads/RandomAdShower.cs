@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.Ads;
 
 /// <summary>Activates one of its promotion objects, picked at random, when it starts; the others keep their state.</summary>
 public sealed class RandomAdShower : Behaviour

@@ -4,7 +4,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.CarSetUp;
 
 /// <summary>
 /// A car set-up aid: splits an object's mesh into islands (triangles that touch, after welding

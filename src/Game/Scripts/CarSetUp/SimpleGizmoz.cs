@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.CarSetUp;
 
 /// <summary>Marks its object with a coloured sphere while cars are being set up.</summary>
 public sealed class SimpleGizmoz : Behaviour

@@ -3,8 +3,10 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scripts.MobileController;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>Templates of the buttons pinned to the player's car; the car clones them under the world-button parent.</summary>
 public static class CarButtonTemplates

@@ -2,8 +2,10 @@ using Engine;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.Timing;
+using Game.Scripts.GarageNew;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>One dirt value per dirt-carrying material of the car; grows while driving, saved per car.</summary>
 public sealed class CarDirt : Behaviour

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>Authoring aid: fills a seat record from the door's and the seat's object hierarchies.</summary>
 public sealed class CarDoorDetails : Behaviour

@@ -2,7 +2,7 @@ using Engine.Events;
 using Engine.Physics;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>Turns the car's collision contacts into single hit events: tag, relative speed and the other object.</summary>
 public sealed class CarHitEvent : Behaviour

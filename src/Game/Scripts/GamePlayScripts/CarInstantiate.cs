@@ -6,19 +6,9 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.Vehicles;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
-
-public enum Enviroment { City = 0, Garage = 1, Gallary = 2 }
-
-/// <summary>Where a spawned car stands and where the walking player waits beside it.</summary>
-public record struct InstantiatePlace(Transform? CarPlace, Transform? PlayerPlace);
-
-/// <summary>The part of the car-side controller the spawner needs: seating the player.</summary>
-public interface ICarSeating
-{
-    void GetIn(int seat);
-}
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>Brings the player's chosen car into the city, at the last mission marker or the next spawn place in turn.</summary>
 public sealed class CarInstantiate : Behaviour

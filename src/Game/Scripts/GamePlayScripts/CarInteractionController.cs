@@ -9,23 +9,13 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scripts.GarageNew;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.MobileController;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
-namespace Game;
-
-/// <summary>One seat of a car: its door and window, its view, the anchors of its buttons and, at run time, their clones.</summary>
-public sealed class Car_SeatButtons
-{
-    public DoorBehavior? WindowBehavior;
-    public DoorBehavior? DoorBehavior;
-    public GameObject? Camera;
-    public int NextDoor;
-    public bool MainDoor;
-    public Transform? In_DoorButtonPos, WindowButtonPos, Out_DoorButtonPos, SeatButtonPos, GetOutButtonPos;
-    public Transform? GetingOutPosition;
-    public GameObject? Out_DoorButton, In_DoorButton, GetOutButton, SeatButton, WindowButton;
-
-    internal IEnumerable<GameObject?> Clones => [Out_DoorButton, In_DoorButton, GetOutButton, SeatButton, WindowButton];
-}
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>The player's relation to the car: on foot beside it, seated, in the chase view or cleaning it, and its pinned buttons.</summary>
 public sealed class CarInteractionController : Behaviour, ICarSeating

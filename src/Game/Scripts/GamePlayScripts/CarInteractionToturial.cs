@@ -2,8 +2,9 @@ using System.Collections;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>
 /// Runs the car's buttons while the first-run tutorial teaches the car: the car-side controller is

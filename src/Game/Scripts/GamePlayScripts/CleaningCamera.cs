@@ -2,7 +2,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>A hand-cleaning view: while active, each cleaning gesture (a drag or a moving touch) cleans its materials once.</summary>
 public sealed class CleaningCamera : Behaviour

@@ -4,7 +4,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>One movable part of a car (door, window, hood, trunk lid) between its closed and open pose.</summary>
 public sealed class DoorBehavior : Behaviour

@@ -2,8 +2,9 @@ using System.Globalization;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scripts.GarageNew;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>The gear read-out and the switch between the automatic and the manual gearbox.</summary>
 public sealed class GearControl : Behaviour

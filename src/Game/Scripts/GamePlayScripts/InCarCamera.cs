@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.Timing;
+using Game.Scripts.MobileController;
 
-namespace Game;
+namespace Game.Scripts.GamePlayScripts;
 
 /// <summary>A seat's view: the touch pad looks around, and after a pause the view springs back to straight ahead.</summary>
 public sealed class InCarCamera : Behaviour

@@ -1,7 +1,7 @@
 using Engine.Scenes;
 using Engine.Storage;
 
-namespace Game;
+namespace Game.Scripts.Garage;
 
 /// <summary>
 /// Reads and writes the older garage's binary records by full file path. Nothing here swallows a

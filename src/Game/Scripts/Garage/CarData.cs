@@ -1,6 +1,8 @@
-using Engine.Rendering;
-
+// The binary record names this type (and its Color) by full name, so the cars saved so far are read
+// only while it stays in this namespace.
+#pragma warning disable IDE0130
 namespace Game;
+#pragma warning restore IDE0130
 
 /// <summary>One car's customisation in the older garage, stored as one binary file per car.</summary>
 public class CarData
@@ -51,18 +53,4 @@ public class CarData
 
     /// <summary>A shallow copy: the colours and arrays are shared with this record.</summary>
     public CarData Clone() => (CarData)MemberwiseClone();
-}
-
-/// <summary>A car's default record, set in scene data; the garage swaps in the stored one when it exists.</summary>
-public sealed class CarSO
-{
-    public CarData CarData = new();
-}
-
-/// <summary>The interchangeable parts and textures that a <see cref="CarData"/>'s indices point into.</summary>
-public sealed class CarResources
-{
-    public List<Engine.Scenes.Prefab> Spoilers = [];
-    public List<Engine.Scenes.Prefab> Wheels = [];
-    public List<Texture> CarTexture = [];
 }

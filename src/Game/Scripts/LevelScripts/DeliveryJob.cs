@@ -6,8 +6,14 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.Ads;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
+// Not System.Threading.Timer, which the implicit usings also bring in.
+using Timer = Game.Scripts.UIScripts.Timer;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 /// <summary>
 /// The Tarvo cargo delivery. Turning the object on starts the next delivery level: the player carries the
@@ -28,7 +34,7 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
 
     public bool Debug;
     public int DebugIndex;
-    /// <summary>Each holds a <see cref="Game.BarHolder"/> with the bar "Tarvo Bar", and the children "Pickup Place" and "Destination".</summary>
+    /// <summary>Each holds a <see cref="BarHolder"/> with the bar "Tarvo Bar", and the children "Pickup Place" and "Destination".</summary>
     public Prefab[] Levels = [];
     public float CriticalTime = 20f;
     public float BarHealthDamageOnEachCrash = 0.25f;

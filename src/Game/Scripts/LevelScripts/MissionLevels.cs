@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 /// <summary>How a job (a ride, a delivery) picks the level it plays.</summary>
 static class MissionLevels

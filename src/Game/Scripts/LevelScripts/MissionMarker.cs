@@ -3,8 +3,9 @@ using Engine.Rendering;
 using Engine.Scenery;
 using Engine.Scenes;
 using Game.Content;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 /// <summary>
 /// Where the player has to go next: a job's pickup or destination, later a race's start or a cargo bar. While its

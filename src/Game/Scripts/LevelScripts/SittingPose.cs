@@ -1,7 +1,7 @@
 using Engine.Animation;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 /// <summary>Bends the figure's legs forward while its animator's "Sitting" is on.</summary>
 public sealed class SittingPose : Behaviour

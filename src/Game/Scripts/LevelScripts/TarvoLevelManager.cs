@@ -6,8 +6,13 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
+// Not System.Threading.Timer, which the implicit usings also bring in.
+using Timer = Game.Scripts.UIScripts.Timer;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 /// <summary>
 /// The Tarvo passenger ride. Turning the object on starts a ride on the next level; turning it off tears

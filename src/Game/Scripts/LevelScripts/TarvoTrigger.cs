@@ -3,7 +3,7 @@ using Engine.Physics;
 using Engine.Scenes;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 /// <summary>
 /// A zone the target must stay in for a while. The time left is used up only while a tagged collider

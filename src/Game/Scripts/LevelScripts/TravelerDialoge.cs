@@ -3,7 +3,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.LevelScripts;
 
 /// <summary>The passenger's speech bubble: lines wait their turn and each stays up for a set time.</summary>
 public sealed class TravelerDialoge : Behaviour

@@ -5,7 +5,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.MobileController;
 
 /// <summary>
 /// A pedal: while pressed its value ramps up to 1 at <see cref="AxisSpeed"/> per second of game time,

@@ -6,7 +6,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.MobileController;
 
 /// <summary>
 /// An on-screen button with press, hold and release events. <see cref="Input"/> follows the finger as

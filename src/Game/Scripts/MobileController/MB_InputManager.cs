@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.MobileController;
 
 /// <summary>
 /// The registry of the on-screen controls under its object, by name, filled once when it starts with

@@ -3,7 +3,7 @@ using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.MobileController;
 
 /// <summary>
 /// A floating joystick: base and knob appear where the finger goes down, the knob follows the finger

@@ -2,7 +2,7 @@ using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.MobileController;
 
 /// <summary>An on-screen control that a keyboard key can also press on the desktop.</summary>
 public abstract class MB_KeyedControl : Behaviour

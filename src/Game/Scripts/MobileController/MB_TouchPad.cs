@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.MobileController;
 
 /// <summary>
 /// The look pad: while a finger is on it, each frame's movement times <see cref="Speed"/> is the look

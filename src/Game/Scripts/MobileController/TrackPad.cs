@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.MobileController;
 
 /// <summary>An older look pad kept for its scene data: nothing writes its vector, so both readings stay 0.</summary>
 public class TrackPad : Behaviour

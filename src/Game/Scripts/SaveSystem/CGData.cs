@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Storage;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>
 /// Process-wide access to the global save record. The record is loaded on first use and

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>
 /// The global save record, stored as the JSON record "Global Data". The field order and

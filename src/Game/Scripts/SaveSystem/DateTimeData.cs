@@ -1,10 +1,8 @@
 using System.Text.Json;
 using Engine;
 using Engine.Device;
-using Engine.Events;
-using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>A saved local time stamp that stays valid for a number of hours.</summary>
 public struct DateTimeData
@@ -63,23 +61,3 @@ public struct DateTimeData
     public readonly bool IsDataExisted(string path) => JsonSaveSystem.DataExist(path);
     public readonly void DeleteData(string path) => JsonSaveSystem.DeleteData(path);
 }
-
-/// <summary>Wraps one stamp for scene data: tests it and reports through events.</summary>
-public sealed class DateTimeCaculator : Behaviour
-{
-    public DateTimeData DateTimeData;
-    public readonly GameEvent OnPassed = new();
-    public readonly GameEvent OnHaventPassed = new();
-
-    public bool HasPassed()
-    {
-        bool passed = DateTimeData.HasPassed();
-        (passed ? OnPassed : OnHaventPassed).Invoke();
-        return passed;
-    }
-
-    public void SetDate() => DateTimeData.Save();
-}
-
-/// <summary>An empty component kept for scene data.</summary>
-public sealed class Delay : Behaviour { }

@@ -4,7 +4,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Storage;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>
 /// Named JSON records, one file per name in the persistent data folder, no extension.

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>Turns every moment the game may stop (disable, focus loss, pause, quit, destroy) into one save call.</summary>
 public class SaveEvent : Behaviour
@@ -12,10 +12,4 @@ public class SaveEvent : Behaviour
     protected override void OnApplicationPause(bool paused) { if (paused) OnSave("pause"); }
     protected override void OnApplicationQuit() => OnSave("quit");
     protected override void OnDestroy() => OnSave("destroy");
-}
-
-/// <summary>Saves the global record on every such moment.</summary>
-public sealed class SaveController : SaveEvent
-{
-    protected override void OnSave(string reason) => CGData.SaveData();
 }

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Scenes;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>Changes scenes through the light loading scene: switch there at once, wait, then load the target in the background.</summary>
 public sealed class SceneController : Behaviour
@@ -52,21 +52,4 @@ public sealed class SceneController : Behaviour
         yield return new WaitForSeconds(LoadingWait);
         SceneManager.LoadSceneAsync(CurrentScene);
     }
-}
-
-/// <summary>The static shortcut to the scene's controller.</summary>
-public sealed class ChangeScene : Behaviour
-{
-    public static void Set(string SceneName)
-    {
-        var controller = World.Current.FindObjectOfType<SceneController>();
-        if (controller is null) { Engine.Log.Warning($"[ChangeScene] no SceneController to load '{SceneName}'"); return; }
-        controller.LoadScene(SceneName);
-    }
-}
-
-/// <summary>From the moment it starts, the object that carries it survives scene loads.</summary>
-public sealed class SceneKeepAlive : Behaviour
-{
-    protected override void Start() => SceneManager.KeepAcrossLoads(GameObject);
 }

@@ -5,7 +5,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>The city's registry of shared UI references, found by lookup by type.</summary>
 public sealed class SceneValues : Behaviour

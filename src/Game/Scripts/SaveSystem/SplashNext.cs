@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.SaveSystem;
 
 /// <summary>Moves on from the splash to the next scene once its logos have shown.</summary>
 public sealed class SplashNext : Behaviour

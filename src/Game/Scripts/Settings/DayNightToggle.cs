@@ -1,7 +1,8 @@
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>A toggle for night in the settings: shows the saved choice, then switches the city through its day/night component.</summary>
 public sealed class DayNightToggle : Behaviour

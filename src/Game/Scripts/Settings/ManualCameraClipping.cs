@@ -1,17 +1,8 @@
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
-
-/// <summary>The draw distance of one render layer.</summary>
-public sealed class LayerClipDistance
-{
-    public string layerName = "";
-    /// <summary>The distance in use: <see cref="MainClipDistance"/> times the draw-distance setting.</summary>
-    public float clipDistance;
-    /// <summary>The distance the multiplier scales.</summary>
-    public float MainClipDistance;
-}
+namespace Game.Scripts.Settings;
 
 /// <summary>Per-layer clip distances of the camera on its object, scaled by the saved draw distance.</summary>
 public sealed class ManualCameraClipping : Behaviour
@@ -42,26 +33,4 @@ public sealed class ManualCameraClipping : Behaviour
     {
         foreach (var entry in layerClipDistances) if (entry != null) entry.clipDistance = defaultClipDistance;
     }
-}
-
-/// <summary>A debug panel for the render resolution and the draw distance; it saves nothing.</summary>
-public sealed class GraphicDebug : Behaviour
-{
-    public float ResWidth, ResHeight;
-
-    protected override void Start()
-    {
-        ResWidth = Screen.Width;
-        ResHeight = Screen.Height;
-    }
-
-    public void SetRes(float v)
-    {
-        int width = (int)(ResWidth * v);
-        RenderSettings.Current.ResolutionScale = ResWidth > 0 ? width / ResWidth : 1f;
-    }
-
-    public void SetShowDistance(float v) => World.Current.FindObjectOfType<ManualCameraClipping>()?.SetShowDistance(v);
-
-    public void SetTraffic(float v) { }
 }

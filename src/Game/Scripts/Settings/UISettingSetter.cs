@@ -2,8 +2,12 @@ using System.Collections;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.MobileController;
+using Game.Scripts.PhoneScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
-namespace Game;
+namespace Game.Scripts.Settings;
 
 /// <summary>
 /// The settings panel: shows the saved settings in its controls, then stores, writes and applies each change

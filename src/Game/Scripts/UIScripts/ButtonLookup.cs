@@ -1,7 +1,7 @@
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 public static class ButtonLookup
 {

@@ -2,7 +2,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The game's captioned button, for the scenes and the car's templates alike.</summary>
 public static class CaptionedButton

@@ -3,8 +3,9 @@ using Engine.Events;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>
 /// One condition bar of the driving HUD: the engine's health, the fuel or the dirt of the player's car. The bar
@@ -97,9 +98,4 @@ public sealed class CarFuelShower : Behaviour
             }
         }
     }
-}
-
-/// <summary>Holds nothing and does nothing; kept so older HUD objects that carry it still load.</summary>
-public sealed class CarHealthShower : Behaviour
-{
 }

@@ -1,7 +1,8 @@
 using Engine.Events;
 using Engine.Scenes;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>Raises one of two events by whether a car has been chosen yet.</summary>
 public sealed class CheckIfCarIsBought : Behaviour

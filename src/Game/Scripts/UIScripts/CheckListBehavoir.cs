@@ -3,7 +3,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>A radio-button list: one item marked at a time, and <see cref="Event"/> with the chosen index.</summary>
 public sealed class CheckListBehavoir : Behaviour

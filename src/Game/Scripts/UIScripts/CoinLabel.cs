@@ -2,8 +2,9 @@ using System.Globalization;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>Shows the coin balance in Persian.</summary>
 public sealed class CoinLabel : Behaviour

@@ -1,31 +1,10 @@
 using System.Collections;
 using Engine;
-using Engine.Events;
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
-
-/// <summary>One message to the player.</summary>
-public sealed class KZN_Notification_Message
-{
-    public int Type;
-    public Sprite? Icon;
-    public string Title = "";
-    public string Description = "";
-    public float ShowTime;
-    public Action? OnOkay;
-    public Action? OnCancel;
-
-    public KZN_Notification_Message() { }
-
-    public KZN_Notification_Message(int type, float showTime, string title, string description, Sprite? icon, Action? onOkay, Action? onCancel)
-    {
-        Type = type; ShowTime = showTime; Title = title; Description = description; Icon = icon; OnOkay = onOkay; OnCancel = onCancel;
-    }
-}
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The scene's notification queue: messages shown one at a time, as toasts or dialogs, in posting order.</summary>
 public sealed class KZN_Notification : Behaviour
@@ -122,18 +101,4 @@ public sealed class KZN_Notification : Behaviour
         }
         Showing = false;
     }
-}
-
-/// <summary>Posts a message configured in scene data.</summary>
-public sealed class KZN_NotificationWizard : Behaviour
-{
-    public int Type;
-    public Sprite? Icon;
-    public float Time;
-    public string Title = "";
-    public string Description = "";
-    public readonly GameEvent OnOkay = new();
-    public readonly GameEvent OnCancel = new();
-
-    public void Notice() => KZN_Notification.Notif(new KZN_Notification_Message(Type, Time, Title, Description, Icon, OnOkay.Invoke, OnCancel.Invoke));
 }

@@ -4,8 +4,9 @@ using Engine.Rendering;
 using Engine.Scenery;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.LevelScripts;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>
 /// The HUD's guide to the next place: while a guided mission marker shows, it names the place and counts down the

@@ -3,7 +3,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>
 /// Keeps the world-pinned buttons under its object apart: after the buttons are pinned for the frame, each one in

@@ -1,7 +1,7 @@
 using Engine.Device;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The rate-the-game panel: opens on its first page; the rating button opens the store page.</summary>
 public sealed class RateUs : Behaviour

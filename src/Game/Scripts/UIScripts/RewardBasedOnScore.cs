@@ -8,7 +8,7 @@ using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>
 /// A score bar with milestones: the stored score fills the bar, each milestone the score has reached

@@ -5,7 +5,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>Covers the screen, runs a piece of work while it is covered, and uncovers it.</summary>
 public sealed class ScreenFader : Behaviour

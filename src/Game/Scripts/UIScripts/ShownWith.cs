@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>Shows other objects while this one is on, for parts that sit in a HUD region away from the object that owns them.</summary>
 public sealed class ShownWith : Behaviour

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>
 /// Gives a sliding panel (the phone) its own slot in a HUD region while it is out: the slot shows from the start of

@@ -1,14 +1,7 @@
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
-
-/// <summary>What the cargo health read-out reads: the delivery job under way.</summary>
-public interface ICargoHealth
-{
-    /// <summary>The cargo's health, 1 when loaded, falling with each crash.</summary>
-    float CurrentBarHealth { get; }
-}
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The delivery cargo's health as the fill of a bar, every frame while shown.</summary>
 public sealed class TarvoDeliverBarHealthShower : Behaviour

@@ -3,8 +3,10 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scripts.GarageNew;
+using Game.Scripts.LevelScripts;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>
 /// The ride's speed read-out: the car's speed every frame and, on rides with a limit, the limit with the

@@ -6,18 +6,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
-
-/// <summary>A time limit as scene data keeps it: hours, minutes and (fractional) seconds.</summary>
-public sealed class TimeSetting
-{
-    public int Hour;
-    public int Minute;
-    public float Second;
-
-    public TimeSetting() { }
-    public TimeSetting(int hour, int minute, float second) { Hour = hour; Minute = minute; Second = second; }
-}
+namespace Game.Scripts.UIScripts;
 
 /// <summary>The HUD's countdown clock of the timed missions.</summary>
 public sealed class Timer : Behaviour

@@ -1,7 +1,7 @@
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>A toast's title fills it alone; with a description (a job's place) the two share it, one line each.</summary>
 public sealed class ToastLines : Behaviour

@@ -4,8 +4,10 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>
 /// The first-run tutorial of the city: its pages, the progress kept in two preferences, the car

@@ -5,7 +5,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>Slides a panel between an open and a closed place, easing out as it arrives (the phone).</summary>
 public sealed class UIMovement : Behaviour

@@ -5,7 +5,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Scripts.UIScripts;
 
 /// <summary>An on-screen button that belongs to a place in the world: it follows the place and shows while it is near, in front and unobstructed.</summary>
 public sealed class VirtualButton : Behaviour

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenery;
+using Engine.Scenes;
+using Engine.UI;
+using Engine.Vehicles;
+using Game.Content;
+using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.MobileController;
+using Game.Scripts.SaveSystem;
+
+namespace Game.Tests.Scripts.GamePlayScripts;
+
+/// <summary>
+/// A catalogue car on flat ground with the city's HUD, its walker, chase camera, overview map and scene registry,
+/// wired as the city wires them, but without the streets. The components start on the next frame.
+/// </summary>
+sealed class DrivingRig
+{
+    public GameObject Car = null!;
+    public CarInteractionController Ctl = null!;
+    public CarHealthControl Health = null!;
+    public CarController Controller = null!;
+    public FPS_Controller Walker = null!;
+    public Camera Head = null!;
+    public Camera Chase = null!;
+    public OverviewMap Map = null!;
+    public CityHud.Parts Hud = null!;
+    public SceneValues Values = null!;
+
+    /// <summary>The walker stands by the car's right side, or by its left (the driver's) when <paramref name="driverSide"/>.</summary>
+    public static DrivingRig Build(int car = 0, bool driverSide = false)
+    {
+        var r = new DrivingRig();
+        var scene = World.Current.Scenes.ActiveScene;
+        new GameObject("Ground").AddComponent<BoxCollider>(b => { b.Size = new Vector3(400, 1, 400); b.Center = new Vector3(0, -0.5f, 0); });
+        r.Hud = CityHud.Build(scene);
+        // Beside the car, looking at it.
+        r.Walker = Game.Scenes.Walker.Build(scene, new Vector3(driverSide ? -2.5f : 2.5f, 0.05f, 0), driverSide ? 90 : -90, r.Hud.WalkingControls.GetComponent<MB_InputManager>()!);
+        r.Head = r.Walker.GetComponentInChildren<Camera>()!;
+        var place = r.Hud.Hud.Child("Map Place").Place(new Vector2(0, 0), new Vector2(300, 300));
+        r.Map = place.Child("Map").Stretch().GameObject.AddComponent<OverviewMap>(m => m.Target = r.Walker.Transform);
+        var chase = new GameObject("Chase");
+        r.Chase = chase.AddComponent<Camera>(c => c.Depth = 1);
+        chase.AddComponent<ChaseCamera>();
+        chase.SetActive(false);
+        r.Values = new GameObject("Scene Values").AddComponent<SceneValues>(v =>
+        {
+            v.ThirPersonCamera = chase;
+            v.PlayerControllerUI = r.Hud.WalkingControls;
+            v.ButtonInstantiate = r.Hud.ButtonParent.Transform;
+            v.MiniMapUI = r.Map.GameObject;
+            v.MiniMapInstantiateRect = place;
+            v.MiniMapInstantiatePos = r.Hud.InCarMiniMapPlace;
+            v.CarControllerUI = r.Hud.CarControls;
+            v.CameraButton = r.Hud.CameraButton;
+            v.ExitCleaningCameraButton = r.Hud.ExitCleaningButton;
+            v.ChaseStartButton = r.Hud.ChaseStartButton;
+            v.DriverSeatButton = r.Hud.DriverSeatButton;
+        });
+        r.Car = GameObject.Instantiate(PlayerCars.Prefabs[car], new Vector3(0, 0.2f, 0), Quaternion.Identity);
+        r.Ctl = r.Car.GetComponent<CarInteractionController>()!;
+        r.Health = r.Car.GetComponent<CarHealthControl>()!;
+        r.Controller = r.Car.GetComponent<CarController>()!;
+        r.Controller.EngineSoundEnabled = false;
+        chase.GetComponent<ChaseCamera>()!.Target = r.Controller;
+        return r;
+    }
+
+    public static void Click(GameObject? button) => button!.GetComponent<Button>()!.OnClick.Invoke();
+
+    public static void Press(GameObject? button) => button!.GetComponent<MB_Button>()!.OnPointerDown(new PointerEventData(PointerEventData.MousePointerId));
+
+    public static void Release(GameObject? button) => button!.GetComponent<MB_Button>()!.OnPointerUp(new PointerEventData(PointerEventData.MousePointerId));
+
+    /// <summary>A 1920x1080 window (reference units are pixels) with the mouse as the test sets it before each frame.</summary>
+    public static void Mouse(GameHost g, Func<(Vector2 at, bool down)> mouse)
+    {
+        g.Do(() => Engine.Rendering.Screen.SetSize(World.Current, 1920, 1080));
+        g.Host.InputHook = w =>
+        {
+            var (at, down) = mouse();
+            var s = Engine.Input.InputState.Of(w);
+            s.BeginFrame();
+            s.SetMouseButton(Engine.Input.MouseButton.Left, down);
+            s.SetMousePosition(at);
+            s.EndFrameInput(null);
+        };
+    }
+
+    /// <summary>The middle of a shown button on the screen.</summary>
+    public static Vector2 Centre(GameObject button)
+    {
+        var r = button.GetComponent<RectTransform>()!.ScreenRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    /// <summary>The cameras that draw to the screen now.</summary>
+    public static List<Camera> Drawing() => [.. World.Current.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture is null)];
+}

@@ -1,0 +1,139 @@
+using Engine.Animation;
+using Engine.Scenes;
+using Game.Scripts.GamePlayScripts;
+
+namespace Game.Tests.Scripts.GamePlayScripts;
+
+[Collection("Process state")]
+public class WiperAndSoundsTests
+{
+    [Fact]
+    public void The_wiper_cleans_the_windscreen_down_to_the_hand_floor_only_while_on_and_resumes()
+    {
+        using var g = new GameHost();
+        CarInteractionController ctl = null!;
+        CarDirt dirt = null!;
+        g.Do(() =>
+        {
+            var car = ConditionRig.Car("Wiper Car", materialCount: 3);
+            dirt = car.GetComponent<CarDirt>()!;
+            ctl = car.AddComponent<CarInteractionController>();
+        });
+        g.Step(2);
+        g.Do(() => { dirt.SetDirt(0.9f, 2); dirt.SetDirt(0.9f, 1); ctl.SetWiper(); });
+        g.RunFor(0.5);
+        float afterHalf = g.Do(() => dirt.data.infos[2].Dirt);
+        Assert.InRange(afterHalf, 0.55f, 0.75f);
+        g.RunFor(3);
+        g.Do(() =>
+        {
+            Assert.Equal(dirt.MaxCleaningWithHand, dirt.data.infos[2].Dirt, 3);
+            Assert.Equal(0.9f, dirt.data.infos[1].Dirt, 3);
+            ctl.SetWiper();
+            Assert.False(ctl.Wiping);
+            dirt.SetDirt(0.9f, 2);
+        });
+        g.RunFor(0.5);
+        g.Do(() => { Assert.Equal(0.9f, dirt.data.infos[2].Dirt, 3); ctl.SetWiper(); });
+        g.RunFor(0.5);
+        g.Do(() => Assert.True(dirt.data.infos[2].Dirt < 0.8f));
+    }
+
+    [Fact]
+    public void The_wiper_is_on_exactly_when_its_animators_say_so_and_follows_the_first_of_them()
+    {
+        using var g = new GameHost();
+        CarInteractionController ctl = null!;
+        CarDirt dirt = null!;
+        Animator[] arms = null!;
+        g.Do(() =>
+        {
+            var car = ConditionRig.Car("Arm Car", materialCount: 3);
+            dirt = car.GetComponent<CarDirt>()!;
+            arms = [.. Enumerable.Range(0, 2).Select(i => car.CreateChild("Arm " + i).AddComponent<Animator>(a =>
+                a.Sweeps = [new RotationSweep { WhileBool = CarInteractionController.WipeParameter, Angle = 90, Period = 1 }]))];
+            ctl = car.AddComponent<CarInteractionController>(c =>
+            {
+                c.WiperAnimators = [.. arms];
+                c.WipingAudioSource = car.AddComponent<Engine.Audio.AudioSource>(a => { a.Clip = new Engine.Audio.AudioClip("swish", new float[44100]); a.Loop = true; });
+            });
+        });
+        g.Step(2);
+        bool[] Wipe() => [.. arms.Select(a => a.GetBool(CarInteractionController.WipeParameter))];
+
+        g.Do(() => { dirt.SetDirt(0.9f, 2); ctl.SetWiper(); });
+        g.RunFor(0.5);
+        g.Do(() =>
+        {
+            Assert.Equal([true, true], Wipe());
+            Assert.True(ctl.WipingAudioSource!.IsPlaying);
+            Assert.True(dirt.data.infos[2].Dirt < 0.8f);
+            Assert.True(Engine.Scenes.Maths.Angle(System.Numerics.Quaternion.Identity, arms[0].Transform.LocalRotation) > 45, "the arm sweeps");
+            ctl.SetWiper();
+            Assert.Equal([false, false], Wipe());
+            Assert.False(ctl.WipingAudioSource.IsPlaying);
+            dirt.SetDirt(0.9f, 2);
+        });
+        g.RunFor(1.5);
+        g.Do(() =>
+        {
+            Assert.Equal(0.9f, dirt.data.infos[2].Dirt, 3);
+            Assert.Equal(0f, Engine.Scenes.Maths.Angle(System.Numerics.Quaternion.Identity, arms[0].Transform.LocalRotation), 2);
+            ctl.SetWiper();
+            Assert.Equal([true, true], Wipe());
+            // Someone else switched the first arm off: the next press reads the wiper as off and turns every arm on.
+            arms[0].SetBool(CarInteractionController.WipeParameter, false);
+            ctl.SetWiper();
+            Assert.Equal([true, true], Wipe());
+        });
+    }
+
+    [Fact]
+    public void Each_seat_door_window_hood_and_trunk_gets_its_sound_object()
+    {
+        using var g = new GameHost();
+        SeatRig r = null!;
+        g.Do(() => r = SeatRig.Build());
+        g.Step();
+        g.Do(() =>
+        {
+            foreach (var seat in r.Ctl.DoorButtonPositions)
+            {
+                var names = seat.DoorBehavior!.Transform.Children.Select(c => c.GameObject.Name).ToList();
+                Assert.Contains("Door Audio", names);
+                var window = seat.DoorBehavior.Transform.Children.Single(c => c.GameObject.Name == "Window Audio").GameObject.GetComponent<Engine.Audio.AudioSource>()!;
+                Assert.True(window.Loop);
+            }
+            Assert.Contains(r.Ctl.TrunkBehavior!.Transform.Children, c => c.GameObject.Name == "Trunk AudioSource");
+            Assert.Contains(r.Ctl.HoodBehavior!.Transform.Children, c => c.GameObject.Name == "Hood AudioSource");
+        });
+    }
+
+    [Fact]
+    public void A_window_sound_loops_exactly_while_the_window_moves()
+    {
+        using var g = new GameHost();
+        SeatRig r = null!;
+        Engine.Audio.AudioSource sound = null!;
+        g.Do(() =>
+        {
+            r = SeatRig.Build();
+            r.Ctl.WindowAudioTrack = new Engine.Audio.AudioClip("window", new float[4410]);
+        });
+        g.Step();
+        g.Do(() =>
+        {
+            var window = r.Seat(0).WindowBehavior!;
+            window.Type = DoorBehavior.ChangeType.Position;
+            window.OpenPostion = window.Transform.LocalPosition + new System.Numerics.Vector3(0, -0.4f, 0);
+            window.PositionDistance = 0.01f;
+            sound = r.Seat(0).DoorBehavior!.Transform.Children.Single(c => c.GameObject.Name == "Window Audio").GameObject.GetComponent<Engine.Audio.AudioSource>()!;
+            Assert.False(sound.IsPlaying);
+            window.Kick(true);
+        });
+        g.Step(2);
+        g.Do(() => Assert.True(sound.IsPlaying));
+        g.RunFor(3);
+        g.Do(() => Assert.False(sound.IsPlaying));
+    }
+}

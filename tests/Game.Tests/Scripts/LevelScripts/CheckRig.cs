@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.Physics;
+using Engine.Scenes;
+using Engine.UI;
+using Engine.Vehicles;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.PhoneScripts;
+using Game.Scripts.UIScripts;
+
+namespace Game.Tests.Scripts.LevelScripts;
+
+/// <summary>
+/// The ride rig with what the passenger judges: a window on the car, its dirt and looks, a speed reading and
+/// (optionally) a music player. Lines stay up for good so every spoken line can be read back in order, and
+/// notices never fade so every one shown can be read back with its colour.
+/// </summary>
+sealed class CheckRig : IDisposable
+{
+    public readonly RideRig Rig;
+    public DoorBehavior Window = null!;
+    public CarDirt Dirt = null!;
+    public CarSetter Looks = null!;
+    public CarController Engine = null!;
+    public AudioSource? Music;
+
+    public CheckRig(Action<TarvoLevelManager>? tune = null, bool musicPlayer = true)
+    {
+        Rig = new RideRig(levels: 1, tune: m =>
+        {
+            // Nothing is charged unless the test asks for it.
+            m.OnCustomizeCarReward = 0f;
+            m.CriticalTime = 10f;
+            m.TimeForCheckTheMusic = 1000f;
+            m.TimeForCheckingTheWindow = 1000f;
+            m.ChanceToCorrect = 1f;
+            m.OnMusicOnPunish = 0.1f; m.OnWindowPunish = 0.2f; m.OnSpeedPunish = 0.05f; m.OnCarDirtyPunish = 0.3f; m.OnLatePunish = 0.25f;
+            m.OnMusicOnNoticetext = "music on"; m.OnMusicOffNoticetext = "music off";
+            m.OnOpenWindowNotice = "window open"; m.OnNotOpenWindowNotice = "window shut";
+            m.OnSpeedNotice = "speeding"; m.OnCarDirtyNoticetext = "dirty"; m.OnCustomizedCarText = "pretty";
+            m.TurnMusicOffDialoge1 = new("music off?"); m.TurnMusicOffDialoge2 = new("music off!");
+            m.TurnMusicOnDialoge1 = new("music on?"); m.TurnMusicOnDialoge2 = new("music on!");
+            m.OpenWindowDialoge1 = new("open?"); m.OpenWindowDialoge2 = new("open!");
+            m.CloseWindowDialoge1 = new("close?"); m.CloseWindowDialoge2 = new("close!");
+            m.ThankDialogeDialoge = new("thanks");
+            m.OnSpeedDialoge = new("slow down");
+            m.OnDestinationLateDialoge = new("late now");
+            m.OnCarDirtyDialoge = new("filthy");
+            m.NiceCarDialoge = new("nice car");
+            m.travelerDialoge!.DefaultTime = 100000f;
+            m.Notice!.ColorFadeSpeed = 0f;
+            m.Levels[0].DestinationTime = new TimeSetting(0, 5, 0);
+            tune?.Invoke(m);
+        });
+        Rig.Game.Do(() =>
+        {
+            var car = Rig.Car;
+            var glass = car.CreateChild("Window");
+            Window = glass.AddComponent<DoorBehavior>();
+            car.GetComponent<CarInteractionController>()!.DoorButtonPositions.Add(new Car_SeatButtons { WindowBehavior = Window });
+            Looks = car.AddComponent<CarSetter>(s => { s.CarData.name = "Test Car"; s.HowMuchchangesTobeAFancyCar = 1; });
+            Dirt = car.AddComponent<CarDirt>();
+            Engine = car.AddComponent<CarController>();
+            if (musicPlayer)
+            {
+                var radio = new GameObject("Music");
+                Music = radio.AddComponent<AudioSource>(a => { a.Loop = true; a.Clip = new AudioClip("tone", Synth.Buffer(0.5f)); });
+                radio.AddComponent<MusicPlayer>();
+            }
+        });
+        Rig.Game.Step();
+    }
+
+    public TarvoLevelManager Ride => Rig.Ride;
+    public GameHost Game => Rig.Game;
+    public float Score => Game.Do(() => Ride.CurrentLevelTarvoRate);
+
+    public void SetDirt(float mean) => Game.Do(() => Dirt.data.infos = [new CarDirt.DirtInfo { Dirt = mean, CurrentTime = 10 }]);
+    public void SetCustomised(bool fancy) => Game.Do(() => Looks.CarData.ChangablePartDatas = [new CarSetter.ChangablePartData { Default = !fancy }]);
+    public void SetWindow(bool open) => Game.Do(() => Window.Open = open);
+    public void SetMusic(bool playing) => Game.Do(() => { if (playing) Music!.Play(); else Music!.Stop(); });
+
+    /// <summary>Sends the car coasting (no gravity, no drag) at this speed; the car's speed reading is returned.</summary>
+    public float SetSpeed(float metresPerSecond) => Game.Do(() =>
+    {
+        var body = Rig.Car.GetComponent<Rigidbody>()!;
+        body.IsKinematic = false;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, 0, -metresPerSecond); // away from the level's passenger on the kerb
+        return Engine.Speed;
+    });
+
+    /// <summary>Every line the passenger has said this ride, the first included, in order.</summary>
+    public List<string> Lines => Game.Do(() =>
+    {
+        var d = Ride.travelerDialoge!;
+        var lines = new List<string>();
+        if (d.Showing) lines.Add(d.TitleUI!.Text);
+        lines.AddRange(d.Dialoges);
+        return lines;
+    });
+
+    /// <summary>The lines after the first one the passenger says on boarding.</summary>
+    public List<string> LaterLines => Lines.Skip(1).ToList();
+
+    /// <summary>Every floating notice shown, in order, with its colour.</summary>
+    public List<(string text, Color color)> Notices => Game.Do(() =>
+    {
+        var template = Ride.Notice!.Text!;
+        return template.Transform.Parent!.Children.Select(c => c.GameObject)
+            .Where(g => g.IsAlive && g != template.GameObject && g.Name.EndsWith("(notice)"))
+            .Select(g => g.GetComponent<Label>()!).Select(l => (l.Text, l.Color)).ToList();
+    });
+
+    public void Board() => Rig.Board();
+    public void Start() => Rig.Start();
+    public void RunFor(double seconds) => Game.RunFor(seconds);
+
+    public void Dispose() => Rig.Dispose();
+}
