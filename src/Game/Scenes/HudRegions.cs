@@ -1,27 +1,9 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.UIScripts;
 
 namespace Game.Scenes;
-
-/// <summary>The named regions of a HUD canvas (or of a full-screen panel on it), each a column that stacks what is put in it.</summary>
-public enum HudRegion
-{
-    /// <summary>The left column from the top: the overview map, the phone button, the settings button.</summary>
-    TopLeft,
-    /// <summary>The middle of the top edge: the countdown clock and the job's guide; on the overlay the toasts and the passenger's bubble below them.</summary>
-    TopCentre,
-    /// <summary>The right column from the top: the wallet, the open phone, the driving panel's camera switch and condition bars.</summary>
-    TopRight,
-    /// <summary>The left column from the bottom: the steering, the overview map over the dashboard above it.</summary>
-    BottomLeft,
-    /// <summary>The middle of the bottom edge: the cleaning view's way back, the ad card.</summary>
-    BottomCentre,
-    /// <summary>The right column from the bottom: the pedals, the gear box over the gas, the job's read-out over the brake.</summary>
-    BottomRight,
-    /// <summary>A column in the middle, a little above the centre so the ad card below stays clear: result panels.</summary>
-    Modal,
-}
 
 /// <summary>
 /// Lays HUD panels out by region instead of by coordinates: a region is a column anchored to its part of the screen
@@ -105,67 +87,5 @@ public static class HudRegions
         rt.GameObject.AddComponent<VerticalLayoutGroup>(v => { v.Spacing = spacing; v.StretchAcross = false; v.CrossAlignment = alignment; });
         rt.GameObject.AddComponent<ContentSizeFitter>();
         return rt;
-    }
-}
-
-/// <summary>
-/// A region's column: lays out the rows and stacks inside it first (so their sizes follow their shown children), then
-/// its own slots, sizes itself to them and stands at its edge, or where the region it continues ends.
-/// </summary>
-public sealed class HudRegionColumn : Behaviour
-{
-    /// <summary>Where the column's first edge stands from its anchor, in reference units.</summary>
-    public Vector2 Offset;
-    /// <summary>1 when it grows down from the top, -1 up from the bottom, 0 about the middle.</summary>
-    public float Direction = 1;
-    /// <summary>The same region of the canvas under this panel: this column starts where that one ends.</summary>
-    public HudRegionColumn? After;
-    /// <summary>Space kept after the region this one continues.</summary>
-    public float Spacing = HudRegions.Spacing;
-
-    public RectTransform RectTransform => GetComponent<RectTransform>()!;
-
-    /// <summary>How long the column's shown slots are, spacing included; 0 when none shows.</summary>
-    public float Length => GameObject.ActiveInHierarchy && GetComponent<VerticalLayoutGroup>() is { } v ? v.PreferredLength : 0;
-
-    /// <summary>Where the column's first edge stands along its direction.</summary>
-    public float Edge
-    {
-        get
-        {
-            if (After is null) return Offset.Y;
-            float length = After.Length;
-            return length > 0 ? After.Edge + Direction * (length + Spacing) : After.Edge;
-        }
-    }
-
-    protected override void LateUpdate() => Layout();
-
-    public void Layout()
-    {
-        Nested(Transform);
-        var group = GetComponent<VerticalLayoutGroup>();
-        if (group is null) return;
-        group.SetLayout();
-        var rt = RectTransform;
-        rt.SizeDelta = new Vector2(rt.SizeDelta.X, group.PreferredLength);
-        rt.AnchoredPosition = new Vector2(Offset.X, Edge);
-    }
-
-    /// <summary>Innermost first: a row's width follows its stacks' heights and widths.</summary>
-    static void Nested(Transform t)
-    {
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var go = children[i].GameObject;
-            if (!go.ActiveSelf) continue;
-            var group = go.GetComponent<LayoutGroup>();
-            var fitter = go.GetComponent<ContentSizeFitter>();
-            if (group is null && fitter is null) continue;
-            Nested(children[i]);
-            fitter?.SetLayout();
-            group?.SetLayout();
-        }
     }
 }

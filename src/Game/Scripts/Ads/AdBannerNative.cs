@@ -98,21 +98,3 @@ public sealed class AdBannerNative : Behaviour
         CloseAdButton?.GameObject.SetActive(true);
     }
 }
-
-/// <summary>The whole seconds left of a countdown shown as a fill amount, written in the middle of its ring.</summary>
-public sealed class CloseCountdownDigits : Behaviour
-{
-    public Image? Fill;
-    public Label? Digits;
-    public float Seconds = 3f;
-
-    protected override void OnEnable() => Show();
-    protected override void LateUpdate() => Show();
-
-    void Show()
-    {
-        if (Fill is null || Digits is null) return;
-        int left = Math.Max(1, (int)MathF.Ceiling(Fill.FillAmount * Seconds - 1e-3f));
-        Digits.Text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-}

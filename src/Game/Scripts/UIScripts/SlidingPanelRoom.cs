@@ -30,6 +30,6 @@ public sealed class SlidingPanelRoom : Behaviour
         if (Place is not { IsAlive: true } place) return;
         place.SetActive(open);
         // The slide reads the open place at once: lay its region out now, not at the frame's end.
-        place.Transform.Parent?.GameObject.GetComponent<Game.Scenes.HudRegionColumn>()?.Layout();
+        place.Transform.Parent?.GameObject.GetComponent<HudRegionColumn>()?.Layout();
     }
 }
