@@ -84,7 +84,7 @@ public sealed partial class TarvoLevelManager
         SetNumber(VelmoPayTitle, premium);
         SetNumber(TotalPayTitle, total);
         CloseButton?.OnClick.SetOnlyRuntimeListener(() => Tarvo_UI_obj?.SetActive(false));
-        GameObject.World.FindObjectOfType<HelpScript>()?.ShowHelp(RideHelpPage);
+        GameObject.World.FindObjectOfType<HelpScript>()?.ShowHelpAfter(RideHelpPage, Tarvo_UI_obj);
 
         record.CurrentTarvoLevel = CurrentlevelIndex >= Levels.Length - 1 ? 0 : CurrentlevelIndex + 1;
         CGData.SetTarvoRate(CurrentLevelTarvoRate);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Scenes;
 using Engine.Storage;
 
@@ -21,6 +22,19 @@ public sealed class HelpScript : Behaviour
         CloseAll();
         if (!Preferences.HasKey(NeverAgainKey(index)) && index >= 0 && index < HelpUIObjects.Length) HelpUIObjects[index]?.SetActive(true);
         currenthelpindex = index;
+    }
+
+    /// <summary>Shows the page once <paramref name="panel"/> is closed: a help page over a result panel would hide one with the other.</summary>
+    public void ShowHelpAfter(int index, GameObject? panel)
+    {
+        if (panel is not { ActiveInHierarchy: true }) { ShowHelp(index); return; }
+        StartRoutine(AfterClosed(index, panel));
+    }
+
+    IEnumerator AfterClosed(int index, GameObject panel)
+    {
+        while (panel.IsAlive && panel.ActiveInHierarchy) yield return null;
+        ShowHelp(index);
     }
 
     public void CloseAndDontShowAgain()

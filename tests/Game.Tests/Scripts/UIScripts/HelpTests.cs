@@ -32,6 +32,31 @@ public class HelpTests
     }
 
     [Fact]
+    public void A_help_page_asked_for_over_a_result_panel_waits_until_the_panel_is_closed()
+    {
+        using var g = new GameHost();
+        GameObject page = null!, result = null!;
+        HelpScript help = null!;
+        g.Do(() =>
+        {
+            page = new GameObject("Page");
+            page.SetActive(false);
+            result = new GameObject("Result");
+            help = new GameObject("Help").AddComponent<HelpScript>(h => h.HelpUIObjects = [page]);
+            Preferences.SetInt(HelpScript.TutorialEndedKey, 1);
+            help.ShowHelpAfter(0, result);
+        });
+        g.Step(3);
+        Assert.False(g.Do(() => page.ActiveSelf), "the help page opened over the result panel");
+        g.Do(() => result.SetActive(false));
+        g.Step(2);
+        Assert.True(g.Do(() => page.ActiveSelf));
+        // With nothing open it shows at once.
+        g.Do(() => { page.SetActive(false); help.ShowHelpAfter(0, result); });
+        Assert.True(g.Do(() => page.ActiveSelf));
+    }
+
+    [Fact]
     public void A_single_tip_always_shows_and_a_missing_pop_up_is_a_logged_no_op()
     {
         using var g = new GameHost();
