@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scenes.Texts;
 using Game.Scripts.Ads;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.SaveSystem;
@@ -26,10 +27,10 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
     public const string FinishEvent = "FinishLevel_Delivery";
     public const string FailedEvent = "FailedLevel_Delivery";
     public const string BarName = "Tarvo Bar";
-    public const string LoadTitle = "بار را داخل صندوق ماشین بگذارید";
-    public const string DeliverTitle = "بار را به مقصد برسانید";
+    public const string LoadTitle = CityTexts.Delivery.LoadTitle;
+    public const string DeliverTitle = CityTexts.Delivery.DeliverTitle;
     /// <summary>Posted as a job starts, with the cargo's place under it.</summary>
-    public const string CollectTitle = "بار را تحویل بگیرید";
+    public const string CollectTitle = CityTexts.Delivery.CollectTitle;
     public static readonly Color PenaltyColor = new(1, 0, 0, 1);
 
     public bool Debug;

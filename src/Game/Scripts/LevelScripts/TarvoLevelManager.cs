@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scenes.Texts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
@@ -63,9 +64,9 @@ public sealed partial class TarvoLevelManager : Behaviour
     public const string StartEvent = "StartLevel_Tarvo";
     public const string FinishEvent = "FinishLevel_Tarvo";
     public const string FailedEvent = "Failed_Tarvo";
-    public const string BoardingTitle = "مسافر را به مقصد برسانید";
+    public const string BoardingTitle = CityTexts.Ride.BoardingTitle;
     /// <summary>Posted as a ride starts, with the pickup's place under it.</summary>
-    public const string PickupTitle = "مسافر منتظر شماست";
+    public const string PickupTitle = CityTexts.Ride.PickupTitle;
     public const int RideHelpPage = 5;
     public static readonly Color PenaltyColor = new(1, 0, 0, 1);
     public static readonly Color PraiseColor = new(0, 1, 0, 1);
