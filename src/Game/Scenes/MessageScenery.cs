@@ -141,13 +141,13 @@ public static class MessageScenery
     {
         var rt = root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(56, 56));
         root.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.RaycastTarget = false; });
-        rt.Child("Reward Title").Place(new Vector2(0.5f, 0), new Vector2(260, 56), new Vector2(0, -64)).GameObject
+        rt.Child(RewardBasedOnScore.RewardTitleChild).Place(new Vector2(0.5f, 0), new Vector2(260, 56), new Vector2(0, -64)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; });
-        rt.Child("Required Score Title").Place(new Vector2(0.5f, 1), new Vector2(200, 46), new Vector2(0, 54)).GameObject
+        rt.Child(RewardBasedOnScore.RequiredScoreChild).Place(new Vector2(0.5f, 1), new Vector2(200, 46), new Vector2(0, 54)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 30; l.Color = Palette.Cream; });
-        var claimed = rt.Child("Recived UI").Place(new Vector2(0.5f, 1), new Vector2(220, 70), new Vector2(0, 110));
+        var claimed = rt.Child(RewardBasedOnScore.ReceivedChild).Place(new Vector2(0.5f, 1), new Vector2(220, 70), new Vector2(0, 110));
         claimed.GameObject.AddComponent<Label>(l => { l.Text = CityTexts.Messages.Claimed; l.FontSize = 30; l.Bold = true; l.Color = Palette.TarvoGreen; });
-        var claim = rt.Child("Recive Button").Place(new Vector2(0.5f, 1), new Vector2(220, 76), new Vector2(0, 110));
+        var claim = rt.Child(RewardBasedOnScore.ReceiveButtonChild).Place(new Vector2(0.5f, 1), new Vector2(220, 76), new Vector2(0, 110));
         CityHud.CaptionButton(claim, CityTexts.Messages.Claim, Palette.TarvoGreen, 32, 22);
     });
 

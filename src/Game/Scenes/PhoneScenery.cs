@@ -204,6 +204,8 @@ public static class PhoneScenery
     /// </summary>
     /// <summary>Under the premium ride's button in the job app.</summary>
     public const string VelmoNote = CityTexts.Phone.VelmoNote;
+    /// <summary>The job app's request page and the premium ride's note on it, by the names they are found.</summary>
+    public const string RequestPageName = "Request Page", VelmoNoteName = "Velmo Note";
 
     static void BuildTarvoApp(RectTransform page, UIMovement movement)
     {
@@ -211,12 +213,12 @@ public static class PhoneScenery
         Title(page, CityTexts.Phone.Tarvo);
         var dark = Color.FromHex("#2A2E37");
 
-        var request = page.Child("Request Page").Stretch();
+        var request = page.Child(RequestPageName).Stretch();
         Line(request, CityTexts.Phone.RequestTitle, 100, 34, Palette.Cream);
         var tarvo = CityHud.CaptionButton(request.Child("Tarvo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 180)), CityTexts.Phone.TarvoRide, Palette.TarvoGreen, 38, 30);
         var velmo = CityHud.CaptionButton(request.Child("Velmo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 305)), CityTexts.Phone.VelmoRide, Palette.Amber, 38, 30);
         // A new player meets the word here first: what the premium ride is and what it needs.
-        request.Child("Velmo Note").Place(new Vector2(0.5f, 0), new Vector2(440, 112), new Vector2(0, 418)).GameObject
+        request.Child(VelmoNoteName).Place(new Vector2(0.5f, 0), new Vector2(440, 112), new Vector2(0, 418)).GameObject
             .AddComponent<Label>(l => { l.Text = VelmoNote; l.FontSize = 25; l.Color = Palette.Cream; l.RaycastTarget = false; });
         var delivery = CityHud.CaptionButton(request.Child("Delivery Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 536)), CityTexts.Phone.DeliveryRide, Color.FromHex("#3C8DD6"), 38, 30);
 

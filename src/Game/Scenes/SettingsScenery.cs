@@ -20,6 +20,8 @@ public static class SettingsScenery
 {
     public const string ButtonCaption = CityTexts.Settings.Button;
     public const string CloseCaption = CityTexts.Close;
+    /// <summary>The gear button's slot and the panel it opens, by the names they are found.</summary>
+    public const string ButtonName = "Settings Button", PanelName = "Settings Panel";
 
     /// <summary>What the settings are made of, for the scene and its tests.</summary>
     public sealed record Parts(UISettingSetter Setter, GameObject Panel, Button Open, Button Close, UISoundSetter UISound, AudioClip Click);
@@ -58,7 +60,7 @@ public static class SettingsScenery
         var uiSetter = uiSound.AddComponent<UISoundSetter>();
 
         // The left column's next slot, under the phone button, clear of the in-car map and steering below.
-        var place = HudRegions.Slot(hud, HudRegion.TopLeft, "Settings Button", new Vector2(200, 80));
+        var place = HudRegions.Slot(hud, HudRegion.TopLeft, ButtonName, new Vector2(200, 80));
         var open = CityHud.CaptionButton(place, ButtonCaption, Palette.Glass, 30, 24);
         // With no panel in front to close, the back key opens the settings, as on most desktop games.
         KeyShortcut.Back(place.GameObject, fallback: true);
@@ -69,7 +71,7 @@ public static class SettingsScenery
         // Its own canvas, above the ad card, the help and the messages, below the notifications and the fader.
         // The setter stays on while the window comes and goes, so a change still waiting is never cut off.
         var root = Canvas.Create(scene, "Settings", CanvasSortOrder).Child("Settings").Stretch();
-        var panel = root.Child("Settings Panel").Stretch();
+        var panel = root.Child(PanelName).Stretch();
         // The dimmed screen behind the window takes the touches meant for the game.
         panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.45f));
         var window = panel.Child("Window").Place(new Vector2(0.5f, 0.5f), new Vector2(1560, 860));

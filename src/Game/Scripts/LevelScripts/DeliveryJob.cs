@@ -35,7 +35,7 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
 
     public bool Debug;
     public int DebugIndex;
-    /// <summary>Each holds a <see cref="BarHolder"/> with the bar "Tarvo Bar", and the children "Pickup Place" and "Destination".</summary>
+    /// <summary>Each holds a <see cref="BarHolder"/> with the bar "Tarvo Bar", and the pickup place and destination named by <see cref="JobChildNames"/>.</summary>
     public Prefab[] Levels = [];
     public float CriticalTime = 20f;
     public float BarHealthDamageOnEachCrash = 0.25f;
@@ -106,8 +106,8 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
         LevelObj.SetActive(true);
         BarHolder = LevelObj.GetComponentInChildren<BarHolder>(includeInactive: true);
         TruckBar = BarHolder?.Bar;
-        PickupPlace = LevelObj.Transform.Find("Pickup Place")?.GetComponent<SimpleTrigger>();
-        Destination = LevelObj.Transform.Find("Destination")?.GetComponent<TarvoTrigger>();
+        PickupPlace = LevelObj.Transform.Find(JobChildNames.PickupPlace)?.GetComponent<SimpleTrigger>();
+        Destination = LevelObj.Transform.Find(JobChildNames.Destination)?.GetComponent<TarvoTrigger>();
         if (BarHolder is null || TruckBar is null || Destination is null)
             Log.Error($"[DeliveryJob] level {index} lacks its cargo bar or its Destination");
         if (Destination != null)

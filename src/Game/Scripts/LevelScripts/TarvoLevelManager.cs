@@ -31,7 +31,7 @@ public sealed partial class TarvoLevelManager : Behaviour
         public bool SpeedLimit;
         public bool WindowOpen;
         public bool MusicOn;
-        /// <summary>Holds the children "Traveler", "Pickup Place" and "Destination".</summary>
+        /// <summary>Holds the children named by <see cref="JobChildNames"/>: the traveler, the pickup place and the destination.</summary>
         public Prefab? LevelObject;
     }
 
@@ -147,9 +147,9 @@ public sealed partial class TarvoLevelManager : Behaviour
             LevelObj = GameObject.Instantiate(template);
             LevelObj.SetActive(true);
         }
-        var child = LevelObj?.Transform.Find("Traveler")?.GameObject;
-        PickUpPlace = LevelObj?.Transform.Find("Pickup Place")?.GetComponent<TarvoTrigger>();
-        Destination = LevelObj?.Transform.Find("Destination")?.GetComponent<TarvoTrigger>();
+        var child = LevelObj?.Transform.Find(JobChildNames.Traveler)?.GameObject;
+        PickUpPlace = LevelObj?.Transform.Find(JobChildNames.PickupPlace)?.GetComponent<TarvoTrigger>();
+        Destination = LevelObj?.Transform.Find(JobChildNames.Destination)?.GetComponent<TarvoTrigger>();
         if (child is null || PickUpPlace is null || Destination is null)
             Log.Error($"[TarvoLevelManager] level {index} lacks its Traveler, Pickup Place or Destination");
         Destination?.GameObject.SetActive(false);
