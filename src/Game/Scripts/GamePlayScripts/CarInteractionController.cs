@@ -86,7 +86,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         // The car is made at run time and cannot point into the scene's HUD itself.
         MiniMapInstantiatePos ??= SceneValues?.MiniMapInstantiatePos;
         _camera = Engine.Rendering.Camera.Main;
-        PlayerPos = GameObject.FindWithTag("Player")?.Transform;
+        PlayerPos = GameObject.FindWithTag(FPS_Controller.PlayerTag)?.Transform;
 
         HornButton = Clone(HornButtonTemplate);
         StartButton = Clone(StartButtonTemplate);

@@ -50,7 +50,7 @@ sealed class DeliveryRig : IDisposable
             Marker = new GameObject("Marker");
             new GameObject("Markers").AddComponent<MarkerSetter>(m => m.Markers = [Marker]);
 
-            var player = new GameObject("Player") { Tag = "Player" };
+            var player = new GameObject("Player") { Tag = FPS_Controller.PlayerTag };
             var hand = player.CreateChild("Hand");
             Walker = player.AddComponent<FPS_Controller>(f => f.HolderPlace = hand.Transform);
 
