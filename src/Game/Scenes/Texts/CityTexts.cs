@@ -16,6 +16,7 @@ public static class CityTexts
     /// <summary>The phone: its button, home screen, wallpaper and music apps (with the playlist), and the Tarvo job app.</summary>
     public static class Phone
     {
+        // The music app's playlist: each song and its singer.
         public const string ShabSong = "شب‌های شهر";
         public const string ShabSinger = "مهتاب رها";
         public const string JadehSong = "جادهٔ ساحلی";
@@ -24,6 +25,8 @@ public static class CityTexts
         public const string BaranSinger = "آرش نیک‌نام";
         public const string SobhSong = "ترافیک صبح";
         public const string SobhSinger = "سامان تیزرو";
+
+        // The phone's button, the home screen and its icons.
         public const string Button = "گوشی";
         public const string Home = "خانه";
         public const string Repair = "صافکاری";
@@ -34,12 +37,16 @@ public static class CityTexts
         public const string Gallery = "گالری";
         public const string Stats = "آمار";
         public const string Suspension = "کمک‌فنر";
+
+        // The wallpaper and music apps.
         public const string SetWallpaper = "انتخاب";
         public const string Previous = "قبلی";
         public const string Next = "بعدی";
         public const string Play = "پخش";
         public const string Pause = "توقف";
         public const string MusicVolume = "صدای موسیقی";
+
+        // The Tarvo job app and its notices.
         public const string VelmoNote = "ولمو سفر ویژه است با کرایه‌ی بیشتر؛ فقط با ماشین‌های مناسب ولمو";
         public const string RequestTitle = "درخواست کار";
         public const string TarvoRide = "سفر تارو";
@@ -95,11 +102,15 @@ public static class CityTexts
     public static class Tutorial
     {
         public const string WelcomeTitle = "به شهر خوش آمدید!";
-        public const string Continue = "ادامه";
+        public const string WelcomeBody =
+            "از امروز شما راننده‌ی تارو هستید؛ تارو برنامه‌ی درخواست سفر در شهر است. " +
+            "سفرها از طریق گوشی به دستتان می‌رسد: مسافر را سوار کنید، در زمان تعیین‌شده به مقصد برسانید و سکه بگیرید.";
         public const string WalkTitle = "راه رفتن و نگاه کردن";
+        public const string WalkBody =
+            "برای راه رفتن کلیدهای W A S D را بزنید یا دسته‌ی سمت چپ صفحه را بکشید. " +
+            "برای نگاه کردن به اطراف، دکمه‌ی راست ماوس را نگه دارید و بکشید یا انگشتتان را روی نیمه‌ی راست صفحه بکشید.";
         public const string FirstCarTitle = "اولین ماشین شما";
         public const string FirstCarBody = "هر راننده‌ی تارو یک ماشین لازم دارد. به نمایشگاه بروید، ماشینی را که دوست دارید بخرید و با آن به شهر برگردید.";
-        public const string ToShowroom = "برو به نمایشگاه";
         public const string DirtyTitle = "ماشین شما کثیف و خراب است";
         public const string DirtyBody = "ماشین مدتی در پارکینگ مانده: گرد و خاک گرفته و موتورش هم خراب شده. کنار ماشین بروید و دکمه‌ی «تمیز» را بزنید.";
         public const string CleaningTitle = "تمیز کردن ماشین";
@@ -112,40 +123,38 @@ public static class CityTexts
         public const string StartBody = "دکمه‌ی «روشن» را بزنید. موتوری که تازه تعمیر شده شاید با چند بار تلاش روشن شود؛ دوباره امتحان کنید.";
         public const string MapTitle = "نقشه و گوشی";
         public const string MapBody = "نقشه‌ی گوشه‌ی صفحه جای شما را در شهر نشان می‌دهد. سفرهای تارو را از طریق گوشی بگیرید. سفر خوبی داشته باشید!";
+
+        // The pages' buttons, and the way back from the cleaning view.
+        public const string Continue = "ادامه";
+        public const string ToShowroom = "برو به نمایشگاه";
         public const string End = "پایان آموزش";
         public const string Back = "بازگشت";
-        public const string WelcomeBody =
-            "از امروز شما راننده‌ی تارو هستید؛ تارو برنامه‌ی درخواست سفر در شهر است. " +
-            "سفرها از طریق گوشی به دستتان می‌رسد: مسافر را سوار کنید، در زمان تعیین‌شده به مقصد برسانید و سکه بگیرید.";
-        public const string WalkBody =
-            "برای راه رفتن کلیدهای W A S D را بزنید یا دسته‌ی سمت چپ صفحه را بکشید. " +
-            "برای نگاه کردن به اطراف، دکمه‌ی راست ماوس را نگه دارید و بکشید یا انگشتتان را روی نیمه‌ی راست صفحه بکشید.";
     }
 
     /// <summary>The help pages.</summary>
     public static class Help
     {
         public const string FuelTitle = "بنزین و پمپ بنزین";
-        public const string CarWashTitle = "کارواش و کثیفی";
-        public const string EngineTitle = "خرابی و تعمیر موتور";
-        public const string PhoneTitle = "گوشی و سفرها";
-        public const string NightTitle = "رانندگی در شب";
-        public const string RatingTitle = "امتیاز و دستمزد";
         public const string FuelBody =
             "ماشین با رانندگی بنزین مصرف می‌کند و بی‌بنزین روشن نمی‌شود. نشانگر بنزین پایین صفحه را زیر نظر داشته باشید " +
             "و برای پر کردن باک، با ماشین وارد پمپ بنزین شوید. از طریق گوشی هم می‌توانید بنزین بخرید.";
+        public const string CarWashTitle = "کارواش و کثیفی";
         public const string CarWashBody =
             "ماشین با رانندگی کم‌کم کثیف می‌شود و مسافرها ماشین کثیف را دوست ندارند. با دست فقط بخشی از گرد و خاک پاک می‌شود؛ " +
             "برای شستن کامل، با ماشین وارد کارواش شوید و چند لحظه بمانید.";
+        public const string EngineTitle = "خرابی و تعمیر موتور";
         public const string EngineBody =
             "هر تصادف به موتور آسیب می‌زند. موتور فرسوده دیر روشن می‌شود و شاید وسط راه خاموش شود. " +
             "کاپوت را باز کنید و دکمه‌ی «تعمیر» را نگه دارید، یا از طریق گوشی ماشین را کامل تعمیر کنید.";
+        public const string PhoneTitle = "گوشی و سفرها";
         public const string PhoneBody =
             "گوشی را باز کنید و برنامه‌ی تارو را بزنید تا درخواست‌های سفر را ببینید. یک سفر را بپذیرید، " +
             "به محل مسافر بروید و او را پیش از تمام شدن زمان به مقصد برسانید.";
+        public const string NightTitle = "رانندگی در شب";
         public const string NightBody =
             "شب‌ها خیابان‌ها تاریک‌اند. با دکمه‌ی «چراغ» چراغ‌های ماشین را روشن کنید تا جلوی راه را ببینید " +
             "و دیگران هم شما را ببینند. در شب آرام‌تر برانید.";
+        public const string RatingTitle = "امتیاز و دستمزد";
         public const string RatingBody =
             "آفرین، سفرتان تمام شد! مسافر در طول راه رانندگی شما را می‌سنجد: دیر رسیدن، سرعت زیاد، تصادف و ماشین کثیف امتیاز سفر را کم می‌کند. " +
             "دستمزد از امتیاز همین سفر و امتیاز کلی شما حساب می‌شود و سکه‌اش به حسابتان می‌آید.";
