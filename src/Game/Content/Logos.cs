@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Engine.Text;
+using Game.Scenes.Texts;
 
 namespace Game.Content;
 
@@ -10,7 +11,7 @@ public static class Logos
     public static Sprite GameTitle() => s_title.Value;
     static readonly Lazy<Sprite> s_title = new(PaintTitle);
 
-    /// <summary>The Tarvo mark: the word "تارو" in a rounded green box.</summary>
+    /// <summary>The Tarvo mark: the Tarvo word in a rounded green box.</summary>
     public static Sprite TarvoMark() => s_mark.Value;
     static readonly Lazy<Sprite> s_mark = new(PaintMark);
 
@@ -19,7 +20,7 @@ public static class Logos
         var t = new Texture(512, 512) { Name = "tarvo mark", Repeat = false };
         TexturePainter.FillRoundedRect(t, 16, 16, 480, 480, 110, Palette.TarvoGreen);
         TexturePainter.FillRoundedRect(t, 36, 36, 440, 440, 92, Palette.TarvoGreen * new Color(1.08f, 1.08f, 1.08f));
-        DrawCentered(t, "تارو", 170, bold: true, Color.White, 512 / 2 - 10);
+        DrawCentered(t, SharedTexts.Tarvo, 170, bold: true, Color.White, 512 / 2 - 10);
         t.Apply();
         return new Sprite("Tarvo Mark", t);
     }
@@ -27,9 +28,9 @@ public static class Logos
     static Sprite PaintTitle()
     {
         var t = new Texture(1024, 420) { Name = "game title", Repeat = false };
-        DrawCentered(t, "تارو", 200, bold: true, Color.White, 170);
+        DrawCentered(t, SharedTexts.Tarvo, 200, bold: true, Color.White, 170);
         TexturePainter.FillRoundedRect(t, 312, 300, 400, 10, 5, Palette.Amber);
-        DrawCentered(t, "راننده‌ی شهر", 64, bold: false, Palette.Cream, 360);
+        DrawCentered(t, SplashTexts.GameSubtitle, 64, bold: false, Palette.Cream, 360);
         t.Apply();
         return new Sprite("Game Title", t);
     }

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Vehicles;
+using Game.Scenes.Texts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.GarageNew;
 
@@ -23,13 +24,13 @@ public static class PlayerCars
     /// <summary>Compact sedan, hatchback, SUV, premium sedan: cheapest first, and the first one fits the starting money.</summary>
     public static readonly IReadOnlyList<PlayerCarFigures> All =
     [
-        new(CarModels.CompactSedan, "Car Sedan", "سدان", 5000, false, 1250, DriveWheels.FrontWheels,
+        new(CarModels.CompactSedan, "Car Sedan", ShowroomTexts.Cars.Sedan, 5000, false, 1250, DriveWheels.FrontWheels,
             230, 4200, 6500, 170, [3.4f, 2.1f, 1.45f, 1.1f, 0.9f], 4.1f, 1900, 300, 4800, 2600),
-        new(CarModels.Hatchback, "Car Hatchback", "هاچ‌بک", 9000, false, 1150, DriveWheels.FrontWheels,
+        new(CarModels.Hatchback, "Car Hatchback", ShowroomTexts.Cars.Hatchback, 9000, false, 1150, DriveWheels.FrontWheels,
             240, 4500, 7000, 180, [3.5f, 2.2f, 1.55f, 1.2f, 0.97f], 4.2f, 1800, 320, 5200, 2500),
-        new(CarModels.Suv, "Car SUV", "شاسی‌بلند", 16000, false, 1750, DriveWheels.AllWheels,
+        new(CarModels.Suv, "Car SUV", ShowroomTexts.Cars.Suv, 16000, false, 1750, DriveWheels.AllWheels,
             340, 3800, 6000, 175, [3.8f, 2.3f, 1.6f, 1.2f, 0.95f, 0.78f], 3.9f, 2600, 440, 4400, 3400),
-        new(CarModels.PremiumSedan, "Car Premium", "سدان لوکس", 28000, true, 1600, DriveWheels.RearWheels,
+        new(CarModels.PremiumSedan, "Car Premium", ShowroomTexts.Cars.PremiumSedan, 28000, true, 1600, DriveWheels.RearWheels,
             400, 4600, 7200, 220, [3.6f, 2.3f, 1.65f, 1.3f, 1.05f, 0.85f], 3.7f, 2800, 520, 5400, 3600),
     ];
 

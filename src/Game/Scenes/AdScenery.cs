@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.Ads;
 
 namespace Game.Scenes;
@@ -37,7 +38,7 @@ public static class AdScenery
         var image = picture.GameObject.AddComponent<Image>(i => { i.Color = Color.White; i.CornerRadius = 18; i.PreserveAspect = true; });
         var tag = card.Child("Ad Tag").Place(new Vector2(1, 0), new Vector2(100, 40), new Vector2(-22, 18));
         tag.GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 14; i.RaycastTarget = false; });
-        tag.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "تبلیغ"; l.FontSize = 24; l.Bold = true; l.Color = Color.FromHex("#1A1A1A"); });
+        tag.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = CityTexts.Ads.AdTag; l.FontSize = 24; l.Bold = true; l.Color = Color.FromHex("#1A1A1A"); });
 
         var headline = card.Child("Headline").Place(new Vector2(1, 0), new Vector2(360, 56), new Vector2(-26, 64)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 38; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
@@ -88,16 +89,16 @@ public static class AdScenery
             .AddComponent<Label>(l => { l.Text = title; l.FontSize = 50; l.Bold = true; l.Color = Palette.Text; });
 
         var pay = box.Child("Pay Button").Place(new Vector2(1, 0.5f), new Vector2(400, 200), new Vector2(-50, -10));
-        var payButton = Choice(pay, "پرداخت با سکه", Palette.Amber);
+        var payButton = Choice(pay, CityTexts.Ads.PayWithCoins, Palette.Amber);
         var coin = pay.Child("Price").Place(new Vector2(0.5f, 1), new Vector2(380, 80), new Vector2(0, -20)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 52; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
 
         var watch = box.Child("Play Ad Button").Place(new Vector2(0, 0.5f), new Vector2(400, 200), new Vector2(50, -10));
-        var watchButton = Choice(watch, "تماشای تبلیغ", Palette.TarvoGreen);
+        var watchButton = Choice(watch, CityTexts.Ads.WatchAd, Palette.TarvoGreen);
         var count = watch.Child("Remain Ad").Place(new Vector2(0.5f, 1), new Vector2(380, 80), new Vector2(0, -20)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 52; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
 
-        var closeButton = CityHud.MakeButton(box, "Close Button", "بستن", Color.FromHex("#4A4F5C"), new Vector2(0, -40));
+        var closeButton = CityHud.MakeButton(box, "Close Button", CityTexts.Close, Color.FromHex("#4A4F5C"), new Vector2(0, -40));
         root.GameObject.SetActive(false);
 
         return root.GameObject.AddComponent<PayOrPlayAd>(p =>

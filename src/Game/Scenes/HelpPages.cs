@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.UIScripts;
 
 namespace Game.Scenes;
@@ -15,24 +16,12 @@ public static class HelpPages
 
     static (string Name, string Title, string Body)[] Pages { get; } =
     [
-        ("Fuel", "بنزین و پمپ بنزین",
-            "ماشین با رانندگی بنزین مصرف می‌کند و بی‌بنزین روشن نمی‌شود. نشانگر بنزین پایین صفحه را زیر نظر داشته باشید " +
-            "و برای پر کردن باک، با ماشین وارد پمپ بنزین شوید. از طریق گوشی هم می‌توانید بنزین بخرید."),
-        ("Car Wash", "کارواش و کثیفی",
-            "ماشین با رانندگی کم‌کم کثیف می‌شود و مسافرها ماشین کثیف را دوست ندارند. با دست فقط بخشی از گرد و خاک پاک می‌شود؛ " +
-            "برای شستن کامل، با ماشین وارد کارواش شوید و چند لحظه بمانید."),
-        ("Engine", "خرابی و تعمیر موتور",
-            "هر تصادف به موتور آسیب می‌زند. موتور فرسوده دیر روشن می‌شود و شاید وسط راه خاموش شود. " +
-            "کاپوت را باز کنید و دکمه‌ی «تعمیر» را نگه دارید، یا از طریق گوشی ماشین را کامل تعمیر کنید."),
-        ("Phone", "گوشی و سفرها",
-            "گوشی را باز کنید و برنامه‌ی تارو را بزنید تا درخواست‌های سفر را ببینید. یک سفر را بپذیرید، " +
-            "به محل مسافر بروید و او را پیش از تمام شدن زمان به مقصد برسانید."),
-        ("Night", "رانندگی در شب",
-            "شب‌ها خیابان‌ها تاریک‌اند. با دکمه‌ی «چراغ» چراغ‌های ماشین را روشن کنید تا جلوی راه را ببینید " +
-            "و دیگران هم شما را ببینند. در شب آرام‌تر برانید."),
-        ("Rating And Payment", "امتیاز و دستمزد",
-            "آفرین، سفرتان تمام شد! مسافر در طول راه رانندگی شما را می‌سنجد: دیر رسیدن، سرعت زیاد، تصادف و ماشین کثیف امتیاز سفر را کم می‌کند. " +
-            "دستمزد از امتیاز همین سفر و امتیاز کلی شما حساب می‌شود و سکه‌اش به حسابتان می‌آید."),
+        ("Fuel", CityTexts.Help.FuelTitle, CityTexts.Help.FuelBody),
+        ("Car Wash", CityTexts.Help.CarWashTitle, CityTexts.Help.CarWashBody),
+        ("Engine", CityTexts.Help.EngineTitle, CityTexts.Help.EngineBody),
+        ("Phone", CityTexts.Help.PhoneTitle, CityTexts.Help.PhoneBody),
+        ("Night", CityTexts.Help.NightTitle, CityTexts.Help.NightBody),
+        ("Rating And Payment", CityTexts.Help.RatingTitle, CityTexts.Help.RatingBody),
     ];
 
     public static HelpScript Build(Scene scene)
@@ -57,10 +46,10 @@ public static class HelpPages
             .GameObject.AddComponent<Label>(l => { l.Text = body; l.FontSize = 38; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
         // Right to left: the everyday close on the right, the never-again on the left.
         var close = panel.Child("Close").Place(new Vector2(0.5f, 1), new Vector2(340, 100), new Vector2(200, -36));
-        TutorialPages.PageButton(close, "بستن", Palette.TarvoGreen).OnClick.AddPersistentListener(help.CloseAll);
+        TutorialPages.PageButton(close, CityTexts.Close, Palette.TarvoGreen).OnClick.AddPersistentListener(help.CloseAll);
         KeyShortcut.Back(close.GameObject);
         var never = panel.Child("Dont Show Again").Place(new Vector2(0.5f, 1), new Vector2(340, 100), new Vector2(-200, -36));
-        TutorialPages.PageButton(never, "دیگر نشان نده", Color.FromHex("#4A4F5C")).OnClick.AddPersistentListener(help.CloseAndDontShowAgain);
+        TutorialPages.PageButton(never, CityTexts.DontShowAgain, Color.FromHex("#4A4F5C")).OnClick.AddPersistentListener(help.CloseAndDontShowAgain);
         page.GameObject.SetActive(false);
         return page.GameObject;
     }

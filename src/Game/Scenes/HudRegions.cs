@@ -16,13 +16,16 @@ public static class HudRegions
     /// <summary>Space from the screen's edge to a region, and between two panels of a region, in reference units.</summary>
     public const float Margin = 40, Spacing = 26;
 
+    /// <summary>A region's column is the child named this and the region, found again by that name.</summary>
+    public const string RegionPrefix = "Region ";
+
     /// <summary>The region's column under <paramref name="parent"/> (a canvas or a panel stretched over it), made the first time it is asked for.</summary>
     public static RectTransform Region(Component parent, HudRegion region) => Column(parent, region).RectTransform;
 
     /// <summary>The column component of the region, to continue another region or set its spacing.</summary>
     public static HudRegionColumn Column(Component parent, HudRegion region)
     {
-        string name = "Region " + region;
+        string name = RegionPrefix + region;
         var children = parent.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].GameObject.Name == name && children[i].GameObject.GetComponent<HudRegionColumn>() is { } found) return found;

@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.Ads;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
@@ -16,11 +17,11 @@ public static class LoadingScene
 
     static string[] Tips { get; } =
     [
-        "برای سفر تازه، در گوشی برنامه‌ی تارو را باز کنید و درخواست بدهید.",
-        "ماشین تمیز امتیاز بهتری از مسافر می‌گیرد.",
-        "بی‌بنزین ماشین روشن نمی‌شود؛ در پمپ بنزین باک را پر کنید.",
-        "آرام و با احتیاط برانید تا مسافر ناراضی نشود.",
-        "با سکه‌هایتان در گاراژ ماشین را رنگ و ارتقا دهید.",
+        LoadingTexts.Tips.NewRide,
+        LoadingTexts.Tips.CleanCar,
+        LoadingTexts.Tips.Fuel,
+        LoadingTexts.Tips.Careful,
+        LoadingTexts.Tips.Garage,
     ];
 
     public static void Build(Scene scene)
@@ -30,7 +31,7 @@ public static class LoadingScene
         var mark = canvas.Child("Tarvo Mark").Place(new Vector2(0.5f, 0.42f), new Vector2(260, 260));
         mark.GameObject.AddComponent<Image>(i => { i.Sprite = Logos.TarvoMark(); i.PreserveAspect = true; });
         var label = canvas.Child("Loading Text").Place(new Vector2(0.5f, 0.62f), new Vector2(900, 80));
-        label.GameObject.AddComponent<Label>(l => { l.Text = "در حال بارگذاری..."; l.FontSize = 42; l.Color = Palette.Text; });
+        label.GameObject.AddComponent<Label>(l => { l.Text = LoadingTexts.Loading; l.FontSize = 42; l.Color = Palette.Text; });
         var tip = canvas.Child("Tip").Place(new Vector2(0.5f, 0.8f), new Vector2(1400, 140));
         var tipLabel = tip.GameObject.AddComponent<Label>(l => { l.FontSize = 36; l.Color = Palette.Cream; });
         canvas.GameObject.AddComponent<LoadingHelp>(h => { h.HelpTitle = tipLabel; h.HelpTexts = Tips; });

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.Ads;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
@@ -69,7 +70,7 @@ public static class MessageScenery
         var cross = close.Child("Close Button").Place(new Vector2(0, 0), new Vector2(76, 76), new Vector2(-20, -20));
         CityHud.CaptionButton(cross, "×", Color.FromHex("#3A3F4B"), 46, sprite: Icons.Disc());
         var never = close.Child("Dont Show Button").Place(new Vector2(0, 1), new Vector2(380, 100), new Vector2(50, -40));
-        CityHud.CaptionButton(never, "دیگر نشان نده", Color.FromHex("#4A4F5C"), 36, 26);
+        CityHud.CaptionButton(never, CityTexts.DontShowAgain, Color.FromHex("#4A4F5C"), 36, 26);
         root.SetActive(false);
     });
 
@@ -82,13 +83,13 @@ public static class MessageScenery
         card.Child("Mark").Place(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 40)).GameObject
             .AddComponent<Image>(i => { i.Sprite = Logos.TarvoMark(); i.PreserveAspect = true; });
         card.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 90), new Vector2(0, 260)).GameObject
-            .AddComponent<Label>(l => { l.Text = "بازی‌های دیگر ما"; l.FontSize = 52; l.Bold = true; l.Color = Palette.Text; });
+            .AddComponent<Label>(l => { l.Text = CityTexts.Messages.OtherGamesTitle; l.FontSize = 52; l.Bold = true; l.Color = Palette.Text; });
         card.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(900, 100), new Vector2(0, 350)).GameObject
-            .AddComponent<Label>(l => { l.Text = "از بازی‌های تازه‌ی ما هم دیدن کنید."; l.FontSize = 38; l.Color = Palette.Cream; });
+            .AddComponent<Label>(l => { l.Text = CityTexts.Messages.OtherGamesText; l.FontSize = 38; l.Color = Palette.Cream; });
         var address = OtherGamesAddress;
-        var close = CityHud.MakeButton(card, "Close Button", "بستن", Color.FromHex("#4A4F5C"), new Vector2(-170, -40));
+        var close = CityHud.MakeButton(card, "Close Button", CityTexts.Close, Color.FromHex("#4A4F5C"), new Vector2(-170, -40));
         close.OnClick.AddPersistentListener(() => root.GameObject.SetActive(false));
-        var open = CityHud.MakeButton(card, "Visit Button", "دیدن", Palette.TarvoGreen, new Vector2(170, -40));
+        var open = CityHud.MakeButton(card, "Visit Button", CityTexts.Messages.Visit, Palette.TarvoGreen, new Vector2(170, -40));
         open.OnClick.AddPersistentListener(() => { DeviceServices.OpenUrl(address); root.GameObject.SetActive(false); });
         root.GameObject.SetActive(false);
         return root.GameObject;
@@ -140,14 +141,14 @@ public static class MessageScenery
     {
         var rt = root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(56, 56));
         root.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.RaycastTarget = false; });
-        rt.Child("Reward Title").Place(new Vector2(0.5f, 0), new Vector2(260, 56), new Vector2(0, -64)).GameObject
+        rt.Child(RewardBasedOnScore.RewardTitleChild).Place(new Vector2(0.5f, 0), new Vector2(260, 56), new Vector2(0, -64)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; });
-        rt.Child("Required Score Title").Place(new Vector2(0.5f, 1), new Vector2(200, 46), new Vector2(0, 54)).GameObject
+        rt.Child(RewardBasedOnScore.RequiredScoreChild).Place(new Vector2(0.5f, 1), new Vector2(200, 46), new Vector2(0, 54)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 30; l.Color = Palette.Cream; });
-        var claimed = rt.Child("Recived UI").Place(new Vector2(0.5f, 1), new Vector2(220, 70), new Vector2(0, 110));
-        claimed.GameObject.AddComponent<Label>(l => { l.Text = "دریافت شد ✓"; l.FontSize = 30; l.Bold = true; l.Color = Palette.TarvoGreen; });
-        var claim = rt.Child("Recive Button").Place(new Vector2(0.5f, 1), new Vector2(220, 76), new Vector2(0, 110));
-        CityHud.CaptionButton(claim, "دریافت", Palette.TarvoGreen, 32, 22);
+        var claimed = rt.Child(RewardBasedOnScore.ReceivedChild).Place(new Vector2(0.5f, 1), new Vector2(220, 70), new Vector2(0, 110));
+        claimed.GameObject.AddComponent<Label>(l => { l.Text = CityTexts.Messages.Claimed; l.FontSize = 30; l.Bold = true; l.Color = Palette.TarvoGreen; });
+        var claim = rt.Child(RewardBasedOnScore.ReceiveButtonChild).Place(new Vector2(0.5f, 1), new Vector2(220, 76), new Vector2(0, 110));
+        CityHud.CaptionButton(claim, CityTexts.Messages.Claim, Palette.TarvoGreen, 32, 22);
     });
 
     /// <summary>
@@ -158,16 +159,16 @@ public static class MessageScenery
     {
         var root = parent.Child("Rate Us").Stretch();
         root.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
-        var ask = Page(root, "Ask Page", "از بازی راضی هستید؟");
-        var rate = Page(root, "Rate Page", "با امتیاز دادن به بازی از ما حمایت کنید.");
+        var ask = Page(root, "Ask Page", CityTexts.Messages.RateAsk);
+        var rate = Page(root, "Rate Page", CityTexts.Messages.RatePlease);
         var rateUs = root.GameObject.AddComponent<RateUs>(r => r.Pages = [ask.GameObject, rate.GameObject]);
-        var yes = CityHud.MakeButton(ask, "Yes Button", "بله", Palette.TarvoGreen, new Vector2(170, -40));
+        var yes = CityHud.MakeButton(ask, "Yes Button", CityTexts.Messages.Yes, Palette.TarvoGreen, new Vector2(170, -40));
         yes.OnClick.AddPersistentListener(() => { ask.GameObject.SetActive(false); rate.GameObject.SetActive(true); });
-        var no = CityHud.MakeButton(ask, "No Button", "نه", Color.FromHex("#4A4F5C"), new Vector2(-170, -40));
+        var no = CityHud.MakeButton(ask, "No Button", CityTexts.Messages.No, Color.FromHex("#4A4F5C"), new Vector2(-170, -40));
         no.OnClick.AddPersistentListener(() => root.GameObject.SetActive(false));
-        var store = CityHud.MakeButton(rate, "Rate Button", "امتیاز می‌دهم", Palette.TarvoGreen, new Vector2(170, -40));
+        var store = CityHud.MakeButton(rate, "Rate Button", CityTexts.Messages.RateNow, Palette.TarvoGreen, new Vector2(170, -40));
         store.OnClick.AddPersistentListener(() => { rateUs.OpenUrl(storeAddress); root.GameObject.SetActive(false); });
-        var later = CityHud.MakeButton(rate, "Later Button", "بعداً", Color.FromHex("#4A4F5C"), new Vector2(-170, -40));
+        var later = CityHud.MakeButton(rate, "Later Button", CityTexts.Messages.Later, Color.FromHex("#4A4F5C"), new Vector2(-170, -40));
         later.OnClick.AddPersistentListener(() => root.GameObject.SetActive(false));
         root.GameObject.SetActive(false);
         return rateUs;

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.PhoneScripts;
 using Game.Scripts.UIScripts;
@@ -31,10 +32,10 @@ public static class PhoneScenery
 
     public static readonly (string Key, string Song, string Singer)[] Playlist =
     [
-        ("Music/Shab", "شب‌های شهر", "مهتاب رها"),
-        ("Music/Jadeh", "جادهٔ ساحلی", "گروه کوچه"),
-        ("Music/Baran", "باران تابستان", "آرش نیک‌نام"),
-        ("Music/Sobh", "ترافیک صبح", "سامان تیزرو"),
+        ("Music/Shab", CityTexts.Phone.ShabSong, CityTexts.Phone.ShabSinger),
+        ("Music/Jadeh", CityTexts.Phone.JadehSong, CityTexts.Phone.JadehSinger),
+        ("Music/Baran", CityTexts.Phone.BaranSong, CityTexts.Phone.BaranSinger),
+        ("Music/Sobh", CityTexts.Phone.SobhSong, CityTexts.Phone.SobhSinger),
     ];
 
     public static Parts Build(Scene scene, Canvas hud)
@@ -43,7 +44,7 @@ public static class PhoneScenery
 
         // The switch takes the left column's slot under the overview map, clear of the driving panel's camera button and the tutorial's pages.
         var toggle = HudRegions.Slot(hud, HudRegion.TopLeft, "Phone Button", new Vector2(200, 90));
-        var toggleButton = CityHud.CaptionButton(toggle, "گوشی", Palette.Glass, 40, 24);
+        var toggleButton = CityHud.CaptionButton(toggle, CityTexts.Phone.Button, Palette.Glass, 40, 24);
 
         // Under the wallet at the right, shown only while the phone is out.
         var open = HudRegions.Slot(hud, HudRegion.TopRight, "Phone Open Place", new Vector2(520, 800));
@@ -79,7 +80,7 @@ public static class PhoneScenery
         });
 
         var homeButton = body.Child("Home Button").Place(new Vector2(0.5f, 1), new Vector2(220, 76), new Vector2(0, -22));
-        CityHud.CaptionButton(homeButton, "خانه", Color.FromHex("#2A2E37"), 36, 38).OnClick.AddPersistentListener(() => phone.OpenApp(Home));
+        CityHud.CaptionButton(homeButton, CityTexts.Phone.Home, Color.FromHex("#2A2E37"), 36, 38).OnClick.AddPersistentListener(() => phone.OpenApp(Home));
 
         var icons = BuildHome(pages[Home], phone);
         BuildWallpaperApp(pages[WallpaperApp], phone);
@@ -105,19 +106,19 @@ public static class PhoneScenery
     static GameObject[] BuildHome(RectTransform home, Phone phone)
     {
         var icons = new GameObject[8];
-        var repair = Icon(home, "صافکاری", Palette.FailRed, 0);
+        var repair = Icon(home, CityTexts.Phone.Repair, Palette.FailRed, 0);
         repair.OnClick.AddPersistentListener(phone.SmoothingCar);
         icons[Home] = repair.GameObject;
         // The apps built so far first, so the hidden ones leave no gap in the grid.
         (string caption, Color color, int app)[] entries =
         [
-            ("موسیقی", Palette.Terracotta, MusicApp),
-            ("پس‌زمینه", Color.FromHex("#3C8DD6"), WallpaperApp),
-            ("تارو", Palette.TarvoGreen, TarvoApp),
-            ("دوربین", Color.FromHex("#4A4F5C"), CameraApp),
-            ("گالری", Color.FromHex("#8E5BD0"), GalleryApp),
-            ("آمار", Color.FromHex("#4DA3FF"), InfoApp),
-            ("کمک‌فنر", Palette.Amber, SuspensionApp),
+            (CityTexts.Phone.Music, Palette.Terracotta, MusicApp),
+            (CityTexts.Phone.Wallpaper, Color.FromHex("#3C8DD6"), WallpaperApp),
+            (CityTexts.Phone.Tarvo, Palette.TarvoGreen, TarvoApp),
+            (CityTexts.Phone.Camera, Color.FromHex("#4A4F5C"), CameraApp),
+            (CityTexts.Phone.Gallery, Color.FromHex("#8E5BD0"), GalleryApp),
+            (CityTexts.Phone.Stats, Color.FromHex("#4DA3FF"), InfoApp),
+            (CityTexts.Phone.Suspension, Palette.Amber, SuspensionApp),
         ];
         int slot = 1;
         foreach (var (caption, color, app) in entries)
@@ -151,7 +152,7 @@ public static class PhoneScenery
     static void BuildWallpaperApp(RectTransform page, Phone phone)
     {
         page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
-        Title(page, "پس‌زمینه");
+        Title(page, CityTexts.Phone.Wallpaper);
         var preview = page.Child("Preview").Place(new Vector2(0.5f, 0), new Vector2(240, 370), new Vector2(0, 100));
         phone.WallPaperAppImage = preview.GameObject.AddComponent<Image>(i => { i.Sprite = phone.WallPapers[0]; i.CornerRadius = 24; });
         // The arrow at the right goes on, the one at the left goes back (arrows, which right-to-left text leaves unmirrored).
@@ -159,14 +160,14 @@ public static class PhoneScenery
         forward.OnClick.AddPersistentListener(phone.PreviosWallPaper);
         var back = CityHud.CaptionButton(page.Child("Next Wall Paper").Place(new Vector2(0, 0), new Vector2(90, 90), new Vector2(14, 240)), "←", Color.FromHex("#2A2E37"), 60, 45);
         back.OnClick.AddPersistentListener(phone.NextWallPaper);
-        var set = CityHud.CaptionButton(page.Child("Set Wall Paper").Place(new Vector2(0.5f, 1), new Vector2(300, 90), new Vector2(0, -40)), "انتخاب", Palette.TarvoGreen, 38, 26);
+        var set = CityHud.CaptionButton(page.Child("Set Wall Paper").Place(new Vector2(0.5f, 1), new Vector2(300, 90), new Vector2(0, -40)), CityTexts.Phone.SetWallpaper, Palette.TarvoGreen, 38, 26);
         set.OnClick.AddPersistentListener(phone.SetMainWallPaper);
     }
 
     static void BuildMusicApp(RectTransform page)
     {
         page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
-        Title(page, "موسیقی");
+        Title(page, CityTexts.Phone.Music);
         var cover = page.Child("Cover").Place(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 100));
         cover.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = Palette.Terracotta; i.RaycastTarget = false; });
         var song = page.Child("Song Name").Place(new Vector2(0.5f, 0), new Vector2(480, 60), new Vector2(0, 310)).GameObject
@@ -176,13 +177,13 @@ public static class PhoneScenery
 
         var dark = Color.FromHex("#2A2E37");
         // Right to left: the previous track at the right, the next one at the left.
-        var previous = CityHud.CaptionButton(page.Child("Previous Button").Place(new Vector2(0.5f, 0), new Vector2(120, 96), new Vector2(150, 440)), "قبلی", dark, 30, 30);
-        var next = CityHud.CaptionButton(page.Child("Next Button").Place(new Vector2(0.5f, 0), new Vector2(120, 96), new Vector2(-150, 440)), "بعدی", dark, 30, 30);
-        var play = CityHud.CaptionButton(page.Child("Play Button").Place(new Vector2(0.5f, 0), new Vector2(140, 96), new Vector2(0, 440)), "پخش", Palette.TarvoGreen, 32, 30);
-        var pause = CityHud.CaptionButton(page.Child("Pause Button").Place(new Vector2(0.5f, 0), new Vector2(140, 96), new Vector2(0, 440)), "توقف", Palette.Terracotta, 32, 30);
+        var previous = CityHud.CaptionButton(page.Child("Previous Button").Place(new Vector2(0.5f, 0), new Vector2(120, 96), new Vector2(150, 440)), CityTexts.Phone.Previous, dark, 30, 30);
+        var next = CityHud.CaptionButton(page.Child("Next Button").Place(new Vector2(0.5f, 0), new Vector2(120, 96), new Vector2(-150, 440)), CityTexts.Phone.Next, dark, 30, 30);
+        var play = CityHud.CaptionButton(page.Child("Play Button").Place(new Vector2(0.5f, 0), new Vector2(140, 96), new Vector2(0, 440)), CityTexts.Phone.Play, Palette.TarvoGreen, 32, 30);
+        var pause = CityHud.CaptionButton(page.Child("Pause Button").Place(new Vector2(0.5f, 0), new Vector2(140, 96), new Vector2(0, 440)), CityTexts.Phone.Pause, Palette.Terracotta, 32, 30);
 
         page.Child("Volume Title").Place(new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 550)).GameObject
-            .AddComponent<Label>(l => { l.Text = "صدای موسیقی"; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
+            .AddComponent<Label>(l => { l.Text = CityTexts.Phone.MusicVolume; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
         // Narrower than the page, so the round handle at either end stays clear of the page's edges.
         var slider = Slider(page.Child("Volume Slider").Place(new Vector2(0.5f, 0), new Vector2(340, 44), new Vector2(0, 600)));
 
@@ -202,46 +203,48 @@ public static class PhoneScenery
     /// is offered during a race, and the panel shown after a cancel. The jobs themselves are joined by <see cref="ConnectTarvoApp"/>.
     /// </summary>
     /// <summary>Under the premium ride's button in the job app.</summary>
-    public const string VelmoNote = "ولمو سفر ویژه است با کرایه‌ی بیشتر؛ فقط با ماشین‌های مناسب ولمو";
+    public const string VelmoNote = CityTexts.Phone.VelmoNote;
+    /// <summary>The job app's request page and the premium ride's note on it, by the names they are found.</summary>
+    public const string RequestPageName = "Request Page", VelmoNoteName = "Velmo Note";
 
     static void BuildTarvoApp(RectTransform page, UIMovement movement)
     {
         page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
-        Title(page, "تارو");
+        Title(page, CityTexts.Phone.Tarvo);
         var dark = Color.FromHex("#2A2E37");
 
-        var request = page.Child("Request Page").Stretch();
-        Line(request, "درخواست کار", 100, 34, Palette.Cream);
-        var tarvo = CityHud.CaptionButton(request.Child("Tarvo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 180)), "سفر تارو", Palette.TarvoGreen, 38, 30);
-        var velmo = CityHud.CaptionButton(request.Child("Velmo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 305)), "تارو ولمو", Palette.Amber, 38, 30);
+        var request = page.Child(RequestPageName).Stretch();
+        Line(request, CityTexts.Phone.RequestTitle, 100, 34, Palette.Cream);
+        var tarvo = CityHud.CaptionButton(request.Child("Tarvo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 180)), CityTexts.Phone.TarvoRide, Palette.TarvoGreen, 38, 30);
+        var velmo = CityHud.CaptionButton(request.Child("Velmo Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 305)), CityTexts.Phone.VelmoRide, Palette.Amber, 38, 30);
         // A new player meets the word here first: what the premium ride is and what it needs.
-        request.Child("Velmo Note").Place(new Vector2(0.5f, 0), new Vector2(440, 112), new Vector2(0, 418)).GameObject
+        request.Child(VelmoNoteName).Place(new Vector2(0.5f, 0), new Vector2(440, 112), new Vector2(0, 418)).GameObject
             .AddComponent<Label>(l => { l.Text = VelmoNote; l.FontSize = 25; l.Color = Palette.Cream; l.RaycastTarget = false; });
-        var delivery = CityHud.CaptionButton(request.Child("Delivery Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 536)), "تحویل بار", Color.FromHex("#3C8DD6"), 38, 30);
+        var delivery = CityHud.CaptionButton(request.Child("Delivery Request").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 536)), CityTexts.Phone.DeliveryRide, Color.FromHex("#3C8DD6"), 38, 30);
 
         var searching = page.Child("Searching Page").Stretch();
         searching.Child("Spinner").Place(new Vector2(0.5f, 0), new Vector2(160, 160), new Vector2(0, 190)).GameObject
             .AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = Palette.TarvoGreen; i.RaycastTarget = false; });
-        Line(searching, "در حال جستجوی درخواست...", 390, 36, Palette.Text);
+        Line(searching, CityTexts.Phone.Searching, 390, 36, Palette.Text);
         searching.GameObject.SetActive(false);
 
         var onMission = page.Child("On Mission Page").Stretch();
-        Line(onMission, "کار در جریان است", 200, 38, Palette.Text);
-        var cancel = CityHud.CaptionButton(onMission.Child("Cancell Button").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 400)), "لغو کار", Palette.FailRed, 38, 30);
+        Line(onMission, CityTexts.Phone.OnMission, 200, 38, Palette.Text);
+        var cancel = CityHud.CaptionButton(onMission.Child("Cancell Button").Place(new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 400)), CityTexts.Phone.CancelJob, Palette.FailRed, 38, 30);
         onMission.GameObject.SetActive(false);
 
         // Covers the other pages while a race runs, so it comes after them.
         var notAvailable = page.Child("Not Available Page").Stretch();
         notAvailable.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 40; });
-        Line(notAvailable, "در حال حاضر کاری در دسترس نیست", 200, 34, Palette.Text);
-        CityHud.CaptionButton(notAvailable.Child("Check Again").Place(new Vector2(0.5f, 0), new Vector2(360, 100), new Vector2(0, 400)), "دوباره ببین", dark, 34, 30);
+        Line(notAvailable, CityTexts.Phone.NotAvailable, 200, 34, Palette.Text);
+        CityHud.CaptionButton(notAvailable.Child("Check Again").Place(new Vector2(0.5f, 0), new Vector2(360, 100), new Vector2(0, 400)), CityTexts.Phone.CheckAgain, dark, 34, 30);
         notAvailable.GameObject.SetActive(false);
 
         var cancelled = page.Child("Tarvo Cancell UI").Stretch();
         cancelled.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#15171C"); i.CornerRadius = 40; });
-        Line(cancelled, "کار لغو شد", 160, 40, Palette.FailRed);
+        Line(cancelled, CityTexts.Phone.Cancelled, 160, 40, Palette.FailRed);
         var cause = Line(cancelled, "", 250, 32, Palette.Text);
-        var close = CityHud.CaptionButton(cancelled.Child("Close").Place(new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 400)), "بستن", Palette.TarvoGreen, 36, 30);
+        var close = CityHud.CaptionButton(cancelled.Child("Close").Place(new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 400)), CityTexts.Close, Palette.TarvoGreen, 36, 30);
         close.OnClick.AddPersistentListener(() => cancelled.GameObject.SetActive(false));
         cancelled.GameObject.SetActive(false);
 
@@ -258,7 +261,7 @@ public static class PhoneScenery
             a.CancellButton = cancel;
             a.TarvoCancellNegativePoint = 5f;
             a.TarvoCancellUI = cancelled.GameObject;
-            a.FailCause = "با لغو کار، امتیاز تارو شما کم شد";
+            a.FailCause = CityTexts.Phone.CancelCause;
             a.CauseTitle = cause;
             a.MaxWaitingTime = 30f;
             a.MinWaitingTime = 4f;

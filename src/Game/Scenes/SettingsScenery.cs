@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.Settings;
@@ -17,8 +18,10 @@ namespace Game.Scenes;
 /// </summary>
 public static class SettingsScenery
 {
-    public const string ButtonCaption = "تنظیمات";
-    public const string CloseCaption = "بستن";
+    public const string ButtonCaption = CityTexts.Settings.Button;
+    public const string CloseCaption = CityTexts.Close;
+    /// <summary>The gear button's slot and the panel it opens, by the names they are found.</summary>
+    public const string ButtonName = "Settings Button", PanelName = "Settings Panel";
 
     /// <summary>What the settings are made of, for the scene and its tests.</summary>
     public sealed record Parts(UISettingSetter Setter, GameObject Panel, Button Open, Button Close, UISoundSetter UISound, AudioClip Click);
@@ -57,7 +60,7 @@ public static class SettingsScenery
         var uiSetter = uiSound.AddComponent<UISoundSetter>();
 
         // The left column's next slot, under the phone button, clear of the in-car map and steering below.
-        var place = HudRegions.Slot(hud, HudRegion.TopLeft, "Settings Button", new Vector2(200, 80));
+        var place = HudRegions.Slot(hud, HudRegion.TopLeft, ButtonName, new Vector2(200, 80));
         var open = CityHud.CaptionButton(place, ButtonCaption, Palette.Glass, 30, 24);
         // With no panel in front to close, the back key opens the settings, as on most desktop games.
         KeyShortcut.Back(place.GameObject, fallback: true);
@@ -68,7 +71,7 @@ public static class SettingsScenery
         // Its own canvas, above the ad card, the help and the messages, below the notifications and the fader.
         // The setter stays on while the window comes and goes, so a change still waiting is never cut off.
         var root = Canvas.Create(scene, "Settings", CanvasSortOrder).Child("Settings").Stretch();
-        var panel = root.Child("Settings Panel").Stretch();
+        var panel = root.Child(PanelName).Stretch();
         // The dimmed screen behind the window takes the touches meant for the game.
         panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.45f));
         var window = panel.Child("Window").Place(new Vector2(0.5f, 0.5f), new Vector2(1560, 860));
@@ -79,19 +82,19 @@ public static class SettingsScenery
         // Right to left: sound and handling in the right column, the picture in the left one.
         var right = window.Child("Right Column").Place(new Vector2(1, 0), new Vector2(740, 640), new Vector2(-30, 120));
         var left = window.Child("Left Column").Place(new Vector2(0, 0), new Vector2(740, 640), new Vector2(30, 120));
-        var motor = Row(right, 0, "صدای موتور", 0, 1);
-        var music = Row(right, 1, "صدای موسیقی", 0, 1);
-        var enviroment = Row(right, 2, "صدای محیط", 0, 1);
-        var uiVolume = Row(right, 3, "صدای دکمه‌ها", 0, 1);
-        var sensetivity = Row(right, 4, "حساسیت نگاه", 0.03f, 0.4f);
+        var motor = Row(right, 0, CityTexts.Settings.MotorVolume, 0, 1);
+        var music = Row(right, 1, CityTexts.Settings.MusicVolume, 0, 1);
+        var enviroment = Row(right, 2, CityTexts.Settings.AmbienceVolume, 0, 1);
+        var uiVolume = Row(right, 3, CityTexts.Settings.ButtonsVolume, 0, 1);
+        var sensetivity = Row(right, 4, CityTexts.Settings.LookSensitivity, 0.03f, 0.4f);
         var controls = ControlChoice(right, 5);
 
-        var resoloution = Row(left, 0, "کیفیت تصویر", 0.5f, 1f);
-        var distance = Row(left, 1, "فاصلهٔ دید", 0.4f, 1.2f);
-        var traffic = Row(left, 2, "ماشین‌های خیابان", 0, 30, whole: true);
-        var bloom = Switch(left, 3, 0, "درخشش");
-        var grade = Switch(left, 3, 1, "رنگ زنده");
-        var night = Switch(left, 4, 0, "شب");
+        var resoloution = Row(left, 0, CityTexts.Settings.Resolution, 0.5f, 1f);
+        var distance = Row(left, 1, CityTexts.Settings.ViewDistance, 0.4f, 1.2f);
+        var traffic = Row(left, 2, CityTexts.Settings.Traffic, 0, 30, whole: true);
+        var bloom = Switch(left, 3, 0, CityTexts.Settings.Bloom);
+        var grade = Switch(left, 3, 1, CityTexts.Settings.ColourGrade);
+        var night = Switch(left, 4, 0, CityTexts.Settings.Night);
         night.GameObject.AddComponent<DayNightToggle>(d => d.Toggle = night);
 
         var close = CityHud.MakeButton(window, "Close", CloseCaption, Palette.TarvoGreen, new Vector2(0, -30));
@@ -164,10 +167,10 @@ public static class SettingsScenery
     {
         var rt = column.Child("Control Type").Place(new Vector2(0.5f, 0), new Vector2(740, RowHeight - 14), new Vector2(0, row * RowHeight));
         rt.Child("Caption").Place(new Vector2(1, 0.5f), new Vector2(250, 70), new Vector2(-10, 0)).GameObject
-            .AddComponent<Label>(l => { l.Text = "فرمان ماشین"; l.FontSize = 32; l.Color = Palette.Cream; l.Alignment = TextAnchor.MiddleRight; });
+            .AddComponent<Label>(l => { l.Text = CityTexts.Settings.Steering; l.FontSize = 32; l.Color = Palette.Cream; l.Alignment = TextAnchor.MiddleRight; });
         var marks = new List<GameObject>();
         var buttons = new List<Button>();
-        (string caption, float x)[] items = [("فرمان گرد", -270), ("دکمه‌ها", -500)];
+        (string caption, float x)[] items = [(CityTexts.Settings.SteeringWheel, -270), (CityTexts.Settings.SteeringButtons, -500)];
         foreach (var (caption, x) in items)
         {
             var item = rt.Child(caption).Place(new Vector2(1, 0.5f), new Vector2(220, 72), new Vector2(x, 0));

@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.Ads;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
@@ -29,16 +30,16 @@ public static class StartScene
     {
         RewardOfDistances =
         [
-            new() { Distance = 1, Reward = 300, Color = new Color(1, 0.84f, 0.2f, 1), Statement = "فوق‌العاده! " },
-            new() { Distance = 2, Reward = 100, Color = new Color(0.3f, 0.9f, 0.45f, 1), Statement = "عالی! " },
-            new() { Distance = 3, Reward = 50, Color = new Color(1, 1, 1, 1), Statement = "نزدیک بود! " },
+            new() { Distance = 1, Reward = 300, Color = new Color(1, 0.84f, 0.2f, 1), Statement = StartTexts.FirstRun.AmazingStatement },
+            new() { Distance = 2, Reward = 100, Color = new Color(0.3f, 0.9f, 0.45f, 1), Statement = StartTexts.FirstRun.GreatStatement },
+            new() { Distance = 3, Reward = 50, Color = new Color(1, 1, 1, 1), Statement = StartTexts.FirstRun.NearStatement },
         ],
         Notifications =
         [
             new()
             {
-                Title = "مسافرها منتظرند",
-                Text = "به شهر برگرد، با تارو کار کن و سکه جمع کن.",
+                Title = StartTexts.FirstRun.ComeBackTitle,
+                Text = StartTexts.FirstRun.ComeBackText,
                 IntentData = "come_back",
                 FireTime = new Vector3(24, 0, 0),
                 Repeatable = true,

@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
@@ -30,35 +31,24 @@ public static class TutorialPages
 
         var pages = new GameObject?[]
         {
-            FullPage(canvas, "Welcome", "به شهر خوش آمدید!",
-                "از امروز شما راننده‌ی تارو هستید؛ تارو برنامه‌ی درخواست سفر در شهر است. " +
-                "سفرها از طریق گوشی به دستتان می‌رسد: مسافر را سوار کنید، در زمان تعیین‌شده به مقصد برسانید و سکه بگیرید.",
-                ("ادامه", tutorial.MoveNext)),
-            FullPage(canvas, "Walk And Look", "راه رفتن و نگاه کردن",
-                "برای راه رفتن کلیدهای W A S D را بزنید یا دسته‌ی سمت چپ صفحه را بکشید. " +
-                "برای نگاه کردن به اطراف، دکمه‌ی راست ماوس را نگه دارید و بکشید یا انگشتتان را روی نیمه‌ی راست صفحه بکشید.",
-                ("ادامه", tutorial.MoveNext)),
-            FullPage(canvas, "First Car", "اولین ماشین شما",
-                "هر راننده‌ی تارو یک ماشین لازم دارد. به نمایشگاه بروید، ماشینی را که دوست دارید بخرید و با آن به شهر برگردید.",
-                ("برو به نمایشگاه", () => { tutorial.SetContinueIndex(); ChangeScene.Set(ShowroomScene.Name); })),
-            Overlay(canvas, "Car Is Dirty", "ماشین شما کثیف و خراب است",
-                "ماشین مدتی در پارکینگ مانده: گرد و خاک گرفته و موتورش هم خراب شده. کنار ماشین بروید و دکمه‌ی «تمیز» را بزنید.",
-                ("بستن", tutorial.CloseAll)),
-            Overlay(canvas, "Cleaning", "تمیز کردن ماشین",
-                "انگشت یا ماوس را روی ماشین بکشید تا گرد و خاک پاک شود. کارتان که تمام شد، دکمه‌ی «بازگشت» را بزنید.",
-                ("بستن", tutorial.CloseAll)),
-            Overlay(canvas, "Repair", "تعمیر موتور",
-                "دکمه‌ی «کاپوت» را بزنید تا کاپوت باز شود، بعد دکمه‌ی «تعمیر» را نگه دارید تا موتور درست شود.",
-                ("بستن", tutorial.CloseAll)),
-            Overlay(canvas, "Get In", "سوار شوید",
-                "موتور درست شد. دکمه‌ی «در» را بزنید تا در راننده باز شود و با دکمه‌ی «سوار» پشت فرمان بنشینید.",
-                ("بستن", tutorial.CloseAll)),
-            Overlay(canvas, "Start The Car", "روشن کردن ماشین",
-                "دکمه‌ی «روشن» را بزنید. موتوری که تازه تعمیر شده شاید با چند بار تلاش روشن شود؛ دوباره امتحان کنید.",
-                ("بستن", tutorial.CloseAll)),
-            Overlay(canvas, "Map", "نقشه و گوشی",
-                "نقشه‌ی گوشه‌ی صفحه جای شما را در شهر نشان می‌دهد. سفرهای تارو را از طریق گوشی بگیرید. سفر خوبی داشته باشید!",
-                ("پایان آموزش", () => { tutorial.SetEndOfToturial(); tutorial.CloseAll(); })),
+            FullPage(canvas, "Welcome", CityTexts.Tutorial.WelcomeTitle, CityTexts.Tutorial.WelcomeBody,
+                (CityTexts.Tutorial.Continue, tutorial.MoveNext)),
+            FullPage(canvas, "Walk And Look", CityTexts.Tutorial.WalkTitle, CityTexts.Tutorial.WalkBody,
+                (CityTexts.Tutorial.Continue, tutorial.MoveNext)),
+            FullPage(canvas, "First Car", CityTexts.Tutorial.FirstCarTitle, CityTexts.Tutorial.FirstCarBody,
+                (CityTexts.Tutorial.ToShowroom, () => { tutorial.SetContinueIndex(); ChangeScene.Set(ShowroomScene.Name); })),
+            Overlay(canvas, "Car Is Dirty", CityTexts.Tutorial.DirtyTitle, CityTexts.Tutorial.DirtyBody,
+                (CityTexts.Close, tutorial.CloseAll)),
+            Overlay(canvas, "Cleaning", CityTexts.Tutorial.CleaningTitle, CityTexts.Tutorial.CleaningBody,
+                (CityTexts.Close, tutorial.CloseAll)),
+            Overlay(canvas, "Repair", CityTexts.Tutorial.RepairTitle, CityTexts.Tutorial.RepairBody,
+                (CityTexts.Close, tutorial.CloseAll)),
+            Overlay(canvas, "Get In", CityTexts.Tutorial.GetInTitle, CityTexts.Tutorial.GetInBody,
+                (CityTexts.Close, tutorial.CloseAll)),
+            Overlay(canvas, "Start The Car", CityTexts.Tutorial.StartTitle, CityTexts.Tutorial.StartBody,
+                (CityTexts.Close, tutorial.CloseAll)),
+            Overlay(canvas, "Map", CityTexts.Tutorial.MapTitle, CityTexts.Tutorial.MapBody,
+                (CityTexts.Tutorial.End, () => { tutorial.SetEndOfToturial(); tutorial.CloseAll(); })),
         };
 
         // Part of the driving HUD that steps aside while the tutorial talks the player through the car.
@@ -86,7 +76,7 @@ public static class TutorialPages
         var values = scene.RootObjects.Select(o => o.GetComponent<SceneValues>()).FirstOrDefault(v => v != null);
         if (values?.ExitCleaningCameraButton?.GetComponentInChildren<Button>(includeInactive: true) is { } existing) return existing;
         var rt = hud.Hud.Child("Exit Cleaning Camera").Place(new Vector2(0.5f, 1), new Vector2(300, 100), new Vector2(0, -48));
-        var button = PageButton(rt, "بازگشت", Palette.Glass);
+        var button = PageButton(rt, CityTexts.Tutorial.Back, Palette.Glass);
         rt.GameObject.SetActive(false);
         if (values != null) values.ExitCleaningCameraButton = rt.GameObject;
         return button;
@@ -126,7 +116,7 @@ public static class TutorialPages
             .GameObject.AddComponent<Label>(l => { l.Text = body; l.FontSize = 32; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
         // Top left, beside the short title, so the text below keeps the panel's whole width.
         var rt = page.Child(button.Caption).Place(new Vector2(0, 0), new Vector2(250, 64), new Vector2(30, 18));
-        bool primary = button.Caption != "بستن";
+        bool primary = button.Caption != CityTexts.Close;
         PageButton(rt, button.Caption, primary ? Palette.TarvoGreen : Color.FromHex("#4A4F5C"), 34).OnClick.AddPersistentListener(button.Click);
         page.GameObject.SetActive(false);
         return page.GameObject;

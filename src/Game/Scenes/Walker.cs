@@ -13,8 +13,8 @@ public static class Walker
 {
     public static FPS_Controller Build(Scene scene, Vector3 at, float yaw, MB_InputManager controls)
     {
-        var player = scene.Create("Player");
-        player.Tag = "Player";
+        var player = scene.Create(FPS_Controller.PlayerTag);
+        player.Tag = FPS_Controller.PlayerTag;
         player.Transform.Position = at;
         var mover = player.AddComponent<CharacterController>(c => { c.Height = 1.8f; c.Radius = 0.32f; c.Center = new Vector3(0, 0.9f, 0); });
         var head = player.CreateChild("Main Camera");

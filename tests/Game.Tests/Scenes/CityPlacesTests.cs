@@ -21,7 +21,7 @@ public sealed class CityPlacesTests
         {
             g.Step(3);
             var door = g.Do(() => World.Current.FindObject("Showroom Door")!.GetComponent<WorldButton>()!);
-            var walker = g.Do(() => World.Current.FindWithTag("Player")!);
+            var walker = g.Do(() => World.Current.FindWithTag(FPS_Controller.PlayerTag)!);
             Assert.Null(door.CurrentButton);
 
             // Face the door from the pavement in front of it.

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Events;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scenes.Texts;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
 
@@ -15,8 +16,8 @@ namespace Game.Scripts.Ads;
 /// </summary>
 public sealed class PayOrPlayAd : Behaviour
 {
-    public const string NotEnoughCoinsTitle = "موجودی ناکافی";
-    public const string BoughtTitle = "آیتم با موفقیت خریداری شد";
+    public const string NotEnoughCoinsTitle = CityTexts.Ads.NotEnoughCoinsTitle;
+    public const string BoughtTitle = CityTexts.Ads.ItemBoughtTitle;
 
     /// <summary>Zone of the panel's videos; empty means the default rewarded zone.</summary>
     public string ZoneID = "";

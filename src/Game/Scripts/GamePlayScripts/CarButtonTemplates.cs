@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.MobileController;
 using Game.Scripts.UIScripts;
 
@@ -11,30 +12,30 @@ namespace Game.Scripts.GamePlayScripts;
 /// <summary>Templates of the buttons pinned to the player's car; the car clones them under the world-button parent.</summary>
 public static class CarButtonTemplates
 {
-    public static readonly Prefab Door = CarButton("Door Button", "در");
-    public static readonly Prefab Window = CarButton("Window Button", "شیشه");
-    public static readonly Prefab Seat = CarButton("Seat Button", "سوار");
-    public static readonly Prefab GetOut = CarButton("Get Out Button", "پیاده");
-    public static readonly Prefab Cleaning = CarButton("Cleaning Button", "تمیز");
-    public static readonly Prefab Horn = CarButton("Horn Button", "بوق", root =>
+    public static readonly Prefab Door = CarButton("Door Button", SharedTexts.CarButtons.Door);
+    public static readonly Prefab Window = CarButton("Window Button", SharedTexts.CarButtons.Window);
+    public static readonly Prefab Seat = CarButton("Seat Button", SharedTexts.CarButtons.Seat);
+    public static readonly Prefab GetOut = CarButton("Get Out Button", SharedTexts.CarButtons.GetOut);
+    public static readonly Prefab Cleaning = CarButton("Cleaning Button", SharedTexts.CarButtons.Cleaning);
+    public static readonly Prefab Horn = CarButton("Horn Button", SharedTexts.CarButtons.Horn, root =>
     {
         Held(root);
         root.AddComponent<HornButton>();
     });
-    public static readonly Prefab Trunk = CarButton("Trunk Button", "صندوق");
-    public static readonly Prefab Hood = CarButton("Hood Button", "کاپوت");
+    public static readonly Prefab Trunk = CarButton("Trunk Button", SharedTexts.CarButtons.Trunk);
+    public static readonly Prefab Hood = CarButton("Hood Button", SharedTexts.CarButtons.Hood);
     public static readonly Prefab Start = CarButton("Start Button", EngineButtonLook.OffCaption, root =>
     {
         root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.StartButton);
         root.AddComponent<EngineButtonLook>();
     }, fontSize: 24);
-    public static readonly Prefab Wiper = CarButton("Wiper Button", "برف‌پاک‌کن", root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.WiperButton), fontSize: 20);
-    public static readonly Prefab Indicator = CarButton("Indicator Button", "راهنما", root => root.AddComponent<IndicatorButton>());
-    public static readonly Prefab Light = CarButton("Light Button", "چراغ", root => root.AddComponent<HeadlightButton>());
-    public static readonly Prefab Radio = CarButton("Radio Button", "رادیو", root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.RadioButton));
-    public static readonly Prefab Gear = CarButton("Gear Button", "دنده", root => root.AddComponent<GearboxButton>());
-    public static readonly Prefab Brake = CarButton("Brake Button", "ترمز");
-    public static readonly Prefab Fixing = CarButton("Car Fixing Button", "تعمیر", root =>
+    public static readonly Prefab Wiper = CarButton("Wiper Button", SharedTexts.CarButtons.Wiper, root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.WiperButton), fontSize: 20);
+    public static readonly Prefab Indicator = CarButton("Indicator Button", SharedTexts.CarButtons.Indicator, root => root.AddComponent<IndicatorButton>());
+    public static readonly Prefab Light = CarButton("Light Button", SharedTexts.CarButtons.Light, root => root.AddComponent<HeadlightButton>());
+    public static readonly Prefab Radio = CarButton("Radio Button", SharedTexts.CarButtons.Radio, root => root.AddComponent<DashboardButton>(d => d.type = DashboardButton.Type.RadioButton));
+    public static readonly Prefab Gear = CarButton("Gear Button", SharedTexts.CarButtons.Gear, root => root.AddComponent<GearboxButton>());
+    public static readonly Prefab Brake = CarButton("Brake Button", SharedTexts.CarButtons.Brake);
+    public static readonly Prefab Fixing = CarButton("Car Fixing Button", SharedTexts.CarButtons.Fixing, root =>
     {
         var mb = Held(root);
         // The repair's progress, just above the button; it fills from the right, where Persian starts.
@@ -63,7 +64,7 @@ public static class CarButtonTemplates
     /// <summary>A round dark-glass button with a short Persian caption, centred on its pin; <paramref name="extra"/> adds its behaviour.</summary>
     static Prefab CarButton(string name, string caption, Action<GameObject>? extra = null, int fontSize = 28) => new(name, root =>
     {
-        // A word of a letter or two ("در") reads only when larger than the longer ones.
+        // A word of a letter or two (the door's) reads only when larger than the longer ones.
         var rt = root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(120, 120));
         CaptionedButton.Make(rt, caption, Palette.Glass, caption.Length <= 2 ? 40 : fontSize, sprite: Icons.Disc());
         // A light edge, so the dark disc stands apart from a dark car body behind it.

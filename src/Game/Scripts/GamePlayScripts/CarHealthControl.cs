@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.Vehicles;
+using Game.Scenes.Texts;
 using Game.Scripts.GarageNew;
 using Game.Scripts.MobileController;
 using Game.Scripts.UIScripts;
@@ -47,15 +48,15 @@ public sealed class CarHealthControl : Behaviour
     /// <summary>The source of the random try counts and stall times; scene data may seed it.</summary>
     public Random Random = new();
 
-    public const string BrokenTitle = "ماشین خراب است";
-    public const string BrokenHint = "می توانید از طریق گوشی و یا به صورت دستی ماشین خود را تعمیر کنید";
-    public const string NoFuelTitle = "بنزین تمام شده";
-    public const string NoFuelHint = "می توانید از طریق گوشی بنزین خریداری کنید";
-    public const string StalledTitle = "ماشین خاموش شد";
+    public const string BrokenTitle = SharedTexts.Car.BrokenTitle;
+    public const string BrokenHint = SharedTexts.Car.BrokenHint;
+    public const string NoFuelTitle = SharedTexts.Car.NoFuelTitle;
+    public const string NoFuelHint = SharedTexts.Car.NoFuelHint;
+    public const string StalledTitle = SharedTexts.Car.StalledTitle;
     /// <summary>Posted when the player gives gas with the engine off.</summary>
-    public const string StartFirstHint = "اول موتور را با دکمه‌ی «روشن» روشن کنید";
+    public const string StartFirstHint = SharedTexts.Car.StartFirstHint;
     /// <summary>Posted when a worn engine does not catch.</summary>
-    public const string NoCatchTitle = "موتور روشن نشد؛ دوباره امتحان کنید";
+    public const string NoCatchTitle = SharedTexts.Car.NoCatchTitle;
     /// <summary>Seconds between two reminders to start the engine.</summary>
     public float StartHintInterval = 4f;
 

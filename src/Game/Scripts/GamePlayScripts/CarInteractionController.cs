@@ -9,6 +9,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scenes.Texts;
 using Game.Scripts.GarageNew;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.MobileController;
@@ -67,9 +68,9 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     /// <summary>The wiper animators' bool parameter: the wiper is on.</summary>
     public const string WipeParameter = "Wipe";
 
-    public const string BarRefusal = "درحال حمل بار نمی توانید سوار ماشین بشوید";
+    public const string BarRefusal = SharedTexts.Car.BarRefusal;
     /// <summary>Told to a player who gets in on a passenger's side.</summary>
-    public const string PassengerSeatHint = "برای رانندگی به صندلی راننده بروید";
+    public const string PassengerSeatHint = SharedTexts.Car.PassengerSeatHint;
     /// <summary>Speed (km/h) at which the car counts as moving off: open doors, hood and trunk swing shut.</summary>
     public float CloseOpenPartsSpeed = 4f;
 
@@ -85,7 +86,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         // The car is made at run time and cannot point into the scene's HUD itself.
         MiniMapInstantiatePos ??= SceneValues?.MiniMapInstantiatePos;
         _camera = Engine.Rendering.Camera.Main;
-        PlayerPos = GameObject.FindWithTag("Player")?.Transform;
+        PlayerPos = GameObject.FindWithTag(FPS_Controller.PlayerTag)?.Transform;
 
         HornButton = Clone(HornButtonTemplate);
         StartButton = Clone(StartButtonTemplate);

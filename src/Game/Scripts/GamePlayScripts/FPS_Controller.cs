@@ -11,6 +11,9 @@ namespace Game.Scripts.GamePlayScripts;
 /// <summary>The walking player: the look pad turns the view, the joystick walks, one cargo bar can be carried.</summary>
 public sealed class FPS_Controller : Behaviour
 {
+    /// <summary>The walking player's tag and its object's name, by which the car and the world buttons find it.</summary>
+    public const string PlayerTag = "Player";
+
     public Transform? camera;
     public CharacterController? characterController;
     public MB_InputManager? inputManager;

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scenes.Texts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
@@ -18,8 +19,8 @@ namespace Game.Scripts.GarageNew;
 /// </summary>
 public sealed class CarGallary : Behaviour
 {
-    public const string BoughtTitle = "ماشین با موفقیت خریداری شد";
-    public const string NotEnoughTitle = "موجودی کافی نیست";
+    public const string BoughtTitle = ShowroomTexts.Purchase.CarBoughtTitle;
+    public const string NotEnoughTitle = ShowroomTexts.Purchase.NotEnoughTitle;
 
     public GameObject? CarProductPannel;
     public GameObject? BuyButton;

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scenes.Texts;
 using Game.Scripts.Ads;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.SaveSystem;
@@ -26,15 +27,15 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
     public const string FinishEvent = "FinishLevel_Delivery";
     public const string FailedEvent = "FailedLevel_Delivery";
     public const string BarName = "Tarvo Bar";
-    public const string LoadTitle = "بار را داخل صندوق ماشین بگذارید";
-    public const string DeliverTitle = "بار را به مقصد برسانید";
+    public const string LoadTitle = CityTexts.Delivery.LoadTitle;
+    public const string DeliverTitle = CityTexts.Delivery.DeliverTitle;
     /// <summary>Posted as a job starts, with the cargo's place under it.</summary>
-    public const string CollectTitle = "بار را تحویل بگیرید";
+    public const string CollectTitle = CityTexts.Delivery.CollectTitle;
     public static readonly Color PenaltyColor = new(1, 0, 0, 1);
 
     public bool Debug;
     public int DebugIndex;
-    /// <summary>Each holds a <see cref="BarHolder"/> with the bar "Tarvo Bar", and the children "Pickup Place" and "Destination".</summary>
+    /// <summary>Each holds a <see cref="BarHolder"/> with the bar "Tarvo Bar", and the pickup place and destination named by <see cref="JobChildNames"/>.</summary>
     public Prefab[] Levels = [];
     public float CriticalTime = 20f;
     public float BarHealthDamageOnEachCrash = 0.25f;
@@ -105,8 +106,8 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
         LevelObj.SetActive(true);
         BarHolder = LevelObj.GetComponentInChildren<BarHolder>(includeInactive: true);
         TruckBar = BarHolder?.Bar;
-        PickupPlace = LevelObj.Transform.Find("Pickup Place")?.GetComponent<SimpleTrigger>();
-        Destination = LevelObj.Transform.Find("Destination")?.GetComponent<TarvoTrigger>();
+        PickupPlace = LevelObj.Transform.Find(JobChildNames.PickupPlace)?.GetComponent<SimpleTrigger>();
+        Destination = LevelObj.Transform.Find(JobChildNames.Destination)?.GetComponent<TarvoTrigger>();
         if (BarHolder is null || TruckBar is null || Destination is null)
             Log.Error($"[DeliveryJob] level {index} lacks its cargo bar or its Destination");
         if (Destination != null)

@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scenes.Texts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
@@ -30,7 +31,7 @@ public sealed partial class TarvoLevelManager : Behaviour
         public bool SpeedLimit;
         public bool WindowOpen;
         public bool MusicOn;
-        /// <summary>Holds the children "Traveler", "Pickup Place" and "Destination".</summary>
+        /// <summary>Holds the children named by <see cref="JobChildNames"/>: the traveler, the pickup place and the destination.</summary>
         public Prefab? LevelObject;
     }
 
@@ -63,9 +64,9 @@ public sealed partial class TarvoLevelManager : Behaviour
     public const string StartEvent = "StartLevel_Tarvo";
     public const string FinishEvent = "FinishLevel_Tarvo";
     public const string FailedEvent = "Failed_Tarvo";
-    public const string BoardingTitle = "مسافر را به مقصد برسانید";
+    public const string BoardingTitle = CityTexts.Ride.BoardingTitle;
     /// <summary>Posted as a ride starts, with the pickup's place under it.</summary>
-    public const string PickupTitle = "مسافر منتظر شماست";
+    public const string PickupTitle = CityTexts.Ride.PickupTitle;
     public const int RideHelpPage = 5;
     public static readonly Color PenaltyColor = new(1, 0, 0, 1);
     public static readonly Color PraiseColor = new(0, 1, 0, 1);
@@ -146,9 +147,9 @@ public sealed partial class TarvoLevelManager : Behaviour
             LevelObj = GameObject.Instantiate(template);
             LevelObj.SetActive(true);
         }
-        var child = LevelObj?.Transform.Find("Traveler")?.GameObject;
-        PickUpPlace = LevelObj?.Transform.Find("Pickup Place")?.GetComponent<TarvoTrigger>();
-        Destination = LevelObj?.Transform.Find("Destination")?.GetComponent<TarvoTrigger>();
+        var child = LevelObj?.Transform.Find(JobChildNames.Traveler)?.GameObject;
+        PickUpPlace = LevelObj?.Transform.Find(JobChildNames.PickupPlace)?.GetComponent<TarvoTrigger>();
+        Destination = LevelObj?.Transform.Find(JobChildNames.Destination)?.GetComponent<TarvoTrigger>();
         if (child is null || PickUpPlace is null || Destination is null)
             Log.Error($"[TarvoLevelManager] level {index} lacks its Traveler, Pickup Place or Destination");
         Destination?.GameObject.SetActive(false);

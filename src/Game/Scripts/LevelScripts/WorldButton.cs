@@ -3,13 +3,14 @@ using Engine.Events;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
 
 namespace Game.Scripts.LevelScripts;
 
 /// <summary>A button over a spot of the world while a tagged collider is in this object's trigger volume.</summary>
 public sealed class WorldButton : Behaviour
 {
-    public new string Tag = "Player";
+    public new string Tag = FPS_Controller.PlayerTag;
     public Vector3 ShowOffset;
     public float DistanceOfShow = 10f;
     public readonly GameEvent OnClick = new();

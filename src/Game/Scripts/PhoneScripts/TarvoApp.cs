@@ -3,6 +3,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Scenes.Texts;
 using Game.Scripts.GarageNew;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.SaveSystem;
@@ -16,8 +17,8 @@ namespace Game.Scripts.PhoneScripts;
 /// </summary>
 public sealed class TarvoApp : Behaviour
 {
-    public const string NoVelmoTitle = "ماشین شما قابلیت تارو ولمو را ندارد";
-    public const string FoundTitle = "یک درخواست جدید پیدا شد";
+    public const string NoVelmoTitle = CityTexts.Phone.NoVelmoTitle;
+    public const string FoundTitle = CityTexts.Phone.RequestFoundTitle;
 
     public UIMovement? PhoneMovement;
     public GameObject? RequestPage;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.SaveSystem;
 
 namespace Game.Scripts.UIScripts;
@@ -20,6 +21,6 @@ public sealed class CoinLabel : Behaviour
         int coins = CGData.Data.Money;
         if (_label is null || coins == _shown) return;
         _shown = coins;
-        _label.Text = "سکه: " + coins.ToString(CultureInfo.InvariantCulture);
+        _label.Text = ShowroomTexts.CoinsPrefix + coins.ToString(CultureInfo.InvariantCulture);
     }
 }

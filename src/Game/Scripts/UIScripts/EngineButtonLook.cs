@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scenes.Texts;
 using Game.Scripts.GamePlayScripts;
 
 namespace Game.Scripts.UIScripts;
@@ -8,9 +9,9 @@ namespace Game.Scripts.UIScripts;
 /// <summary>The start button shows the engine's state: lit and saying so while it runs, amber while the starter turns.</summary>
 public sealed class EngineButtonLook : Behaviour
 {
-    public const string OffCaption = "روشن";
-    public const string StartingCaption = "استارت…";
-    public const string RunningCaption = "روشن است";
+    public const string OffCaption = SharedTexts.CarButtons.EngineOff;
+    public const string StartingCaption = SharedTexts.CarButtons.EngineStarting;
+    public const string RunningCaption = SharedTexts.CarButtons.EngineRunning;
 
     public Image? Face;
     public Label? Caption;

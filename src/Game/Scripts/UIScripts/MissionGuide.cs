@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Scenery;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scenes.Texts;
 using Game.Scripts.LevelScripts;
 
 namespace Game.Scripts.UIScripts;
@@ -14,7 +15,7 @@ namespace Game.Scripts.UIScripts;
 /// </summary>
 public sealed class MissionGuide : Behaviour
 {
-    public const string MetresUnit = "متر";
+    public const string MetresUnit = CityTexts.Hud.MetresUnit;
 
     /// <summary>Shown while there is a place to go to.</summary>
     public GameObject? Panel;

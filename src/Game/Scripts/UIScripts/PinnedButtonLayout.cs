@@ -15,6 +15,9 @@ namespace Game.Scripts.UIScripts;
 /// </summary>
 public sealed class PinnedButtonLayout : Behaviour
 {
+    /// <summary>The name and tag of the object the pinned buttons are cloned under; the buttons find it by the tag.</summary>
+    public const string ParentName = "Button Instantiate";
+
     /// <summary>Space kept between two buttons and from the screen's edge, in reference units.</summary>
     public float Gap { get; set; } = 10f;
 

@@ -25,8 +25,14 @@ public sealed class RewardBasedOnScore : Behaviour
     /// <summary>The integer preference holding the score.</summary>
     public string SaveName = "";
     public List<Reward> Rewards = [];
-    /// <summary>One marker: its root carries the image; children "Reward Title", "Required Score Title", "Recived UI", "Recive Button".</summary>
+    /// <summary>One marker: its root carries the image; its children are named by the constants below it.</summary>
     public Prefab? RewardButtonInstance;
+    // The marker's children, found by these names when it is cloned.
+    public const string RewardTitleChild = "Reward Title";
+    public const string RequiredScoreChild = "Required Score Title";
+    public const string ReceivedChild = "Recived UI";
+    public const string ReceiveButtonChild = "Recive Button";
+
     public float NormalScale = 1f;
     public float HilightedScale = 1.2f;
     public Color NormalColor = Color.White;
@@ -62,10 +68,10 @@ public sealed class RewardBasedOnScore : Behaviour
             var r = Rewards[k];
             r.OnReward ??= new GameEvent();
             r.ScoreImage = marker.GetComponent<Image>();
-            r.RewardTitle = Find<Label>(marker, "Reward Title");
-            r.RequiredScoreTitle = Find<Label>(marker, "Required Score Title");
-            r.OnRecivedUi = marker.Transform.Find("Recived UI")?.GameObject;
-            r.RecivedButton = Find<Button>(marker, "Recive Button");
+            r.RewardTitle = Find<Label>(marker, RewardTitleChild);
+            r.RequiredScoreTitle = Find<Label>(marker, RequiredScoreChild);
+            r.OnRecivedUi = marker.Transform.Find(ReceivedChild)?.GameObject;
+            r.RecivedButton = Find<Button>(marker, ReceiveButtonChild);
             Rewards[k] = r;
             r.OnRecivedUi?.SetActive(false);
             r.RecivedButton?.GameObject.SetActive(false);

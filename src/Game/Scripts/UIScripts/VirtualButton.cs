@@ -20,7 +20,7 @@ public sealed class VirtualButton : Behaviour
 
     protected override void OnEnable()
     {
-        var parent = GameObject.FindWithTag("Button Instantiate");
+        var parent = GameObject.FindWithTag(PinnedButtonLayout.ParentName);
         if (parent is null || ButtonUI is null) return;
         CurrentButton = GameObject.Instantiate(ButtonUI, parent.Transform);
         CurrentButton.GetComponentInChildren<Button>(includeInactive: true)?.OnClick.AddListener(OnClick.Invoke);

@@ -25,7 +25,7 @@ public sealed class CarInstantiateTests : IDisposable
     {
         _g = new(w => w.Assets.RegisterPrefab(new Prefab(TestCar, root =>
         {
-            _playerDuringLoad = World.Current.FindObject("Player")?.Transform.Position;
+            _playerDuringLoad = World.Current.FindObject(FPS_Controller.PlayerTag)?.Transform.Position;
             root.AddComponent<Rigidbody>(b => b.UseGravity = false);
             root.AddComponent<Seats>();
         })));

@@ -23,7 +23,7 @@ public class CatalogueSeatsTests
             var canvas = new GameObject("Buttons");
             canvas.AddComponent<Engine.UI.RectTransform>();
             new GameObject("Scene Values").AddComponent<SceneValues>(v => v.ButtonInstantiate = canvas.Transform);
-            new GameObject("Walker") { Tag = "Player" }.AddComponent<FPS_Controller>();
+            new GameObject("Walker") { Tag = FPS_Controller.PlayerTag }.AddComponent<FPS_Controller>();
             var car = GameObject.Instantiate(PlayerCars.Prefabs[index]);
             ctl = car.GetComponent<CarInteractionController>()!;
         });

@@ -41,7 +41,7 @@ public sealed class CitySpawnTests
                 // Settled on its wheels where it was put, not sunk, thrown or rolled away.
                 Assert.InRange(Vector3.Distance(car.Transform.Position, start), 0, 0.5f);
                 Assert.All(car.GetComponent<CarController>()!.Wheels, w => Assert.True(w.IsGrounded));
-                var player = World.Current.FindWithTag("Player")!.Transform.Position;
+                var player = World.Current.FindWithTag(FPS_Controller.PlayerTag)!.Transform.Position;
                 Assert.InRange(Vector3.Distance(player, start), 1.5f, 4f);
                 Assert.Equal(1, Preferences.GetInt(CarInstantiate.PlaceIndexKey));
             });

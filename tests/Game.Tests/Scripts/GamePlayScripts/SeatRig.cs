@@ -44,7 +44,7 @@ sealed class SeatRig
             v.CameraButton = new GameObject("Camera Button");
             v.CameraButton.AddComponent<Button>();
         });
-        var player = new GameObject("Walker") { Tag = "Player" };
+        var player = new GameObject("Walker") { Tag = FPS_Controller.PlayerTag };
         r.Walker = player.AddComponent<FPS_Controller>();
         // The view is the walker's head, as in the city.
         var head = player.CreateChild("Main Camera");

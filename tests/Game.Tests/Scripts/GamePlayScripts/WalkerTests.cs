@@ -25,7 +25,7 @@ public class WalkerTests
             var drop = canvas.Child("Drop").GameObject;
             drop.AddComponent<Button>();
             drop.SetActive(false);
-            var player = new GameObject("Player") { Tag = "Player" };
+            var player = new GameObject("Player") { Tag = FPS_Controller.PlayerTag };
             player.Transform.Position = at;
             var cc = player.AddComponent<CharacterController>(c => { c.Height = 1.8f; c.Radius = 0.3f; c.Center = new Vector3(0, 0.9f, 0); });
             var head = player.CreateChild("Head");

@@ -33,10 +33,10 @@ public class CityRideTests
             foreach (var level in ride.Levels)
             {
                 var made = GameObject.Instantiate(level.LevelObject!);
-                var pickup = made.Transform.Find("Pickup Place")!.Position;
-                var destination = made.Transform.Find("Destination")!.Position;
+                var pickup = made.Transform.Find(JobChildNames.PickupPlace)!.Position;
+                var destination = made.Transform.Find(JobChildNames.Destination)!.Position;
                 Assert.True(Vector3.Distance(pickup, destination) >= 100, $"{level.LevelObject} is a short trip");
-                Assert.NotNull(made.Transform.Find("Traveler")!.GameObject.GetComponent<Engine.Animation.Animator>());
+                Assert.NotNull(made.Transform.Find(JobChildNames.Traveler)!.GameObject.GetComponent<Engine.Animation.Animator>());
                 GameObject.Destroy(made);
             }
             ride.GameObject.SetActive(true);

@@ -50,7 +50,7 @@ sealed class DeliveryRig : IDisposable
             Marker = new GameObject("Marker");
             new GameObject("Markers").AddComponent<MarkerSetter>(m => m.Markers = [Marker]);
 
-            var player = new GameObject("Player") { Tag = "Player" };
+            var player = new GameObject("Player") { Tag = FPS_Controller.PlayerTag };
             var hand = player.CreateChild("Hand");
             Walker = player.AddComponent<FPS_Controller>(f => f.HolderPlace = hand.Transform);
 
@@ -120,8 +120,8 @@ sealed class DeliveryRig : IDisposable
         var spot = root.CreateChild("Cargo Place");
         var holder = spot.AddComponent<BarHolder>();
         holder.Bar = spot.CreateChild(DeliveryJob.BarName);
-        root.CreateChild("Pickup Place").AddComponent<SimpleTrigger>();
-        var zone = root.CreateChild("Destination");
+        root.CreateChild(JobChildNames.PickupPlace).AddComponent<SimpleTrigger>();
+        var zone = root.CreateChild(JobChildNames.Destination);
         zone.Transform.Position = DestinationAt;
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(6, 3, 8); });
         zone.AddComponent<TarvoTrigger>(t => { t.WaitingTime = 0.3f; t.TargetTag = "Player Car"; });

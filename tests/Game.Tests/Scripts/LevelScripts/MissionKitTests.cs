@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
+using Game.Scripts.GamePlayScripts;
 using Game.Scripts.LevelScripts;
 
 namespace Game.Tests.Scripts.LevelScripts;
@@ -96,10 +97,10 @@ public class MissionKitTests
             var zone = new GameObject("Showroom Door");
             zone.Transform.Position = new Vector3(0, 0, 5);
             zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(4, 4, 4); });
-            wb = zone.AddComponent<WorldButton>(w => { w.Tag = "Player"; w.Button = template; w.InstantiatePos = canvas.Transform; w.DistanceOfShow = 10; });
+            wb = zone.AddComponent<WorldButton>(w => { w.Tag = FPS_Controller.PlayerTag; w.Button = template; w.InstantiatePos = canvas.Transform; w.DistanceOfShow = 10; });
             Rigidbody Body(string n, Vector3 at)
             {
-                var go = new GameObject(n) { Tag = "Player" };
+                var go = new GameObject(n) { Tag = FPS_Controller.PlayerTag };
                 go.Transform.Position = at;
                 go.AddComponent<SphereCollider>(s => s.Radius = 0.3f);
                 return go.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.IsKinematic = true; });

@@ -137,10 +137,10 @@ sealed class RideRig : IDisposable
     public static Prefab Level(string name) => new(name, root =>
     {
         var traveler = GameObject.Instantiate(RideScenery.Passenger(0), root.Transform);
-        traveler.Name = "Traveler";
+        traveler.Name = JobChildNames.Traveler;
         traveler.Transform.Position = new Vector3(0, 0, 4);
-        Zone(root, "Pickup Place", PickupAt);
-        Zone(root, "Destination", DestinationAt);
+        Zone(root, JobChildNames.PickupPlace, PickupAt);
+        Zone(root, JobChildNames.Destination, DestinationAt);
     });
 
     static void Zone(GameObject root, string name, Vector3 at)

@@ -129,7 +129,7 @@ public class RideStartTests
             Assert.True(r.Traveler.ActiveSelf);
             Assert.Equal(new Vector3(0, 0, 4), r.Traveler.Transform.Position);
             // The level's own passenger stays where its template holds it.
-            Assert.NotSame(r.Traveler, r.LevelObj!.Transform.Find("Traveler")!.GameObject);
+            Assert.NotSame(r.Traveler, r.LevelObj!.Transform.Find(JobChildNames.Traveler)!.GameObject);
             Assert.True(r.PickUpPlace!.GameObject.ActiveSelf);
             Assert.False(r.Destination!.GameObject.ActiveSelf);
             Assert.Equal(60, r.Timer!.GetTotalTime());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scenes;
 using Game.Scripts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.LevelScripts;
@@ -21,8 +22,8 @@ public class CityJobAppTests
         g.Do(() =>
         {
             var app = World.Current.FindObjectOfType<TarvoApp>(includeInactive: true)!;
-            var request = app.Transform.Find("Request Page")!.GetComponent<RectTransform>()!;
-            var note = request.Transform.Find("Velmo Note")!.GetComponent<RectTransform>()!;
+            var request = app.Transform.Find(PhoneScenery.RequestPageName)!.GetComponent<RectTransform>()!;
+            var note = request.Transform.Find(PhoneScenery.VelmoNoteName)!.GetComponent<RectTransform>()!;
             Assert.Contains("ولمو", note.GetComponent<Label>()!.Text);
             Engine.Rendering.RectangleF Rect(string name) => request.Transform.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
             var (velmo, delivery, own, page) = (Rect("Velmo Request"), Rect("Delivery Request"), note.ScreenRect, request.ScreenRect);

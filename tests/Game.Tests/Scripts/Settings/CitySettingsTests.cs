@@ -28,7 +28,7 @@ public sealed class CitySettingsTests
         var (setter, panel) = g.Do(() =>
         {
             var s = World.Current.FindObjectOfType<UISettingSetter>()!;
-            return (s, s.Transform.Find("Settings Panel")!.GameObject);
+            return (s, s.Transform.Find(SettingsScenery.PanelName)!.GameObject);
         });
         Assert.True(g.Do(() => setter.Bound));
         Assert.False(g.Do(() => panel.ActiveSelf));

@@ -36,7 +36,7 @@ public sealed class BackKeyTests
         g.RunFor(1);
         void Escape() { escape = true; g.Step(2); escape = false; g.Step(2); }
         var (settings, phone, help) = g.Do(() => (
-            World.Current.FindObjectOfType<UISettingSetter>()!.Transform.Find("Settings Panel")!.GameObject,
+            World.Current.FindObjectOfType<UISettingSetter>()!.Transform.Find(SettingsScenery.PanelName)!.GameObject,
             World.Current.FindObjectOfType<Phone>()!.GetComponent<UIMovement>()!,
             World.Current.FindObjectOfType<HelpScript>()!));
         var page = g.Do(() => help.HelpUIObjects[0]!);

@@ -52,7 +52,7 @@ public class CityReadoutTests
             var pieces = new[] { "Camera Button", "Gear", "Handbrake", "Gas Pedal", "Brake Pedal", "Phone Button", "Mini Map Place", "In Car Mini Map Place",
                 "Steer Left", "Steer Right", "Wheel", "Timer", "Cancel Ride" }.Select(n => (n, Find(n, "Car Controller UI") ?? Find(n)!)).ToList();
             // The settings button, where the settings are built.
-            if (Find("Settings Button") is { } settings) pieces.Add(("Settings Button", settings));
+            if (Find(SettingsScenery.ButtonName) is { } settings) pieces.Add((SettingsScenery.ButtonName, settings));
             foreach (var readout in new[] { "Coins", "Car Condition", "Tarvo Speed Limitation" })
             {
                 var r = Rect(readout);

@@ -20,7 +20,7 @@ public class PinnedButtonLayoutTests
             var canvas = Canvas.Create(World.Current.Scenes.ActiveScene);
             var panel = canvas.Child("Panel").Place(new Vector2(1, 0), new Vector2(400, 300), new Vector2(-40, 40));
             panel.GameObject.AddComponent<Image>(i => i.Color = Color.Black);
-            var parent = canvas.Child("Button Instantiate").Stretch();
+            var parent = canvas.Child(PinnedButtonLayout.ParentName).Stretch();
             parent.GameObject.AddComponent<PinnedButtonLayout>();
             var buttons = new RectTransform[3];
             for (int i = 0; i < 3; i++)

@@ -34,7 +34,7 @@ public class VirtualButtonTests
         g.Do(() =>
         {
             var canvas = Canvas.Create(World.Current.Scenes.ActiveScene);
-            canvas.Child("Buttons").Stretch().GameObject.Tag = "Button Instantiate";
+            canvas.Child("Buttons").Stretch().GameObject.Tag = PinnedButtonLayout.ParentName;
             var cam = new GameObject("Camera") { Tag = "MainCamera" };
             cam.AddComponent<Camera>();
             var wall = new GameObject("Wall") { Layer = place.Contains("another") ? OtherLayer : WallLayer };

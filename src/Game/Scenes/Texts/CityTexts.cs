@@ -1,0 +1,188 @@
+namespace Game.Scenes.Texts;
+
+/// <summary>The city's player-facing texts, grouped by what shows them.</summary>
+public static class CityTexts
+{
+    // The ways out of the city's panels and pages.
+    public const string Close = "بستن";
+    public const string DontShowAgain = "دیگر نشان نده";
+
+    /// <summary>The HUD's read-outs.</summary>
+    public static class Hud
+    {
+        public const string MetresUnit = "متر";
+    }
+
+    /// <summary>The phone: its button, home screen, wallpaper and music apps (with the playlist), and the Tarvo job app.</summary>
+    public static class Phone
+    {
+        // The music app's playlist: each song and its singer.
+        public const string ShabSong = "شب‌های شهر";
+        public const string ShabSinger = "مهتاب رها";
+        public const string JadehSong = "جادهٔ ساحلی";
+        public const string JadehSinger = "گروه کوچه";
+        public const string BaranSong = "باران تابستان";
+        public const string BaranSinger = "آرش نیک‌نام";
+        public const string SobhSong = "ترافیک صبح";
+        public const string SobhSinger = "سامان تیزرو";
+
+        // The phone's button, the home screen and its icons.
+        public const string Button = "گوشی";
+        public const string Home = "خانه";
+        public const string Repair = "صافکاری";
+        public const string Music = "موسیقی";
+        public const string Wallpaper = "پس‌زمینه";
+        public const string Tarvo = "تارو";
+        public const string Camera = "دوربین";
+        public const string Gallery = "گالری";
+        public const string Stats = "آمار";
+        public const string Suspension = "کمک‌فنر";
+
+        // The wallpaper and music apps.
+        public const string SetWallpaper = "انتخاب";
+        public const string Previous = "قبلی";
+        public const string Next = "بعدی";
+        public const string Play = "پخش";
+        public const string Pause = "توقف";
+        public const string MusicVolume = "صدای موسیقی";
+
+        // The Tarvo job app and its notices.
+        public const string VelmoNote = "ولمو سفر ویژه است با کرایه‌ی بیشتر؛ فقط با ماشین‌های مناسب ولمو";
+        public const string RequestTitle = "درخواست کار";
+        public const string TarvoRide = "سفر تارو";
+        public const string VelmoRide = "تارو ولمو";
+        public const string DeliveryRide = "تحویل بار";
+        public const string Searching = "در حال جستجوی درخواست...";
+        public const string OnMission = "کار در جریان است";
+        public const string CancelJob = "لغو کار";
+        public const string NotAvailable = "در حال حاضر کاری در دسترس نیست";
+        public const string CheckAgain = "دوباره ببین";
+        public const string Cancelled = "کار لغو شد";
+        public const string CancelCause = "با لغو کار، امتیاز تارو شما کم شد";
+        public const string NoVelmoTitle = "ماشین شما قابلیت تارو ولمو را ندارد";
+        public const string RequestFoundTitle = "یک درخواست جدید پیدا شد";
+    }
+
+    /// <summary>The Tarvo ride.</summary>
+    public static class Ride
+    {
+        public const string BoardingTitle = "مسافر را به مقصد برسانید";
+        public const string PickupTitle = "مسافر منتظر شماست";
+    }
+
+    /// <summary>The cargo delivery.</summary>
+    public static class Delivery
+    {
+        public const string LoadTitle = "بار را داخل صندوق ماشین بگذارید";
+        public const string DeliverTitle = "بار را به مقصد برسانید";
+        public const string CollectTitle = "بار را تحویل بگیرید";
+    }
+
+    /// <summary>The settings panel.</summary>
+    public static class Settings
+    {
+        public const string Button = "تنظیمات";
+        public const string MotorVolume = "صدای موتور";
+        public const string MusicVolume = "صدای موسیقی";
+        public const string AmbienceVolume = "صدای محیط";
+        public const string ButtonsVolume = "صدای دکمه‌ها";
+        public const string LookSensitivity = "حساسیت نگاه";
+        public const string Resolution = "کیفیت تصویر";
+        public const string ViewDistance = "فاصلهٔ دید";
+        public const string Traffic = "ماشین‌های خیابان";
+        public const string Bloom = "درخشش";
+        public const string ColourGrade = "رنگ زنده";
+        public const string Night = "شب";
+        public const string Steering = "فرمان ماشین";
+        public const string SteeringWheel = "فرمان گرد";
+        public const string SteeringButtons = "دکمه‌ها";
+    }
+
+    /// <summary>The tutorial's pages.</summary>
+    public static class Tutorial
+    {
+        public const string WelcomeTitle = "به شهر خوش آمدید!";
+        public const string WelcomeBody =
+            "از امروز شما راننده‌ی تارو هستید؛ تارو برنامه‌ی درخواست سفر در شهر است. " +
+            "سفرها از طریق گوشی به دستتان می‌رسد: مسافر را سوار کنید، در زمان تعیین‌شده به مقصد برسانید و سکه بگیرید.";
+        public const string WalkTitle = "راه رفتن و نگاه کردن";
+        public const string WalkBody =
+            "برای راه رفتن کلیدهای W A S D را بزنید یا دسته‌ی سمت چپ صفحه را بکشید. " +
+            "برای نگاه کردن به اطراف، دکمه‌ی راست ماوس را نگه دارید و بکشید یا انگشتتان را روی نیمه‌ی راست صفحه بکشید.";
+        public const string FirstCarTitle = "اولین ماشین شما";
+        public const string FirstCarBody = "هر راننده‌ی تارو یک ماشین لازم دارد. به نمایشگاه بروید، ماشینی را که دوست دارید بخرید و با آن به شهر برگردید.";
+        public const string DirtyTitle = "ماشین شما کثیف و خراب است";
+        public const string DirtyBody = "ماشین مدتی در پارکینگ مانده: گرد و خاک گرفته و موتورش هم خراب شده. کنار ماشین بروید و دکمه‌ی «تمیز» را بزنید.";
+        public const string CleaningTitle = "تمیز کردن ماشین";
+        public const string CleaningBody = "انگشت یا ماوس را روی ماشین بکشید تا گرد و خاک پاک شود. کارتان که تمام شد، دکمه‌ی «بازگشت» را بزنید.";
+        public const string RepairTitle = "تعمیر موتور";
+        public const string RepairBody = "دکمه‌ی «کاپوت» را بزنید تا کاپوت باز شود، بعد دکمه‌ی «تعمیر» را نگه دارید تا موتور درست شود.";
+        public const string GetInTitle = "سوار شوید";
+        public const string GetInBody = "موتور درست شد. دکمه‌ی «در» را بزنید تا در راننده باز شود و با دکمه‌ی «سوار» پشت فرمان بنشینید.";
+        public const string StartTitle = "روشن کردن ماشین";
+        public const string StartBody = "دکمه‌ی «روشن» را بزنید. موتوری که تازه تعمیر شده شاید با چند بار تلاش روشن شود؛ دوباره امتحان کنید.";
+        public const string MapTitle = "نقشه و گوشی";
+        public const string MapBody = "نقشه‌ی گوشه‌ی صفحه جای شما را در شهر نشان می‌دهد. سفرهای تارو را از طریق گوشی بگیرید. سفر خوبی داشته باشید!";
+
+        // The pages' buttons, and the way back from the cleaning view.
+        public const string Continue = "ادامه";
+        public const string ToShowroom = "برو به نمایشگاه";
+        public const string End = "پایان آموزش";
+        public const string Back = "بازگشت";
+    }
+
+    /// <summary>The help pages.</summary>
+    public static class Help
+    {
+        public const string FuelTitle = "بنزین و پمپ بنزین";
+        public const string FuelBody =
+            "ماشین با رانندگی بنزین مصرف می‌کند و بی‌بنزین روشن نمی‌شود. نشانگر بنزین پایین صفحه را زیر نظر داشته باشید " +
+            "و برای پر کردن باک، با ماشین وارد پمپ بنزین شوید. از طریق گوشی هم می‌توانید بنزین بخرید.";
+        public const string CarWashTitle = "کارواش و کثیفی";
+        public const string CarWashBody =
+            "ماشین با رانندگی کم‌کم کثیف می‌شود و مسافرها ماشین کثیف را دوست ندارند. با دست فقط بخشی از گرد و خاک پاک می‌شود؛ " +
+            "برای شستن کامل، با ماشین وارد کارواش شوید و چند لحظه بمانید.";
+        public const string EngineTitle = "خرابی و تعمیر موتور";
+        public const string EngineBody =
+            "هر تصادف به موتور آسیب می‌زند. موتور فرسوده دیر روشن می‌شود و شاید وسط راه خاموش شود. " +
+            "کاپوت را باز کنید و دکمه‌ی «تعمیر» را نگه دارید، یا از طریق گوشی ماشین را کامل تعمیر کنید.";
+        public const string PhoneTitle = "گوشی و سفرها";
+        public const string PhoneBody =
+            "گوشی را باز کنید و برنامه‌ی تارو را بزنید تا درخواست‌های سفر را ببینید. یک سفر را بپذیرید، " +
+            "به محل مسافر بروید و او را پیش از تمام شدن زمان به مقصد برسانید.";
+        public const string NightTitle = "رانندگی در شب";
+        public const string NightBody =
+            "شب‌ها خیابان‌ها تاریک‌اند. با دکمه‌ی «چراغ» چراغ‌های ماشین را روشن کنید تا جلوی راه را ببینید " +
+            "و دیگران هم شما را ببینند. در شب آرام‌تر برانید.";
+        public const string RatingTitle = "امتیاز و دستمزد";
+        public const string RatingBody =
+            "آفرین، سفرتان تمام شد! مسافر در طول راه رانندگی شما را می‌سنجد: دیر رسیدن، سرعت زیاد، تصادف و ماشین کثیف امتیاز سفر را کم می‌کند. " +
+            "دستمزد از امتیاز همین سفر و امتیاز کلی شما حساب می‌شود و سکه‌اش به حسابتان می‌آید.";
+    }
+
+    /// <summary>Messages: the promotion of our other games, the score rewards and the rating panel.</summary>
+    public static class Messages
+    {
+        public const string OtherGamesTitle = "بازی‌های دیگر ما";
+        public const string OtherGamesText = "از بازی‌های تازه‌ی ما هم دیدن کنید.";
+        public const string Visit = "دیدن";
+        public const string Claimed = "دریافت شد ✓";
+        public const string Claim = "دریافت";
+        public const string RateAsk = "از بازی راضی هستید؟";
+        public const string RatePlease = "با امتیاز دادن به بازی از ما حمایت کنید.";
+        public const string Yes = "بله";
+        public const string No = "نه";
+        public const string RateNow = "امتیاز می‌دهم";
+        public const string Later = "بعداً";
+    }
+
+    /// <summary>The ad card and the pay-or-watch panel.</summary>
+    public static class Ads
+    {
+        public const string AdTag = "تبلیغ";
+        public const string PayWithCoins = "پرداخت با سکه";
+        public const string WatchAd = "تماشای تبلیغ";
+        public const string NotEnoughCoinsTitle = "موجودی ناکافی";
+        public const string ItemBoughtTitle = "آیتم با موفقیت خریداری شد";
+    }
+}
