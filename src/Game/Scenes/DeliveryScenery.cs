@@ -84,7 +84,7 @@ public static class DeliveryScenery
         if (holder is null || holder.PutButton != null) return;
         var pin = holder.GameObject.CreateChild("Put Bar Pin");
         pin.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-        var button = pin.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Put Bar Button", "گذاشتن بار"); v.Distance = 6f; v.LayerMask = 0; });
+        var button = pin.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Put Bar Button", "گذاشتن بار"); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
         button.OnClick.AddPersistentListener(holder.PutBar);
         holder.PutButton = button;
         holder.UpdateUi();
@@ -101,7 +101,7 @@ public static class DeliveryScenery
         spot.Transform.Rotation = pickup.Rotation;
         var take = spot.CreateChild("Take Bar Pin");
         take.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        var takeButton = take.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Take Bar Button", "برداشتن بار"); v.Distance = 6f; v.LayerMask = 0; });
+        var takeButton = take.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Take Bar Button", "برداشتن بار"); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
         var holder = spot.AddComponent<BarHolder>(h => h.GetButton = takeButton);
         var bar = GameObject.Instantiate(Crate, spot.Transform);
         bar.Name = DeliveryJob.BarName;

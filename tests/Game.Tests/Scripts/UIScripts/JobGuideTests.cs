@@ -5,6 +5,7 @@ using Engine.Scenery;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Traffic;
+using Engine.UI;
 using Engine.Vehicles;
 using Game.Scenes;
 using Game.Tests.FirstRun;
@@ -113,6 +114,15 @@ public sealed class JobGuideTests
 
     static int Coins(UserHost u) => JsonDocument.Parse(File.ReadAllText(u.SavePath("Global Data"))).RootElement.GetProperty("Money").GetInt32();
 
+    /// <summary>The captioned button stands out from its caption: a world button painted over in white hid its white caption.</summary>
+    static void Legible(UserHost u, string caption) => u.Do(() =>
+    {
+        var label = World.Current.FindObjectsOfType<Label>().First(l => l.Text == caption && l.IsActiveAndEnabled);
+        var image = label.GetComponentInParent<Image>()!;
+        static float Luma(Engine.Rendering.Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+        Assert.True(MathF.Abs(Luma(label.Color) - Luma(image.Color)) > 0.3f, $"\"{caption}\" is drawn {label.Color} on {image.Color}");
+    });
+
     /// <summary>Opens the phone's job app and asks for a job by its button.</summary>
     static void Request(UserHost u, string job)
     {
@@ -197,6 +207,7 @@ public sealed class JobGuideTests
             drive.WalkTo(crate, within: 1.5f);
             drive.LookAt(crate);
             u.RunFor(0.5);
+            Legible(u, "برداشتن بار");
             u.Tap("برداشتن بار");
             Assert.True(u.Do(() => World.Current.FindObjectOfType<FPS_Controller>()!.IsHoldingBar), "the crate was not taken");
 
@@ -208,6 +219,7 @@ public sealed class JobGuideTests
             u.RunFor(0.5);
             u.Tap("صندوق");
             u.RunFor(1.5);
+            Legible(u, "گذاشتن بار");
             u.Tap("گذاشتن بار");
             Assert.True(u.Do(() => job.Loaded), "the crate is not in the trunk");
             var drop = drive.Pin();
