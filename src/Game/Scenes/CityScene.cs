@@ -62,7 +62,7 @@ public static class CityScene
         });
         var spawner = AddCarSpawner(scene, map, walker.GameObject);
         CityPlaces.Build(scene, map, hud.ButtonParent, spawner);
-        CityNotices.Build(hud.Hud, hud.Overlay);
+        var notices = CityNotices.Build(hud.Hud, hud.Overlay);
         TutorialPages.Build(scene, hud, spawner);
         AdScenery.BuildCity(scene);
         // The phone in the HUD, with the music it plays.
@@ -73,17 +73,19 @@ public static class CityScene
         phone.Room.Aside.Add(HudRegions.Region(carPanel, HudRegion.TopRight).GameObject);
         phone.Room.Aside.Add(HudRegions.Region(carPanel, HudRegion.BottomRight).GameObject);
         // The Tarvo ride object, off until the job app starts a ride.
-        RideScenery.Build(scene, map, hud);
+        var ride = RideScenery.Build(scene, map, hud, notices);
         // The delivery job, off until the job app starts one; the app then gets both jobs.
-        var delivery = DeliveryScenery.Build(scene, map, hud);
-        PhoneScenery.ConnectTarvoApp(scene.World, scene.World.FindObjectOfType<TarvoLevelManager>(includeInactive: true), delivery);
-        // Started on its own (not through the start scene), the city brings the controller that changes scenes.
+        var delivery = DeliveryScenery.Build(scene, map, hud, notices);
+        DeliveryScenery.ConnectTrunk(spawner);
+        PhoneScenery.ConnectTarvoApp(phone.App, ride.Ride, delivery.Job);
+        // Started on its own (not through the start scene), the city brings the controller that changes scenes;
+        // otherwise the start scene's, kept across loads, is already there: looked up, as this scene does not build it.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);
         // In-app messages, the promotion and the local notifications; after the controller, whose remote values they read.
         MessageScenery.BuildCity(scene);
         // The HUD read-outs: the car's condition in the driving panel, the ride's speed against its limit.
-        HudReadouts.Build(scene, hud);
+        HudReadouts.Build(hud, ride);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();
@@ -144,6 +146,7 @@ public static class CityScene
             var zone = scene.Create("Fuel Point");
             zone.Transform.SetPositionAndRotation(pump.Position + new Vector3(0, 1, 0), pump.Rotation);
             zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(3, 2, 5); });
+            // The car is spawned (and swapped) after the scene is built, so the pump finds whichever car is in.
             zone.AddComponent<SimpleTrigger>(t => t.ColliderTagName = PlayerCars.Tag)
                 .OnEnter.AddPersistentListener(() => World.Current.FindObjectOfType<CarHealthControl>()?.FullFuel());
         }
