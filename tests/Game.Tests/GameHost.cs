@@ -27,6 +27,14 @@ public sealed class GameHost : IDisposable
     public void Do(Action a) => Host.Do(a);
     public T Do<T>(Func<T> f) => Host.Do(f);
 
+    /// <summary>Runs scene builders into the active scene as a scene load does: what they make awakes after they return.</summary>
+    public T Build<T>(Func<Scene, T> build) => Host.Do(() =>
+    {
+        World.BeginBuild();
+        try { return build(World.Scenes.ActiveScene); }
+        finally { World.EndBuild(); }
+    });
+
     public void Dispose()
     {
         Host.Dispose();
