@@ -213,7 +213,7 @@ public class DeliveryJobTests
         }
         else
         {
-            using var rig = new RideRig(tune: m => m.TotalTarvoRate = baseScore);
+            using var rig = new RideRig(options: o => o with { TotalRate = baseScore });
             rig.Start();
             rig.Game.Do(() => Assert.Equal((1f, 1f), (rig.Ride.TotalTarvoRate, rig.Ride.CurrentLevelTarvoRate)));
         }
