@@ -40,26 +40,8 @@ public static class CityScene
         // It fills whichever place holds it: the corner on foot, the smaller one over the dashboard in the car.
         overview.Transform.GetComponent<RectTransform>()!.Stretch();
 
-        // The chase view of the player's car; the car-side controller switches to it from the seat view.
-        var chase = scene.Create("Third Person Camera");
-        chase.AddComponent<Camera>(c => { c.FieldOfView = 60; c.NearClip = 0.1f; c.FarClip = 500; c.Depth = 1; });
-        chase.AddComponent<ChaseCamera>();
-        chase.SetActive(false);
-
-        scene.Create("Scene Values").AddComponent<SceneValues>(v =>
-        {
-            v.ThirPersonCamera = chase;
-            v.PlayerControllerUI = hud.WalkingControls;
-            v.ButtonInstantiate = hud.ButtonParent.Transform;
-            v.MiniMapUI = overview.GameObject;
-            v.MiniMapInstantiateRect = mapPlace;
-            v.MiniMapInstantiatePos = hud.InCarMiniMapPlace;
-            v.CarControllerUI = hud.CarControls;
-            v.CameraButton = hud.CameraButton;
-            v.ExitCleaningCameraButton = hud.ExitCleaningButton;
-            v.ChaseStartButton = hud.ChaseStartButton;
-            v.DriverSeatButton = hud.DriverSeatButton;
-        });
+        var chase = AddChaseCamera(scene);
+        AddSceneValues(scene, hud, chase, overview.GameObject, mapPlace);
         var spawner = AddCarSpawner(scene, map, walker.GameObject);
         CityPlaces.Build(scene, map, hud.ButtonParent, spawner);
         var notices = CityNotices.Build(hud.Hud, hud.Overlay);
@@ -112,6 +94,33 @@ public static class CityScene
         // The settings panel and its appliers; last, so its window covers the rest of the HUD.
         SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase);
     }
+
+    /// <summary>The chase view of the player's car, off; the car-side controller switches to it from the seat view.</summary>
+    public static GameObject AddChaseCamera(Scene scene)
+    {
+        var chase = scene.Create("Third Person Camera");
+        chase.AddComponent<Camera>(c => { c.FieldOfView = 60; c.NearClip = 0.1f; c.FarClip = 500; c.Depth = 1; });
+        chase.AddComponent<ChaseCamera>();
+        chase.SetActive(false);
+        return chase;
+    }
+
+    /// <summary>The scene's registry of the HUD and cameras that the player's car and the walker switch between.</summary>
+    public static SceneValues AddSceneValues(Scene scene, CityHud.Parts hud, GameObject chase, GameObject map, RectTransform mapPlace)
+        => scene.Create("Scene Values").AddComponent<SceneValues>(v =>
+        {
+            v.ThirPersonCamera = chase;
+            v.PlayerControllerUI = hud.WalkingControls;
+            v.ButtonInstantiate = hud.ButtonParent.Transform;
+            v.MiniMapUI = map;
+            v.MiniMapInstantiateRect = mapPlace;
+            v.MiniMapInstantiatePos = hud.InCarMiniMapPlace;
+            v.CarControllerUI = hud.CarControls;
+            v.CameraButton = hud.CameraButton;
+            v.ExitCleaningCameraButton = hud.ExitCleaningButton;
+            v.ChaseStartButton = hud.ChaseStartButton;
+            v.DriverSeatButton = hud.DriverSeatButton;
+        });
 
     /// <summary>The spawner of the player's car, with a car place on each kerb spawn and the player's place on the pavement beside it.</summary>
     static CarInstantiate AddCarSpawner(Scene scene, CityMap map, GameObject player)
