@@ -49,29 +49,20 @@ sealed class DeliveryRig : IDisposable
     /// <summary>The job as the city builds it, on its HUD and notices, with <see cref="Quick"/> changed by <paramref name="options"/>.</summary>
     public DeliveryRig(int levels = 2, Func<DeliveryScenery.Options, DeliveryScenery.Options>? options = null, GameHost? host = null)
     {
-        Game = host ?? new GameHost(w => w.SetService<IAnalytics>(Analytics));
-        if (host != null) Game.Do(() => World.Current.SetService<IAnalytics>(Analytics));
+        Game = JobRig.Host(host, Analytics);
         Game.Do(() =>
         {
-            CGData.ResetProcessState();
-            GrabOnlineValues.ResetProcessState();
+            (Marker, Car) = JobRig.Ground(Away);
             var v = GrabOnlineValues.ConstValues;
             v.TarvoLevelDeliveryTotalReward = 1000;
             v.TarvoRewardBasOnTarvoLevel = 500;
             v.VelmoAdditionalMoney = 300; // never paid for a delivery
             v.TarvoFailPunish = 10;
-            Marker = new GameObject("Marker");
-            new GameObject("Markers").AddComponent<MarkerSetter>(m => m.Markers = [Marker]);
 
             var player = new GameObject("Player") { Tag = "Player" };
             var hand = player.CreateChild("Hand");
             Walker = player.AddComponent<FPS_Controller>(f => f.HolderPlace = hand.Transform);
 
-            Car = new GameObject("Player Car") { Tag = "Player Car" };
-            Car.Transform.Position = Away;
-            Car.AddComponent<Rigidbody>(r => r.IsKinematic = true);
-            Car.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 4));
-            Car.AddComponent<CarHitEvent>();
             Trunk = Car.CreateChild("Cargo Holder").AddComponent<BarHolder>();
             Car.AddComponent<CarInteractionController>(c => c.BarHolder = Trunk);
 

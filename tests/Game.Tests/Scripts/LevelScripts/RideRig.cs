@@ -63,21 +63,10 @@ sealed class RideRig : IDisposable
     /// <summary>The ride as the city builds it, with its speed read-out, on the city's HUD and notices, with <see cref="Quick"/> changed by <paramref name="options"/>.</summary>
     public RideRig(int levels = 2, Func<RideScenery.Options, RideScenery.Options>? options = null, GameHost? host = null)
     {
-        Game = host ?? new GameHost(w => w.SetService<IAnalytics>(Analytics));
-        if (host != null) Game.Do(() => World.Current.SetService<IAnalytics>(Analytics));
+        Game = JobRig.Host(host, Analytics);
         Game.Do(() =>
         {
-            // Each rig starts from a fresh record in its own data folder.
-            CGData.ResetProcessState();
-            GrabOnlineValues.ResetProcessState();
-            Marker = new GameObject("Marker");
-            new GameObject("Markers").AddComponent<MarkerSetter>(m => m.Markers = [Marker]);
-
-            Car = new GameObject("Player Car") { Tag = "Player Car" };
-            Car.Transform.Position = Away;
-            Car.AddComponent<Rigidbody>(r => { r.IsKinematic = true; });
-            Car.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 4));
-            Car.AddComponent<CarHitEvent>();
+            (Marker, Car) = JobRig.Ground(Away);
             Seat = Car.CreateChild("Sitting Pos").Transform;
             Seat.LocalPosition = new Vector3(0.4f, 0.2f, -0.5f);
             Car.AddComponent<CarInteractionController>(c => c.SittingPos = Seat);
