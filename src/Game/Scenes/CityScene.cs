@@ -20,7 +20,16 @@ public static class CityScene
 {
     public const string Name = "City";
 
-    public static void Build(Scene scene)
+    /// <summary>The options of the city's jobs; the defaults are the game's.</summary>
+    public sealed record Options
+    {
+        public RideScenery.Options Ride { get; init; } = new();
+        public DeliveryScenery.Options Delivery { get; init; } = new();
+    }
+
+    public static void Build(Scene scene) => Build(scene, new Options());
+
+    public static void Build(Scene scene, Options options)
     {
         var map = CityWorld.Build(scene);
         AddColliders(scene, map);
@@ -55,9 +64,9 @@ public static class CityScene
         phone.Room.Aside.Add(HudRegions.Region(carPanel, HudRegion.TopRight).GameObject);
         phone.Room.Aside.Add(HudRegions.Region(carPanel, HudRegion.BottomRight).GameObject);
         // The Tarvo ride object, off until the job app starts a ride.
-        var ride = RideScenery.Build(scene, map, hud, notices);
+        var ride = RideScenery.Build(scene, map, hud, notices, options.Ride);
         // The delivery job, off until the job app starts one; the app then gets both jobs.
-        var delivery = DeliveryScenery.Build(scene, map, hud, notices);
+        var delivery = DeliveryScenery.Build(scene, map, hud, notices, options.Delivery);
         DeliveryScenery.ConnectTrunk(spawner);
         PhoneScenery.ConnectTarvoApp(phone.App, ride.Ride, delivery.Job);
         // Started on its own (not through the start scene), the city brings the controller that changes scenes;
