@@ -17,9 +17,6 @@ public static class AdScenery
     /// <summary>Starts the ad network as the scene starts, so the first ad of the scene comes sooner.</summary>
     public static AdInitializer AddInitializer(Scene scene) => scene.Create("Ad Initializer").AddComponent<AdInitializer>();
 
-    /// <summary>The standard banner at the bottom of the screen, shown while its object is active.</summary>
-    public static AdBannerStandard AddStandardBanner(Scene scene) => scene.Create("Standard Banner").AddComponent<AdBannerStandard>();
-
     /// <summary>
     /// The native ad card at the bottom centre, between the steering and the pedals, clear of the timer and the
     /// notices at the top so driving goes on while it shows: the picture on the left, the Persian texts on the right

@@ -20,7 +20,16 @@ public static class CityScene
 {
     public const string Name = "City";
 
-    public static void Build(Scene scene)
+    /// <summary>The options of the city's jobs; the defaults are the game's.</summary>
+    public sealed record Options
+    {
+        public RideScenery.Options Ride { get; init; } = new();
+        public DeliveryScenery.Options Delivery { get; init; } = new();
+    }
+
+    public static void Build(Scene scene) => Build(scene, new Options());
+
+    public static void Build(Scene scene, Options options)
     {
         var map = CityWorld.Build(scene);
         AddColliders(scene, map);
@@ -40,29 +49,11 @@ public static class CityScene
         // It fills whichever place holds it: the corner on foot, the smaller one over the dashboard in the car.
         overview.Transform.GetComponent<RectTransform>()!.Stretch();
 
-        // The chase view of the player's car; the car-side controller switches to it from the seat view.
-        var chase = scene.Create("Third Person Camera");
-        chase.AddComponent<Camera>(c => { c.FieldOfView = 60; c.NearClip = 0.1f; c.FarClip = 500; c.Depth = 1; });
-        chase.AddComponent<ChaseCamera>();
-        chase.SetActive(false);
-
-        scene.Create("Scene Values").AddComponent<SceneValues>(v =>
-        {
-            v.ThirPersonCamera = chase;
-            v.PlayerControllerUI = hud.WalkingControls;
-            v.ButtonInstantiate = hud.ButtonParent.Transform;
-            v.MiniMapUI = overview.GameObject;
-            v.MiniMapInstantiateRect = mapPlace;
-            v.MiniMapInstantiatePos = hud.InCarMiniMapPlace;
-            v.CarControllerUI = hud.CarControls;
-            v.CameraButton = hud.CameraButton;
-            v.ExitCleaningCameraButton = hud.ExitCleaningButton;
-            v.ChaseStartButton = hud.ChaseStartButton;
-            v.DriverSeatButton = hud.DriverSeatButton;
-        });
+        var chase = AddChaseCamera(scene);
+        AddSceneValues(scene, hud, chase, overview.GameObject, mapPlace);
         var spawner = AddCarSpawner(scene, map, walker.GameObject);
         CityPlaces.Build(scene, map, hud.ButtonParent, spawner);
-        CityNotices.Build(hud.Hud, hud.Overlay);
+        var notices = CityNotices.Build(hud.Hud, hud.Overlay);
         TutorialPages.Build(scene, hud, spawner);
         AdScenery.BuildCity(scene);
         // The phone in the HUD, with the music it plays.
@@ -73,17 +64,19 @@ public static class CityScene
         phone.Room.Aside.Add(HudRegions.Region(carPanel, HudRegion.TopRight).GameObject);
         phone.Room.Aside.Add(HudRegions.Region(carPanel, HudRegion.BottomRight).GameObject);
         // The Tarvo ride object, off until the job app starts a ride.
-        RideScenery.Build(scene, map, hud);
+        var ride = RideScenery.Build(scene, map, hud, notices, options.Ride);
         // The delivery job, off until the job app starts one; the app then gets both jobs.
-        var delivery = DeliveryScenery.Build(scene, map, hud);
-        PhoneScenery.ConnectTarvoApp(scene.World, scene.World.FindObjectOfType<TarvoLevelManager>(includeInactive: true), delivery);
-        // Started on its own (not through the start scene), the city brings the controller that changes scenes.
+        var delivery = DeliveryScenery.Build(scene, map, hud, notices, options.Delivery);
+        DeliveryScenery.ConnectTrunk(spawner);
+        PhoneScenery.ConnectTarvoApp(phone.App, ride.Ride, delivery.Job);
+        // Started on its own (not through the start scene), the city brings the controller that changes scenes;
+        // otherwise the start scene's, kept across loads, is already there: looked up, as this scene does not build it.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);
         // In-app messages, the promotion and the local notifications; after the controller, whose remote values they read.
         MessageScenery.BuildCity(scene);
         // The HUD read-outs: the car's condition in the driving panel, the ride's speed against its limit.
-        HudReadouts.Build(scene, hud);
+        HudReadouts.Build(hud, ride);
         scene.Create("Day Night").AddComponent<ShiftAtRuntime>();
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Screen Catcher").AddComponent<ScreenCatcher>();
@@ -110,6 +103,33 @@ public static class CityScene
         // The settings panel and its appliers; last, so its window covers the rest of the HUD.
         SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase);
     }
+
+    /// <summary>The chase view of the player's car, off; the car-side controller switches to it from the seat view.</summary>
+    public static GameObject AddChaseCamera(Scene scene)
+    {
+        var chase = scene.Create("Third Person Camera");
+        chase.AddComponent<Camera>(c => { c.FieldOfView = 60; c.NearClip = 0.1f; c.FarClip = 500; c.Depth = 1; });
+        chase.AddComponent<ChaseCamera>();
+        chase.SetActive(false);
+        return chase;
+    }
+
+    /// <summary>The scene's registry of the HUD and cameras that the player's car and the walker switch between.</summary>
+    public static SceneValues AddSceneValues(Scene scene, CityHud.Parts hud, GameObject chase, GameObject map, RectTransform mapPlace)
+        => scene.Create("Scene Values").AddComponent<SceneValues>(v =>
+        {
+            v.ThirPersonCamera = chase;
+            v.PlayerControllerUI = hud.WalkingControls;
+            v.ButtonInstantiate = hud.ButtonParent.Transform;
+            v.MiniMapUI = map;
+            v.MiniMapInstantiateRect = mapPlace;
+            v.MiniMapInstantiatePos = hud.InCarMiniMapPlace;
+            v.CarControllerUI = hud.CarControls;
+            v.CameraButton = hud.CameraButton;
+            v.ExitCleaningCameraButton = hud.ExitCleaningButton;
+            v.ChaseStartButton = hud.ChaseStartButton;
+            v.DriverSeatButton = hud.DriverSeatButton;
+        });
 
     /// <summary>The spawner of the player's car, with a car place on each kerb spawn and the player's place on the pavement beside it.</summary>
     static CarInstantiate AddCarSpawner(Scene scene, CityMap map, GameObject player)
@@ -144,6 +164,7 @@ public static class CityScene
             var zone = scene.Create("Fuel Point");
             zone.Transform.SetPositionAndRotation(pump.Position + new Vector3(0, 1, 0), pump.Rotation);
             zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(3, 2, 5); });
+            // The car is spawned (and swapped) after the scene is built, so the pump finds whichever car is in.
             zone.AddComponent<SimpleTrigger>(t => t.ColliderTagName = PlayerCars.Tag)
                 .OnEnter.AddPersistentListener(() => World.Current.FindObjectOfType<CarHealthControl>()?.FullFuel());
         }

@@ -19,21 +19,36 @@ namespace Game.Scenes;
 /// </summary>
 public static class DeliveryScenery
 {
-    const int LevelCount = 3;
-    const float MinimumTrip = 140f;
+    /// <summary>What <see cref="Build"/> made: the job and its cargo health read-out.</summary>
+    public sealed record Parts(DeliveryJob Job, GameObject CargoHealth);
 
-    public static DeliveryJob Build(Scene scene, CityMap map, CityHud.Parts hud)
+    /// <summary>The deliveries' places, timings and rates; the defaults are the city's.</summary>
+    public sealed record Options
     {
-        // Four fifths of the way along, clear of where the car, the player, the markers and the rides are.
-        var poses = JobScenery.KerbPoses(map, 0.8f);
+        public int LevelCount { get; init; } = 3;
+        /// <summary>The shortest trip from a pickup to its destination, in metres.</summary>
+        public float MinimumTrip { get; init; } = 140f;
+        /// <summary>Each level's pickup and destination; unset, kerb places of the map four fifths of the way along, clear of where the car, the player, the markers and the rides are.</summary>
+        public IReadOnlyList<(CityPose Pickup, CityPose Destination)>? Places { get; init; }
+        public TimeSpan PickupTime { get; init; } = TimeSpan.FromMinutes(2);
+        public TimeSpan DeliverTime { get; init; } = TimeSpan.FromMinutes(3);
+        /// <summary>How long the car stays in the destination before it counts.</summary>
+        public float ZoneWait { get; init; } = 2f;
+        public float CriticalTime { get; init; } = 20f;
+        public float DamageOnEachCrash { get; init; } = 0.25f;
+        public float HitDetection { get; init; } = 6f;
+        public float TotalRate { get; init; } = 1f;
+        public float CrashPunish { get; init; } = 0.1f;
+        public float LatePunish { get; init; } = 0.15f;
+    }
+
+    public static Parts Build(Scene scene, CityMap map, CityHud.Parts hud, PointNotice notice, Options? options = null)
+    {
+        var o = options ?? new Options();
+        var places = o.Places ?? JobScenery.Trips(map, 0.8f, 3, 1, o.MinimumTrip, o.LevelCount);
         var levels = new List<Prefab>();
-        for (int i = 0; i < LevelCount && poses.Count > 1; i++)
-        {
-            var pickup = poses[(3 * i + 1) % poses.Count];
-            var destination = poses.Where(p => Vector3.Distance(p.Position, pickup.Position) >= MinimumTrip)
-                .Skip(i).FirstOrDefault(poses.OrderByDescending(p => Vector3.Distance(p.Position, pickup.Position)).First());
-            levels.Add(Level("Delivery Level " + i, pickup, destination, map));
-        }
+        for (int i = 0; i < places.Count; i++)
+            levels.Add(Level("Delivery Level " + i, places[i].Pickup, places[i].Destination, map, o.ZoneWait));
 
         var (result, star, pay, close, x2) = JobScenery.BuildResultPanel(hud.Overlay, "Delivery Result", "بار تحویل شد", "کرایه تحویل");
         // The job sets no close action of its own: the panel's button just puts it away.
@@ -45,19 +60,19 @@ public static class DeliveryScenery
         var job = root.AddComponent<DeliveryJob>(j =>
         {
             j.Levels = [.. levels];
-            j.CriticalTime = 20f;
-            j.BarHealthDamageOnEachCrash = 0.25f;
-            j.Hitdetection = 6f;
-            j.TotalTarvoRate = 1f;
-            j.OnCrashPunish = 0.1f;
-            j.OnLatePunish = 0.15f;
+            j.CriticalTime = o.CriticalTime;
+            j.BarHealthDamageOnEachCrash = o.DamageOnEachCrash;
+            j.Hitdetection = o.HitDetection;
+            j.TotalTarvoRate = o.TotalRate;
+            j.OnCrashPunish = o.CrashPunish;
+            j.OnLatePunish = o.LatePunish;
             j.OnCrashNotice = "بار آسیب دید!";
             j.OnLateNotice = "دیر کردی";
-            j.PickupTimeSetting = new TimeSetting(0, 2, 0);
-            j.DeliverTimeSetting = new TimeSetting(0, 3, 0);
+            j.PickupTimeSetting = JobScenery.Time(o.PickupTime);
+            j.DeliverTimeSetting = JobScenery.Time(o.DeliverTime);
             j.BarHealthShower = health;
             j.Timer = hud.Timer;
-            j.Notice = hud.Hud.GameObject.GetComponentInChildren<PointNotice>(includeInactive: true);
+            j.Notice = notice;
             j.RewardButton = x2;
             j.Tarvo_UI_obj = result;
             j.Star_UI = star;
@@ -70,12 +85,12 @@ public static class DeliveryScenery
             j.OnScoreUsedUp = "مشتری از تحویل راضی نبود";
         });
         root.SetActive(false);
-
-        // The trunk of whichever car comes takes the crate through a button of its own.
-        if (scene.World.FindObjectOfType<CarInstantiate>(includeInactive: true) is { } spawner)
-            spawner.OnCarLoaded.AddPersistentListener(() => AddTrunkButton(spawner));
-        return job;
+        return new Parts(job, health);
     }
+
+    /// <summary>The trunk of whichever car the spawner brings takes the crate through a button of its own.</summary>
+    public static void ConnectTrunk(CarInstantiate spawner)
+        => spawner.OnCarLoaded.AddPersistentListener(() => AddTrunkButton(spawner));
 
     /// <summary>The trunk's put button: a world button at the cargo holder, seen while the trunk is open and empty.</summary>
     public static void AddTrunkButton(CarInstantiate spawner)
@@ -90,9 +105,8 @@ public static class DeliveryScenery
         holder.UpdateUi();
     }
 
-    /// <summary>Kerb-lane points four fifths of the way along, clear of where the car, the player, the markers and the rides are.</summary>
     /// <summary>One delivery's template: the crate on the pavement with its take button, the loading bay at the kerb and the destination's zone.</summary>
-    static Prefab Level(string name, CityPose pickup, CityPose destination, CityMap map) => new(name, root =>
+    static Prefab Level(string name, CityPose pickup, CityPose destination, CityMap map, float wait) => new(name, root =>
     {
         float kerbHeight = map.KerbHeight;
         var right = new Vector3(pickup.Forward.Z, 0, -pickup.Forward.X);
@@ -116,7 +130,7 @@ public static class DeliveryScenery
         var zone = root.CreateChild("Destination");
         zone.Transform.SetPositionAndRotation(destination.Position + new Vector3(0, 1, 0), destination.Rotation);
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
-        zone.AddComponent<TarvoTrigger>(t => { t.WaitingTime = 2f; t.TargetTag = PlayerCars.Tag; });
+        zone.AddComponent<TarvoTrigger>(t => { t.WaitingTime = wait; t.TargetTag = PlayerCars.Tag; });
         JobScenery.Mark(zone, JobScenery.DestinationBlue, MapGlyphs.Flag, CityNames.Place(map, destination.Position));
     });
 

@@ -25,13 +25,12 @@ public static class HudReadouts
     /// <summary>The rating that fills the rating bar: the save record's maximum rating.</summary>
     const float MaxRating = 200f;
 
+    /// <summary>What <see cref="Build"/> made: the car's condition panel and the ride's speed read-out.</summary>
+    public sealed record Parts(RectTransform CarCondition, TarvoSpeedLimitation Speed);
+
     /// <summary>The city's read-outs that need the other HUD pieces: the car's condition and the ride's speed slot.</summary>
-    public static void Build(Scene scene, CityHud.Parts hud)
-    {
-        BuildCarCondition(hud.CarControls.GetComponent<RectTransform>()!);
-        if (scene.World.FindObjectOfType<TarvoLevelManager>(includeInactive: true)?.TarvoSpeedLimitation is { } slot)
-            FillSpeedLimitation(slot);
-    }
+    public static Parts Build(CityHud.Parts hud, RideScenery.Parts ride)
+        => new(BuildCarCondition(hud.CarControls.GetComponent<RectTransform>()!), FillSpeedLimitation(ride.SpeedSlot));
 
     /// <summary>Coins and the Tarvo rating in one dark-glass panel at the top right, above the camera switch.</summary>
     public static void BuildWallet(Canvas hud)
@@ -49,7 +48,7 @@ public static class HudReadouts
     }
 
     /// <summary>Fuel, engine health and dirt bars with their warnings, in the driving panel.</summary>
-    public static void BuildCarCondition(RectTransform carPanel)
+    public static RectTransform BuildCarCondition(RectTransform carPanel)
     {
         var panel = HudRegions.Slot(carPanel, HudRegion.TopRight, "Car Condition", new Vector2(380, 170));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.6f); i.CornerRadius = 24; i.RaycastTarget = false; });
@@ -58,6 +57,7 @@ public static class HudReadouts
         Row(panel, 1, CarFuelShower.Type.Health, "موتور", 0.3f, Palette.TarvoGreen, Palette.Amber, EngineWornTitle, EngineDeadTitle);
         // The ride finds a car at half dirt too dirty, so the warning comes there.
         Row(panel, 2, CarFuelShower.Type.Dirt, "کثیفی", 0.5f, cleanBlue, Palette.Amber, CarDirtyTitle, CarFilthyTitle);
+        return panel;
     }
 
     static void Row(RectTransform panel, int index, CarFuelShower.Type type, string caption, float critical,

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Content;
 using Game.Content.City;
 using Game.Scripts.LevelScripts;
+using Game.Scripts.UIScripts;
 
 namespace Game.Scenes;
 
@@ -30,6 +31,28 @@ static class JobScenery
         }
         return poses;
     }
+
+    /// <summary>
+    /// Up to <paramref name="count"/> trips over the kerb places (<see cref="KerbPoses"/>): the pickups every
+    /// <paramref name="step"/>th place from <paramref name="first"/>, each destination among the places at least
+    /// <paramref name="minimumTrip"/> away (a later one for each next trip), else the farthest, so each job is a real trip.
+    /// </summary>
+    public static List<(CityPose Pickup, CityPose Destination)> Trips(CityMap map, float along, int step, int first, float minimumTrip, int count)
+    {
+        var poses = KerbPoses(map, along);
+        var trips = new List<(CityPose, CityPose)>();
+        for (int i = 0; i < count && poses.Count > 1; i++)
+        {
+            var pickup = poses[(step * i + first) % poses.Count];
+            var destination = poses.Where(p => Vector3.Distance(p.Position, pickup.Position) >= minimumTrip)
+                .Skip(i).FirstOrDefault(poses.OrderByDescending(p => Vector3.Distance(p.Position, pickup.Position)).First());
+            trips.Add((pickup, destination));
+        }
+        return trips;
+    }
+
+    /// <summary>A time limit as the jobs keep it.</summary>
+    public static TimeSetting Time(TimeSpan t) => new(t.Hours, t.Minutes, t.Seconds + t.Milliseconds / 1000f);
 
     /// <summary>Marks a zone (its middle a metre up) as the place to go: a light column over the roofs, a ring at the kerb and a pin on the map.</summary>
     public static MissionMarker Mark(GameObject zone, Color color, Texture glyph, string place)

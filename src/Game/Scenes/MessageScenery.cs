@@ -27,6 +27,7 @@ public static class MessageScenery
     /// <summary>The local notifications, on an object that lives across scene loads; one per run.</summary>
     public static AndroidNotifications AddNotifications(Scene scene)
     {
+        // Kept across loads: the start scene's may already be there.
         if (scene.World.FindObjectOfType<AndroidNotifications>(includeInactive: true) is { } existing) return existing;
         var go = scene.Create("Local Notifications");
         go.AddComponent<SceneKeepAlive>();

@@ -28,6 +28,8 @@ public static class PhoneScenery
     {
         /// <summary>Keeps the open phone's slot under the wallet free: what lies there steps aside while the phone is out.</summary>
         public SlidingPanelRoom Room { get; init; } = null!;
+        /// <summary>The job app, joined to the jobs it starts by <see cref="ConnectTarvoApp"/>.</summary>
+        public TarvoApp App { get; init; } = null!;
     }
 
     public static readonly (string Key, string Song, string Singer)[] Playlist =
@@ -85,8 +87,8 @@ public static class PhoneScenery
         var icons = BuildHome(pages[Home], phone);
         BuildWallpaperApp(pages[WallpaperApp], phone);
         BuildMusicApp(pages[MusicApp]);
-        BuildTarvoApp(pages[TarvoApp], movement);
-        return new Parts(phone, movement, music, pages, icons) { Room = room };
+        var app = BuildTarvoApp(pages[TarvoApp], movement);
+        return new Parts(phone, movement, music, pages, icons) { Room = room, App = app };
     }
 
     /// <summary>
@@ -207,7 +209,7 @@ public static class PhoneScenery
     /// <summary>The job app's request page and the premium ride's note on it, by the names they are found.</summary>
     public const string RequestPageName = "Request Page", VelmoNoteName = "Velmo Note";
 
-    static void BuildTarvoApp(RectTransform page, UIMovement movement)
+    static TarvoApp BuildTarvoApp(RectTransform page, UIMovement movement)
     {
         page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
         Title(page, CityTexts.Phone.Tarvo);
@@ -248,7 +250,7 @@ public static class PhoneScenery
         close.OnClick.AddPersistentListener(() => cancelled.GameObject.SetActive(false));
         cancelled.GameObject.SetActive(false);
 
-        page.GameObject.AddComponent<TarvoApp>(a =>
+        return page.GameObject.AddComponent<TarvoApp>(a =>
         {
             a.PhoneMovement = movement;
             a.RequestPage = request.GameObject;
@@ -269,12 +271,10 @@ public static class PhoneScenery
     }
 
     /// <summary>Gives the Tarvo app the ride and the delivery it starts.</summary>
-    public static void ConnectTarvoApp(World world, TarvoLevelManager? ride, DeliveryJob? delivery)
+    public static void ConnectTarvoApp(TarvoApp app, TarvoLevelManager ride, DeliveryJob delivery)
     {
-        var app = world.FindObjectOfType<TarvoApp>(includeInactive: true);
-        if (app is null) return;
-        app.TarvoLevel = ride?.GameObject;
-        app.TarvoDeliveryLevel = delivery?.GameObject;
+        app.TarvoLevel = ride.GameObject;
+        app.TarvoDeliveryLevel = delivery.GameObject;
     }
 
     static Label Line(RectTransform page, string text, float top, float size, Color color)

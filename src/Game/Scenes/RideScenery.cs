@@ -18,33 +18,73 @@ namespace Game.Scenes;
 /// </summary>
 public static class RideScenery
 {
-    const int LevelCount = 3;
-    const float MinimumTrip = 120f;
+    /// <summary>What <see cref="Build"/> made: the ride, its speed slot (filled by <see cref="HudReadouts"/>) and its cancel button's slot.</summary>
+    public sealed record Parts(TarvoLevelManager Ride, GameObject SpeedSlot, RectTransform CancelSlot);
 
-    public static TarvoLevelManager Build(Scene scene, CityMap map, CityHud.Parts hud)
+    /// <summary>The rides' places, timings and rates; the defaults are the city's.</summary>
+    public sealed record Options
     {
-        // A fifth of the way along, clear of the mission markers at the middles.
-        var poses = JobScenery.KerbPoses(map, 0.2f);
+        public int LevelCount { get; init; } = 3;
+        /// <summary>The shortest trip from a pickup to its destination, in metres.</summary>
+        public float MinimumTrip { get; init; } = 120f;
+        /// <summary>Each level's pickup and destination; unset, kerb places of the map, a fifth of the way along, clear of the mission markers at the middles.</summary>
+        public IReadOnlyList<(CityPose Pickup, CityPose Destination)>? Places { get; init; }
+        /// <summary>What each level asks of the driver, by its index.</summary>
+        public Func<int, LevelOptions> Level { get; init; } = i => new LevelOptions { SpeedLimit = i % 2 == 1, WindowOpen = i == 2, MusicOn = i == 1 };
+        /// <summary>How long the car stays in a zone before it counts.</summary>
+        public float ZoneWait { get; init; } = 2f;
+        /// <summary>How long a passenger's line stays up.</summary>
+        public float LineTime { get; init; } = 3f;
+        public float TotalRate { get; init; } = 1f;
+        public float CustomizedCarReward { get; init; } = 0.1f;
+        public float PassengerHitPunish { get; init; } = 0.1f;
+        public float DirtyPunish { get; init; } = 0.1f;
+        public float CrashPunish { get; init; } = 0.1f;
+        public float MusicPunish { get; init; } = 0.1f;
+        public float LatePunish { get; init; } = 0.15f;
+        public float SpeedPunish { get; init; } = 0.05f;
+        public float WindowPunish { get; init; } = 0.1f;
+        public float DirtDetection { get; init; } = 0.5f;
+        public float HitDetection { get; init; } = 6f;
+        public float ChanceToCorrect { get; init; } = 6f;
+        public float MusicCheckTime { get; init; } = 12f;
+        public float WindowCheckTime { get; init; } = 18f;
+        public float CriticalTime { get; init; } = 20f;
+    }
+
+    /// <summary>One ride's time limits and what the passenger wants on it.</summary>
+    public sealed record LevelOptions
+    {
+        public TimeSpan PickupTime { get; init; } = TimeSpan.FromMinutes(2);
+        public TimeSpan DestinationTime { get; init; } = TimeSpan.FromMinutes(3);
+        public float SpeedDetection { get; init; } = 50;
+        public bool SpeedLimit { get; init; }
+        public bool WindowOpen { get; init; }
+        public bool MusicOn { get; init; }
+    }
+
+    public static Parts Build(Scene scene, CityMap map, CityHud.Parts hud, PointNotice notice, Options? options = null)
+    {
+        var o = options ?? new Options();
+        var places = o.Places ?? JobScenery.Trips(map, 0.2f, 2, 0, o.MinimumTrip, o.LevelCount);
         var levels = new List<TarvoLevelManager.TarvoLevel>();
-        for (int i = 0; i < LevelCount && poses.Count > 1; i++)
+        for (int i = 0; i < places.Count; i++)
         {
-            var pickup = poses[(2 * i) % poses.Count];
-            // The farthest kerb from the pickup among a few, so each ride is a real trip.
-            var destination = poses.Where(p => Vector3.Distance(p.Position, pickup.Position) >= MinimumTrip)
-                .Skip(i).FirstOrDefault(poses.OrderByDescending(p => Vector3.Distance(p.Position, pickup.Position)).First());
+            var (pickup, destination) = places[i];
+            var level = o.Level(i);
             levels.Add(new TarvoLevelManager.TarvoLevel
             {
-                PickupTime = new TimeSetting(0, 2, 0),
-                DestinationTime = new TimeSetting(0, 3, 0),
-                SpeedDetection = 50,
-                SpeedLimit = i % 2 == 1,
-                WindowOpen = i == 2,
-                MusicOn = i == 1,
-                LevelObject = Level("Tarvo Level " + i, pickup, destination, map, i),
+                PickupTime = JobScenery.Time(level.PickupTime),
+                DestinationTime = JobScenery.Time(level.DestinationTime),
+                SpeedDetection = level.SpeedDetection,
+                SpeedLimit = level.SpeedLimit,
+                WindowOpen = level.WindowOpen,
+                MusicOn = level.MusicOn,
+                LevelObject = Level("Tarvo Level " + i, pickup, destination, map, i, o.ZoneWait),
             });
         }
 
-        var bubble = BuildBubble(hud.Hud, hud.Overlay);
+        var bubble = BuildBubble(hud.Hud, hud.Overlay, o.LineTime);
         var (result, star, pay, close, x2) = JobScenery.BuildResultPanel(hud.Overlay, "Tarvo Result", "سفر تمام شد", "کرایه سفر");
         var (failed, cause) = JobScenery.BuildFailurePanel(hud.Overlay, "Tarvo Failed", "سفر ناموفق");
         // Filled in by the speed read-out; shown from boarding to the end of the ride.
@@ -57,13 +97,13 @@ public static class RideScenery
         {
             m.Levels = [.. levels];
             m.PassengerTage = "Pedestrian";
-            m.TotalTarvoRate = 1f;
-            m.OnCustomizeCarReward = 0.1f;
-            m.OnPassengerHitPunish = 0.1f;
-            m.OnCarDirtyPunish = 0.1f; m.OnCrashPunish = 0.1f; m.OnMusicOnPunish = 0.1f;
-            m.OnLatePunish = 0.15f; m.OnSpeedPunish = 0.05f; m.OnWindowPunish = 0.1f;
-            m.DirtDetection = 0.5f; m.HitDetection = 6f; m.ChanceToCorrect = 6f;
-            m.TimeForCheckTheMusic = 12f; m.TimeForCheckingTheWindow = 18f; m.CriticalTime = 20f;
+            m.TotalTarvoRate = o.TotalRate;
+            m.OnCustomizeCarReward = o.CustomizedCarReward;
+            m.OnPassengerHitPunish = o.PassengerHitPunish;
+            m.OnCarDirtyPunish = o.DirtyPunish; m.OnCrashPunish = o.CrashPunish; m.OnMusicOnPunish = o.MusicPunish;
+            m.OnLatePunish = o.LatePunish; m.OnSpeedPunish = o.SpeedPunish; m.OnWindowPunish = o.WindowPunish;
+            m.DirtDetection = o.DirtDetection; m.HitDetection = o.HitDetection; m.ChanceToCorrect = o.ChanceToCorrect;
+            m.TimeForCheckTheMusic = o.MusicCheckTime; m.TimeForCheckingTheWindow = o.WindowCheckTime; m.CriticalTime = o.CriticalTime;
             m.OnPassengerHitText = "با عابر تصادف کردی!";
             m.OnCustomizedCarText = "ماشین زیبا!";
             m.OnCarDirtyNoticetext = "ماشین کثیف است";
@@ -78,7 +118,7 @@ public static class RideScenery
             m.Timer = hud.Timer;
             m.Fader = hud.Fader;
             m.travelerDialoge = bubble;
-            m.Notice = hud.Hud.GameObject.GetComponentInChildren<PointNotice>(includeInactive: true);
+            m.Notice = notice;
             m.RewardButton = x2;
             m.Tarvo_UI_obj = result;
             m.Star_UI = star;
@@ -116,12 +156,11 @@ public static class RideScenery
         cancelSlot.GameObject.SetActive(false);
         rideRoot.GameObject.AddComponent<ShownWith>(s => s.Others = [cancelSlot.GameObject]);
         rideRoot.GameObject.SetActive(false);
-        return manager;
+        return new Parts(manager, speedHud, cancelSlot);
     }
 
-    /// <summary>Kerb-lane middles, spread out and nearest the start first.</summary>
     /// <summary>One ride's template: the waiting passenger on the pavement, the pickup zone at the kerb and the destination's.</summary>
-    static Prefab Level(string name, CityPose pickup, CityPose destination, CityMap map, int seed) => new(name, root =>
+    static Prefab Level(string name, CityPose pickup, CityPose destination, CityMap map, int seed, float wait) => new(name, root =>
     {
         float kerbHeight = map.KerbHeight;
         var right = new Vector3(pickup.Forward.Z, 0, -pickup.Forward.X);
@@ -130,8 +169,8 @@ public static class RideScenery
         traveler.Transform.Position = pickup.Position + right * 3f + new Vector3(0, kerbHeight, 0);
         traveler.Transform.Rotation = Maths.FromEuler(0, pickup.Heading - 90, 0); // facing the street
         traveler.SetActive(false); // the ride shows its own copy
-        JobScenery.Mark(Zone(root, "Pickup Place", pickup, 2f), Palette.TarvoGreen, MapGlyphs.Passenger, CityNames.Place(map, pickup.Position));
-        JobScenery.Mark(Zone(root, "Destination", destination, 2f), JobScenery.DestinationBlue, MapGlyphs.Flag, CityNames.Place(map, destination.Position));
+        JobScenery.Mark(Zone(root, "Pickup Place", pickup, wait), Palette.TarvoGreen, MapGlyphs.Passenger, CityNames.Place(map, pickup.Position));
+        JobScenery.Mark(Zone(root, "Destination", destination, wait), JobScenery.DestinationBlue, MapGlyphs.Flag, CityNames.Place(map, destination.Position));
     });
 
     static GameObject Zone(GameObject root, string name, CityPose pose, float wait)
@@ -166,12 +205,12 @@ public static class RideScenery
     });
 
     /// <summary>The passenger's speech bubble in the overlay's top centre, under the toasts, narrow enough to keep clear of the open phone.</summary>
-    static TravelerDialoge BuildBubble(Canvas hud, Canvas overlay)
+    static TravelerDialoge BuildBubble(Canvas hud, Canvas overlay, float lineTime)
     {
         var panel = HudRegions.Slot(overlay, HudRegion.TopCentre, "Traveler Dialoge", new Vector2(760, 120));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 28; });
         var text = panel.Child("Line").Stretch(30, 8, 30, 8).GameObject.AddComponent<Label>(l => { l.FontSize = 40; l.LineSpacing = 0.65f; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
         panel.GameObject.SetActive(false);
-        return hud.GameObject.AddComponent<TravelerDialoge>(d => { d.DefaultTime = 3f; d.TitleUI = text; d.DialogeObject = panel.GameObject; });
+        return hud.GameObject.AddComponent<TravelerDialoge>(d => { d.DefaultTime = lineTime; d.TitleUI = text; d.DialogeObject = panel.GameObject; });
     }
 }

@@ -72,7 +72,8 @@ public static class ShowroomScene
         backButton.OnClick.AddPersistentListener(() => ChangeScene.Set(CityScene.Name));
         hud.GameObject.AddComponent<ShowroomExit>(e => e.ReturnButton = back.GameObject);
 
-        // Started on its own (not through the start scene), the showroom brings the controller that changes scenes.
+        // Started on its own (not through the start scene), the showroom brings the controller that changes scenes;
+        // otherwise the start scene's, kept across loads, is already there: looked up, as this scene does not build it.
         if (scene.World.FindObjectOfType<SceneController>(includeInactive: true) is null)
             StartScene.AddSceneController(scene, awakeLoad: false);
         // Changes left for the next save (the chosen flag set on opening) reach the disk when the game stops here.

@@ -57,7 +57,7 @@ public static class TutorialPages
         tutorial.ToturialPages = pages;
         tutorial.SecondaryDashboard = secondary.GameObject;
         tutorial.CarInstantiate = spawner;
-        tutorial.BackFromCleaningbutton = ExitCleaningButton(scene, hud);
+        tutorial.BackFromCleaningbutton = hud.ExitCleaningButton.GetComponentInChildren<Button>(includeInactive: true);
         tutorial.CarIsdirtyHelpPageindex = CarIsDirtyPage;
         tutorial.CarCleaningHelpPageIndex = CleaningPage;
         tutorial.InfoHelpPageIndex = RepairPage;
@@ -68,18 +68,6 @@ public static class TutorialPages
 
         HelpPages.Build(scene);
         return tutorial;
-    }
-
-    /// <summary>The scene's button that leaves the cleaning view; made here only when the HUD has none yet.</summary>
-    static Button ExitCleaningButton(Scene scene, CityHud.Parts hud)
-    {
-        var values = scene.RootObjects.Select(o => o.GetComponent<SceneValues>()).FirstOrDefault(v => v != null);
-        if (values?.ExitCleaningCameraButton?.GetComponentInChildren<Button>(includeInactive: true) is { } existing) return existing;
-        var rt = hud.Hud.Child("Exit Cleaning Camera").Place(new Vector2(0.5f, 1), new Vector2(300, 100), new Vector2(0, -48));
-        var button = PageButton(rt, CityTexts.Tutorial.Back, Palette.Glass);
-        rt.GameObject.SetActive(false);
-        if (values != null) values.ExitCleaningCameraButton = rt.GameObject;
-        return button;
     }
 
     /// <summary>A page that takes the whole screen: the world dims behind a glass panel with the Tarvo mark.</summary>

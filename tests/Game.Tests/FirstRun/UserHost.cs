@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using TestSupport;
 
 namespace Game.Tests.FirstRun;
 
@@ -11,37 +12,17 @@ namespace Game.Tests.FirstRun;
 /// The whole game, headless on a fresh data folder, played through its screen: taps on what is shown,
 /// held keys. Buttons are found by their Persian caption among those on screen.
 /// </summary>
-public sealed class UserHost : IDisposable
+public sealed class UserHost : HeadlessGame
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("first-run-").FullName;
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
-    public string DataRoot => _dir;
-
-    Vector2 _mouse;
-    bool _down;
-    readonly HashSet<Key> _keys = [];
-
     /// <summary>From the game's first scene, or from <paramref name="firstScene"/> with the world made ready by <paramref name="prepare"/> (a saved game).</summary>
     public UserHost(string? firstScene = null, Action<World>? prepare = null)
+        : base("first-run-", w => { GameSetup.Install(w); prepare?.Invoke(w); }, firstScene ?? GameSetup.FirstScene)
     {
-        Host = HeadlessHost.Start(_dir, w => { GameSetup.Install(w); prepare?.Invoke(w); }, firstScene ?? GameSetup.FirstScene);
         Screen.SetSize(World, 1920, 1080);
-        Host.InputHook = w =>
-        {
-            var s = InputState.Of(w);
-            s.BeginFrame();
-            foreach (var k in Enum.GetValues<Key>()) if (k != Key.None) s.SetKey(k, _keys.Contains(k));
-            s.SetMouseButton(MouseButton.Left, _down);
-            s.SetMousePosition(_mouse);
-            s.EndFrameInput();
-        };
+        FeedInput();
         Host.Step();
     }
 
-    public T Do<T>(Func<T> f) => Host.Do(f);
-    public void Do(Action a) => Host.Do(a);
-    public void RunFor(double seconds) => Host.RunFor(seconds);
     public bool RunUntil(Func<bool> condition, double maxSeconds = 30) => Host.RunUntil(() => Host.Do(condition), maxSeconds);
 
     public string ActiveScene => Do(() => World.Scenes.ActiveScene.Name);
@@ -64,39 +45,33 @@ public sealed class UserHost : IDisposable
     public void Press(string caption, int frames)
     {
         var rect = Do(() => Shown(caption)!.GetComponent<RectTransform>()!.ScreenRect);
-        _mouse = rect.Center;
-        _down = true;
+        Mouse = rect.Center;
+        MouseDown = true;
         Host.Step(frames);
-        _down = false;
+        MouseDown = false;
         Host.Step(2);
     }
 
     /// <summary>A drag of the finger across the screen, as when rubbing dirt off.</summary>
     public void Rub(int frames)
     {
-        _down = true;
+        MouseDown = true;
         for (int i = 0; i < frames; i++)
         {
-            _mouse = new Vector2(700 + 500 * MathF.Sin(i * 0.3f), 500 + 150 * MathF.Cos(i * 0.2f));
+            Mouse = new Vector2(700 + 500 * MathF.Sin(i * 0.3f), 500 + 150 * MathF.Cos(i * 0.2f));
             Host.Step();
         }
-        _down = false;
+        MouseDown = false;
         Host.Step();
     }
 
     public void Hold(Key key, double seconds)
     {
-        _keys.Add(key);
+        Keys.Add(key);
         Host.RunFor(seconds);
-        _keys.Remove(key);
+        Keys.Remove(key);
     }
 
-    public string SavePath(string name) => Path.Combine(_dir, "saves", name);
-    public string PreferencesText => File.Exists(Path.Combine(_dir, "preferences.json")) ? File.ReadAllText(Path.Combine(_dir, "preferences.json")) : "";
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public string SavePath(string name) => Path.Combine(DataRoot, "saves", name);
+    public string PreferencesText => File.Exists(Path.Combine(DataRoot, "preferences.json")) ? File.ReadAllText(Path.Combine(DataRoot, "preferences.json")) : "";
 }

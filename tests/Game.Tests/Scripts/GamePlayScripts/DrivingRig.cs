@@ -42,24 +42,9 @@ sealed class DrivingRig
         r.Head = r.Walker.GetComponentInChildren<Camera>()!;
         var place = r.Hud.Hud.Child("Map Place").Place(new Vector2(0, 0), new Vector2(300, 300));
         r.Map = place.Child("Map").Stretch().GameObject.AddComponent<OverviewMap>(m => m.Target = r.Walker.Transform);
-        var chase = new GameObject("Chase");
-        r.Chase = chase.AddComponent<Camera>(c => c.Depth = 1);
-        chase.AddComponent<ChaseCamera>();
-        chase.SetActive(false);
-        r.Values = new GameObject("Scene Values").AddComponent<SceneValues>(v =>
-        {
-            v.ThirPersonCamera = chase;
-            v.PlayerControllerUI = r.Hud.WalkingControls;
-            v.ButtonInstantiate = r.Hud.ButtonParent.Transform;
-            v.MiniMapUI = r.Map.GameObject;
-            v.MiniMapInstantiateRect = place;
-            v.MiniMapInstantiatePos = r.Hud.InCarMiniMapPlace;
-            v.CarControllerUI = r.Hud.CarControls;
-            v.CameraButton = r.Hud.CameraButton;
-            v.ExitCleaningCameraButton = r.Hud.ExitCleaningButton;
-            v.ChaseStartButton = r.Hud.ChaseStartButton;
-            v.DriverSeatButton = r.Hud.DriverSeatButton;
-        });
+        var chase = CityScene.AddChaseCamera(scene);
+        r.Chase = chase.GetComponent<Camera>()!;
+        r.Values = CityScene.AddSceneValues(scene, r.Hud, chase, r.Map.GameObject, place);
         r.Car = GameObject.Instantiate(PlayerCars.Prefabs[car], new Vector3(0, 0.2f, 0), Quaternion.Identity);
         r.Ctl = r.Car.GetComponent<CarInteractionController>()!;
         r.Health = r.Car.GetComponent<CarHealthControl>()!;

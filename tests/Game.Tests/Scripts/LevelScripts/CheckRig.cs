@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scenes;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.GarageNew;
 using Game.Scripts.LevelScripts;
@@ -27,17 +28,25 @@ sealed class CheckRig : IDisposable
     public CarController Engine = null!;
     public AudioSource? Music;
 
-    public CheckRig(Action<TarvoLevelManager>? tune = null, bool musicPlayer = true)
+    public CheckRig(Func<RideScenery.Options, RideScenery.Options>? options = null, Func<RideScenery.LevelOptions, RideScenery.LevelOptions>? level = null, bool musicPlayer = true)
     {
-        Rig = new RideRig(levels: 1, tune: m =>
+        Rig = new RideRig(levels: 1, options: o =>
         {
             // Nothing is charged unless the test asks for it.
-            m.OnCustomizeCarReward = 0f;
-            m.CriticalTime = 10f;
-            m.TimeForCheckTheMusic = 1000f;
-            m.TimeForCheckingTheWindow = 1000f;
-            m.ChanceToCorrect = 1f;
-            m.OnMusicOnPunish = 0.1f; m.OnWindowPunish = 0.2f; m.OnSpeedPunish = 0.05f; m.OnCarDirtyPunish = 0.3f; m.OnLatePunish = 0.25f;
+            var quiet = o with
+            {
+                Level = i => (level ?? (l => l))(o.Level(i) with { DestinationTime = TimeSpan.FromMinutes(5) }),
+                CustomizedCarReward = 0f, CriticalTime = 10f, MusicCheckTime = 1000f, WindowCheckTime = 1000f, ChanceToCorrect = 1f,
+                MusicPunish = 0.1f, WindowPunish = 0.2f, SpeedPunish = 0.05f, DirtyPunish = 0.3f, LatePunish = 0.25f,
+                // Lines stay up for good, so every one can be read back in order.
+                LineTime = 100000f,
+            };
+            return options?.Invoke(quiet) ?? quiet;
+        });
+        Rig.Game.Do(() =>
+        {
+            // Plain words for the notices and the passenger's lines, one line to a list, so each can be told apart.
+            var m = Rig.Ride;
             m.OnMusicOnNoticetext = "music on"; m.OnMusicOffNoticetext = "music off";
             m.OnOpenWindowNotice = "window open"; m.OnNotOpenWindowNotice = "window shut";
             m.OnSpeedNotice = "speeding"; m.OnCarDirtyNoticetext = "dirty"; m.OnCustomizedCarText = "pretty";
@@ -50,10 +59,7 @@ sealed class CheckRig : IDisposable
             m.OnDestinationLateDialoge = new("late now");
             m.OnCarDirtyDialoge = new("filthy");
             m.NiceCarDialoge = new("nice car");
-            m.travelerDialoge!.DefaultTime = 100000f;
             m.Notice!.ColorFadeSpeed = 0f;
-            m.Levels[0].DestinationTime = new TimeSetting(0, 5, 0);
-            tune?.Invoke(m);
         });
         Rig.Game.Do(() =>
         {

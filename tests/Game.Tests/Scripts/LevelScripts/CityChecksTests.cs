@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
+using Game.Scenes;
 using Game.Scripts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.LevelScripts;
@@ -21,7 +22,12 @@ public class CityChecksTests
             CGData.Data.ChosenCar = 0;
             CGData.Data.NumberOfTrafficCars = 0;
             Engine.Storage.Preferences.SetInt(CarInstantiate.TutorialEndedKey, 1);
-        }, Game.Scenes.CityScene.Name, gameScenes: true);
+            // The passenger looks soon, to keep the test short; every line stays queued behind the first, to be read back.
+            w.Scenes.Register(CityScene.Name, s => CityScene.Build(s, new CityScene.Options
+            {
+                Ride = new RideScenery.Options { MusicCheckTime = 1f, WindowCheckTime = 1f, ChanceToCorrect = 1f, LineTime = 1000f },
+            }));
+        }, CityScene.Name, gameScenes: true);
         var ride = g.Do(() => World.Current.FindObjectOfType<TarvoLevelManager>(includeInactive: true))!;
         var spawner = g.Do(() => World.Current.FindObjectOfType<CarInstantiate>()!);
         Assert.True(g.Host.RunUntil(() => spawner.CarObject != null, 10), "no car");
@@ -30,12 +36,8 @@ public class CityChecksTests
         Assert.True(g.Host.RunUntil(() => music.AudioSource?.IsPlaying == true, 5), "the city's music does not play");
         g.Do(() =>
         {
-            // The first level: no music, windows shut, no speed limit. Looked at soon, to keep the test short.
+            // The first level: no music, windows shut, no speed limit.
             CGData.Data.CurrentTarvoLevel = 0;
-            ride.TimeForCheckTheMusic = 1f;
-            ride.TimeForCheckingTheWindow = 1f;
-            ride.ChanceToCorrect = 1f;
-            ride.travelerDialoge!.DefaultTime = 1000f; // every line stays queued behind the first, to be read back
             ride.GameObject.SetActive(true);
         });
         g.Step();

@@ -74,8 +74,8 @@ public class DeliveryJobTests
     [InlineData(true, 1, 0, 0)]
     public void Delivering_stores_the_next_level(bool debug, int debugIndex, int stored, int next)
     {
-        using var rig = new DeliveryRig(levels: 2, tune: j => { j.Debug = debug; j.DebugIndex = debugIndex; });
-        rig.Game.Do(() => CGData.Data.CurrentTarvoDeliveryLevel = stored);
+        using var rig = new DeliveryRig(levels: 2);
+        rig.Game.Do(() => { rig.Job.Debug = debug; rig.Job.DebugIndex = debugIndex; CGData.Data.CurrentTarvoDeliveryLevel = stored; });
         rig.Start();
         rig.Load();
         rig.Arrive();
@@ -98,7 +98,7 @@ public class DeliveryJobTests
             Assert.Equal(0.6f, rig.Job.CurrentBarHealth, 4);
             Assert.Equal(score, rig.Job.CurrentTarvoRate, 4);
         });
-        Assert.Equal(["crash"], rig.Notices);
+        Assert.Equal([rig.Game.Do(() => rig.Job.OnCrashNotice)], rig.Notices);
     }
 
     [Fact]
@@ -116,16 +116,16 @@ public class DeliveryJobTests
     [MemberData(nameof(Failures))]
     public void Failures_cost_rating_show_the_cause_at_once_and_pay_nothing(string how)
     {
-        using var rig = new DeliveryRig(tune: j => j.PickupTimeSetting = new TimeSetting(0, 0, 2));
+        using var rig = new DeliveryRig(options: o => o with { PickupTime = TimeSpan.FromSeconds(2) });
         rig.Game.Do(() => { CGData.Data.TarvoRate = 25; CGData.Data.Money = 100; });
         rig.Start();
-        string cause = "damaged";
+        string cause = rig.Game.Do(() => rig.Job.OnBarDamage);
         switch (how)
         {
-            case "timeout": rig.Game.RunFor(2.2); cause = "time"; break;
+            case "timeout": rig.Game.RunFor(2.2); cause = rig.Game.Do(() => rig.Job.OnTimeOut); break;
             case "crashes": rig.Load(); rig.Hit(7); rig.Hit(7); Assert.False(rig.FailedShown); rig.Hit(7); break;
             case "thrown": rig.Game.Do(() => rig.Job.BarHolder!.GetBar()); rig.Game.Do(rig.Walker.DeleteBar); break;
-            case "cancel": rig.Game.Do(rig.Job.CancellLevel); cause = "cancelled"; break;
+            case "cancel": rig.Game.Do(rig.Job.CancellLevel); cause = rig.Game.Do(() => rig.Job.OnCancelTheDelivery); break;
         }
         // No fade: the panel is up in the same frame.
         Assert.True(rig.FailedShown);
@@ -160,7 +160,7 @@ public class DeliveryJobTests
         Assert.True(rig.Game.Host.RunUntil(() => rig.ResultShown || rig.FailedShown, 3));
         Assert.True(rig.FailedShown);
         Assert.False(rig.ResultShown);
-        Assert.Equal("used up", rig.FailedCause);
+        Assert.Equal(rig.Game.Do(() => rig.Job.OnScoreUsedUp), rig.FailedCause);
         rig.Game.Do(() =>
         {
             var record = CGData.Data;
@@ -204,7 +204,7 @@ public class DeliveryJobTests
         using var listen = Log.Listen((l, m) => { if (l == LogLevel.Warning) lock (warnings) warnings.Add(m); });
         if (job == "delivery")
         {
-            using var rig = new DeliveryRig(tune: j => j.TotalTarvoRate = baseScore);
+            using var rig = new DeliveryRig(options: o => o with { TotalRate = baseScore });
             rig.Start();
             rig.Game.Do(() => Assert.Equal((1f, 1f), (rig.Job.TotalTarvoRate, rig.Job.CurrentTarvoRate)));
             rig.Load();
@@ -213,7 +213,7 @@ public class DeliveryJobTests
         }
         else
         {
-            using var rig = new RideRig(tune: m => m.TotalTarvoRate = baseScore);
+            using var rig = new RideRig(options: o => o with { TotalRate = baseScore });
             rig.Start();
             rig.Game.Do(() => Assert.Equal((1f, 1f), (rig.Ride.TotalTarvoRate, rig.Ride.CurrentLevelTarvoRate)));
         }
@@ -235,7 +235,7 @@ public class DeliveryJobTests
     public void Lateness_is_charged_once_across_both_countdowns()
     {
         // Pickup countdown of 12 s against a critical 10 s: late two seconds in, and not again after loading.
-        using var rig = new DeliveryRig(tune: j => { j.PickupTimeSetting = new TimeSetting(0, 0, 12); j.DeliverTimeSetting = new TimeSetting(0, 0, 15); });
+        using var rig = new DeliveryRig(options: o => o with { PickupTime = TimeSpan.FromSeconds(12), DeliverTime = TimeSpan.FromSeconds(15) });
         rig.Start();
         rig.Game.RunFor(1.0);
         Assert.Equal(1f, rig.Game.Do(() => rig.Job.CurrentTarvoRate));

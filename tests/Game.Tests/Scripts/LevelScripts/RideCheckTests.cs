@@ -18,7 +18,7 @@ public class RideCheckTests
     [InlineData(0f, false, 0.9f, null, null)]          // a plain clean car: the looks reward, silently
     public void The_car_is_judged_once_at_boarding(float dirt, bool customised, float score, string? line, string? notice)
     {
-        using var c = new CheckRig(m => { m.DirtDetection = 0.5f; m.OnCustomizeCarReward = 0.1f; });
+        using var c = new CheckRig(o => o with { DirtDetection = 0.5f, CustomizedCarReward = 0.1f });
         c.SetDirt(dirt);
         c.SetCustomised(customised);
         c.Start();
@@ -46,7 +46,7 @@ public class RideCheckTests
     [MemberData(nameof(MusicCases))]
     public void Music_is_asked_for_once_then_charged_when_still_wrong_after_the_grace(bool wanted, bool? first, bool second, string[] lines, string? notice, float score)
     {
-        using var c = new CheckRig(m => { m.Levels[0].MusicOn = wanted; m.TimeForCheckTheMusic = 2f; m.ChanceToCorrect = 1f; }, musicPlayer: first != null);
+        using var c = new CheckRig(o => o with { MusicCheckTime = 2f, ChanceToCorrect = 1f }, l => l with { MusicOn = wanted }, musicPlayer: first != null);
         if (first == true) c.SetMusic(true);
         c.Start();
         c.Board();
@@ -72,7 +72,7 @@ public class RideCheckTests
     [InlineData(true, true, false, new string[0], null, 1f)]
     public void A_window_is_asked_for_once_then_charged_or_thanked_after_the_grace(bool wanted, bool first, bool second, string[] lines, string? notice, float score)
     {
-        using var c = new CheckRig(m => { m.Levels[0].WindowOpen = wanted; m.TimeForCheckingTheWindow = 2f; m.ChanceToCorrect = 1f; });
+        using var c = new CheckRig(o => o with { WindowCheckTime = 2f, ChanceToCorrect = 1f }, l => l with { WindowOpen = wanted });
         c.SetWindow(first);
         c.Start();
         c.Board();
@@ -90,7 +90,7 @@ public class RideCheckTests
     [Fact]
     public void Lateness_on_the_way_is_charged_once_as_the_countdown_falls_below_the_critical_time()
     {
-        using var c = new CheckRig(m => { m.CriticalTime = 10f; m.Levels[0].DestinationTime = new TimeSetting(0, 0, 12); });
+        using var c = new CheckRig(o => o with { CriticalTime = 10f }, l => l with { DestinationTime = TimeSpan.FromSeconds(12) });
         c.Start();
         c.Board();
         Assert.Equal(1f, c.Score);
@@ -101,7 +101,7 @@ public class RideCheckTests
         c.Game.Step();
         Assert.Equal(0.75f, c.Score, 5);
         Assert.Equal(["late now"], c.LaterLines);
-        Assert.Equal([("late", Red)], c.Notices);
+        Assert.Equal([(c.Game.Do(() => c.Ride.OnLateNoticetext), Red)], c.Notices);
         c.RunFor(5);
         Assert.Equal(0.75f, c.Score, 5);
     }
@@ -109,7 +109,7 @@ public class RideCheckTests
     [Fact]
     public void Speeding_at_or_above_the_limit_is_charged_once_per_grace_period()
     {
-        using var c = new CheckRig(m => { m.Levels[0].SpeedLimit = true; m.ChanceToCorrect = 1f; });
+        using var c = new CheckRig(o => o with { ChanceToCorrect = 1f }, l => l with { SpeedLimit = true });
         c.Start();
         c.Board();
         float limit = c.SetSpeed(14f);
@@ -135,7 +135,7 @@ public class RideCheckTests
     [Fact]
     public void A_ride_without_a_speed_limit_never_charges_speed()
     {
-        using var c = new CheckRig(m => m.Levels[0].SpeedDetection = 10f);
+        using var c = new CheckRig(level: l => l with { SpeedDetection = 10f });
         c.Start();
         c.Board();
         c.SetSpeed(30f);
@@ -147,12 +147,8 @@ public class RideCheckTests
     [Fact]
     public void A_ride_torn_down_from_outside_judges_nothing_more()
     {
-        using var c = new CheckRig(m =>
-        {
-            m.Levels[0].SpeedLimit = true; m.Levels[0].SpeedDetection = 10f;
-            m.Levels[0].MusicOn = true; m.Levels[0].WindowOpen = true;
-            m.TimeForCheckTheMusic = 1f; m.TimeForCheckingTheWindow = 1f;
-        });
+        using var c = new CheckRig(o => o with { MusicCheckTime = 1f, WindowCheckTime = 1f },
+            l => l with { SpeedLimit = true, SpeedDetection = 10f, MusicOn = true, WindowOpen = true });
         c.Start();
         c.Board();
         c.Game.Do(() => c.Ride.GameObject.SetActive(false)); // the phone's cancel
@@ -166,7 +162,7 @@ public class RideCheckTests
     [Fact]
     public void The_phones_cancel_during_the_boarding_fade_leaves_no_countdown_and_no_failure_behind()
     {
-        using var c = new CheckRig(m => { m.Levels[0].DestinationTime = new TimeSetting(0, 0, 3); m.TimeForCheckTheMusic = 0.5f; m.Levels[0].MusicOn = true; });
+        using var c = new CheckRig(o => o with { MusicCheckTime = 0.5f }, l => l with { DestinationTime = TimeSpan.FromSeconds(3), MusicOn = true });
         c.Game.Do(() => { GrabOnlineValues.ConstValues.TarvoFailPunish = 10; CGData.Data.TarvoRate = 50; });
         c.Start();
         c.Rig.MoveCar(RideRig.PickupAt);

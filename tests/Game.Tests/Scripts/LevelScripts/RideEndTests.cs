@@ -62,7 +62,7 @@ public class RideEndTests
         Assert.True(rig.Game.Host.RunUntil(() => rig.ResultShown || rig.FailedShown, 3));
         Assert.True(rig.FailedShown);
         Assert.False(rig.ResultShown);
-        Assert.Equal("unpleased", rig.FailedCause);
+        Assert.Equal(rig.Game.Do(() => rig.Ride.OnPassengerUnpleasedString), rig.FailedCause);
         rig.Game.Do(() =>
         {
             var record = CGData.Data;
@@ -120,8 +120,8 @@ public class RideEndTests
     [InlineData(true, 1, 0, 0)]
     public void Finishing_stores_the_next_level(bool debug, int debugIndex, int stored, int next)
     {
-        using var rig = new RideRig(levels: 2, tune: m => { m.DebugState = debug; m.DebugIndex = debugIndex; });
-        rig.Game.Do(() => CGData.Data.CurrentTarvoLevel = stored);
+        using var rig = new RideRig(levels: 2);
+        rig.Game.Do(() => { rig.Ride.DebugState = debug; rig.Ride.DebugIndex = debugIndex; CGData.Data.CurrentTarvoLevel = stored; });
         rig.Start();
         rig.Board();
         rig.Arrive();
@@ -137,11 +137,20 @@ public class RideEndTests
         { "unpleased", "unpleased" },
     };
 
+    /// <summary>The ride's own text for each cause of <see cref="Failures"/>.</summary>
+    static string CauseText(TarvoLevelManager m, string cause) => cause switch
+    {
+        "time" => m.OnTimeFailedString,
+        "cancelled" => m.OnCancellTheTravelString,
+        "pedestrian" => m.OnPassengerFailedString,
+        _ => m.OnPassengerUnpleasedString,
+    };
+
     [Theory]
     [MemberData(nameof(Failures))]
     public void Failures_cost_rating_show_the_cause_and_pay_nothing(string how, string cause)
     {
-        using var rig = new RideRig(tune: m => m.Levels[0].PickupTime = new TimeSetting(0, 0, 2));
+        using var rig = new RideRig(options: o => o with { Level = i => o.Level(i) with { PickupTime = i == 0 ? TimeSpan.FromSeconds(2) : o.Level(i).PickupTime } });
         rig.Game.Do(() => { Values(failPunish: 10); CGData.Data.TarvoRate = 25; CGData.Data.Money = 100; CGData.Data.CurrentTarvoLevel = 0; });
         rig.Start();
         switch (how)
@@ -158,7 +167,7 @@ public class RideEndTests
                 break;
         }
         Assert.True(rig.Game.Host.RunUntil(() => rig.FailedShown, 4), "no failure panel");
-        Assert.Equal(cause, rig.FailedCause);
+        Assert.Equal(rig.Game.Do(() => CauseText(rig.Ride, cause)), rig.FailedCause);
         rig.Game.Do(() =>
         {
             var record = CGData.Data;
@@ -179,7 +188,7 @@ public class RideEndTests
     public void A_pedestrian_hit_lowers_only_the_running_ride_and_slow_or_other_hits_do_not_count()
     {
         // Each hit would take the base below 0 for every later ride if it were lowered.
-        using var rig = new RideRig(tune: m => m.OnPassengerHitPunish = 0.6f);
+        using var rig = new RideRig(options: o => o with { PassengerHitPunish = 0.6f });
         rig.Game.Do(() => Values(levelReward: 1000, ratingReward: 0, velmo: 0));
         var hits = rig.Game.Do(() => rig.Car.GetComponent<CarHitEvent>()!);
         rig.Start();
@@ -219,7 +228,7 @@ public class RideEndTests
         Assert.True(rig.Game.Host.RunUntil(() => rig.FailedShown, 3));
         rig.Game.RunFor(1);
         Assert.False(rig.ResultShown);
-        Assert.Equal("cancelled", rig.FailedCause);
+        Assert.Equal(rig.Game.Do(() => rig.Ride.OnCancellTheTravelString), rig.FailedCause);
         Assert.Equal(100, rig.Game.Do(() => CGData.Data.Money));
         Assert.Equal([TarvoLevelManager.StartEvent, TarvoLevelManager.FinishEvent, TarvoLevelManager.FailedEvent, TarvoLevelManager.FailedEvent], rig.Analytics.Events);
     }

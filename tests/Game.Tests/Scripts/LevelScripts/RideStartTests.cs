@@ -127,9 +127,10 @@ public class RideStartTests
             Assert.NotNull(r.Traveler);
             Assert.Null(r.Traveler!.Transform.Parent);
             Assert.True(r.Traveler.ActiveSelf);
-            Assert.Equal(new Vector3(0, 0, 4), r.Traveler.Transform.Position);
-            // The level's own passenger stays where its template holds it.
-            Assert.NotSame(r.Traveler, r.LevelObj!.Transform.Find(JobChildNames.Traveler)!.GameObject);
+            // The ride's copy stands where the level's own passenger does, which stays where its template holds it.
+            var template = r.LevelObj!.Transform.Find(JobChildNames.Traveler)!.GameObject;
+            Assert.NotSame(r.Traveler, template);
+            Assert.Equal(template.Transform.Position, r.Traveler.Transform.Position);
             Assert.True(r.PickUpPlace!.GameObject.ActiveSelf);
             Assert.False(r.Destination!.GameObject.ActiveSelf);
             Assert.Equal(60, r.Timer!.GetTotalTime());
@@ -144,7 +145,7 @@ public class RideStartTests
             Assert.True(r.TarvoSpeedLimitation!.ActiveSelf);
             Assert.True(r.Destination!.GameObject.ActiveSelf);
             Assert.InRange(r.Timer!.GetTotalTime(), 118, 119); // the destination's two minutes
-            Assert.Equal("rush", r.travelerDialoge!.TitleUI!.Text);
+            Assert.Contains(r.travelerDialoge!.TitleUI!.Text, r.OnTheRushFirstDialoge.Dialoges);
             Assert.Equal(1f, r.CurrentLevelTarvoRate); // in time: no charge
         });
     }
@@ -152,14 +153,18 @@ public class RideStartTests
     [Fact]
     public void A_destination_time_below_the_critical_time_is_charged_at_boarding_with_the_lines_in_turn()
     {
-        using var rig = new RideRig(tune: m => { m.Levels[0].DestinationTime = new TimeSetting(0, 0, 8); m.OnDestinationLateDialoge = new("late on the way"); });
+        using var rig = new RideRig(options: o => o with { Level = i => o.Level(i) with { DestinationTime = i == 0 ? TimeSpan.FromSeconds(8) : o.Level(i).DestinationTime } });
         rig.Start();
         rig.Board();
         rig.Game.Do(() =>
         {
             // Late at the pickup, and the check on the way finds it late at once as well.
             Assert.Equal(0.5f, rig.Ride.CurrentLevelTarvoRate, 5);
-            Assert.Equal(["late 1", "late on the way"], rig.Ride.travelerDialoge!.Dialoges); // after the first line
+            // After the first line: the pickup's first late line, then one of the way's.
+            var lines = rig.Ride.travelerDialoge!.Dialoges.ToList();
+            Assert.Equal(2, lines.Count);
+            Assert.Equal(rig.Ride.OnPickupLateDialoge.Dialoges[0], lines[0]);
+            Assert.Contains(lines[1], rig.Ride.OnDestinationLateDialoge.Dialoges);
         });
     }
 
@@ -169,8 +174,8 @@ public class RideStartTests
     [InlineData(false, 7)] // a shortened level list: the first level again
     public void The_level_comes_from_the_record_or_the_debug_index(bool debug, int stored)
     {
-        using var rig = new RideRig(levels: 3, tune: m => { m.DebugState = debug; m.DebugIndex = 2; });
-        rig.Game.Do(() => CGData.Data.CurrentTarvoLevel = stored == 0 ? 1 : stored);
+        using var rig = new RideRig(levels: 3);
+        rig.Game.Do(() => { rig.Ride.DebugState = debug; rig.Ride.DebugIndex = 2; CGData.Data.CurrentTarvoLevel = stored == 0 ? 1 : stored; });
         rig.Start();
         int expected = debug ? 2 : stored == 0 ? 1 : 0;
         rig.Game.Do(() =>
@@ -201,7 +206,7 @@ public class RideStartTests
         Assert.True(rig.Game.Host.RunUntil(() => rig.Ride.TravelerInCar, 3));
         rig.Game.Do(rig.Ride.CancelTheTravel);
         Assert.True(rig.Game.Host.RunUntil(() => rig.FailedShown, 3));
-        Assert.Equal("cancelled", rig.FailedCause);
+        Assert.Equal(rig.Game.Do(() => rig.Ride.OnCancellTheTravelString), rig.FailedCause);
         rig.Game.Do(() =>
         {
             Assert.False(rig.Ride.GameObject.ActiveSelf);

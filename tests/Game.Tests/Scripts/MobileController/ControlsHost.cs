@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Scripts.SaveSystem;
+using TestSupport;
 
 namespace Game.Tests.Scripts.MobileController;
 
@@ -13,41 +14,21 @@ namespace Game.Tests.Scripts.MobileController;
 /// A headless game host on a throw-away data folder with a 1920x1080 window, an empty scene and a
 /// canvas, whose mouse and keys a test sets before stepping a frame.
 /// </summary>
-public sealed class ControlsHost : IDisposable
+public sealed class ControlsHost : HeadlessGame
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("controls-test-").FullName;
     readonly List<(LogLevel Level, string Message)> _log = [];
     readonly IDisposable _logSubscription;
 
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
     public Canvas Canvas { get; }
 
-    public Vector2 Mouse;
-    public bool MouseDown;
-    public readonly HashSet<Key> Keys = [];
-
-    public ControlsHost()
+    public ControlsHost() : base("controls-test-", w => { GameSetup.Install(w); w.Scenes.Register("Controls Test", _ => { }); }, "Controls Test")
     {
         _logSubscription = Log.Listen((level, message) => { lock (_log) _log.Add((level, message)); });
-        Host = HeadlessHost.Start(_dir, w => { GameSetup.Install(w); w.Scenes.Register("Controls Test", _ => { }); }, "Controls Test");
         Screen.SetSize(World, 1920, 1080);
-        Host.InputHook = w =>
-        {
-            var s = InputState.Of(w);
-            s.BeginFrame();
-            foreach (var k in Enum.GetValues<Key>()) if (k != Key.None) s.SetKey(k, Keys.Contains(k));
-            s.SetMouseButton(MouseButton.Left, MouseDown);
-            s.SetMousePosition(Mouse);
-            s.EndFrameInput();
-        };
+        FeedInput();
         Host.Step();
         Canvas = Do(() => Canvas.Create(World.Scenes.ActiveScene, "Controls Canvas"));
     }
-
-    public T Do<T>(Func<T> f) => Host.Do(f);
-    public void Do(Action a) => Host.Do(a);
-    public void Step(int frames = 1) => Host.Step(frames);
 
     /// <summary>A control area placed by its top-left corner, in pixels, with an image to catch the pointer.</summary>
     public static RectTransform Area(Component parent, string name, float x, float y, float w, float h)
@@ -69,12 +50,10 @@ public sealed class ControlsHost : IDisposable
         lock (_log) return _log.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(part, StringComparison.Ordinal));
     }
 
-    public void Dispose()
+    protected override void OnDispose()
     {
-        Host.Dispose();
         _logSubscription.Dispose();
         CGData.ResetProcessState();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 }
 

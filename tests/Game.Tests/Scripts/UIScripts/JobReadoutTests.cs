@@ -62,12 +62,9 @@ public class JobReadoutTests
     [Fact]
     public void A_ride_shows_its_own_limit_from_boarding_and_the_next_ride_without_one_starts_calm()
     {
-        using var rig = new RideRig(tune: m =>
+        using var rig = new RideRig(options: o => o with
         {
-            m.Levels[0].SpeedLimit = true;
-            m.Levels[0].SpeedDetection = 60.5f;
-            m.Levels[1].SpeedLimit = false;
-            HudReadouts.FillSpeedLimitation(m.TarvoSpeedLimitation!);
+            Level = i => o.Level(i) with { SpeedLimit = i == 0, SpeedDetection = i == 0 ? 60.5f : o.Level(i).SpeedDetection },
         });
         var readout = rig.Game.Do(() => rig.Ride.TarvoSpeedLimitation!.GetComponent<TarvoSpeedLimitation>()!);
         rig.Game.Do(() => MovingCar(70f));
