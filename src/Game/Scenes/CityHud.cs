@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.MobileController;
 using Game.Scripts.SaveSystem;
@@ -35,7 +36,7 @@ public static class CityHud
     }
 
     /// <summary>The caption of the button that moves a passenger to the wheel.</summary>
-    public const string DriverSeatCaption = "رفتن به صندلی راننده";
+    public const string DriverSeatCaption = CityTexts.Controls.DriverSeat;
 
     public static Parts Build(Scene scene)
     {
@@ -63,11 +64,11 @@ public static class CityHud
         var walking = BuildWalkingControls(hud);
         var (car, camera, chaseStart, jobPlace, inCarMap) = BuildCarControls(hud);
         // Parent of world-pinned buttons, above the look pads of the walking and driving controls so they take the touch.
-        var buttons = hud.Child("Button Instantiate").Stretch();
-        buttons.GameObject.Tag = "Button Instantiate";
+        var buttons = hud.Child(PinnedButtonLayout.ParentName).Stretch();
+        buttons.GameObject.Tag = PinnedButtonLayout.ParentName;
         buttons.GameObject.AddComponent<PinnedButtonLayout>();
         var exit = HudRegions.Slot(hud, HudRegion.BottomCentre, "Exit Cleaning Button", new Vector2(300, 100));
-        CaptionButton(exit, "بازگشت", Palette.Glass, 42, 28);
+        CaptionButton(exit, CityTexts.Tutorial.Back, Palette.Glass, 42, 28);
         exit.GameObject.SetActive(false);
         // Where the pedals are for the driver: a passenger has none of them.
         var toWheel = HudRegions.Slot(hud, HudRegion.BottomRight, "Driver Seat Button", new Vector2(340, 110));
@@ -143,7 +144,7 @@ public static class CityHud
         var switches = HudRegions.Row(HudRegions.Region(panel, HudRegion.TopRight), "Switches", 130, 20, rightToLeft: true);
         var camera = switches.Child("Camera Button");
         camera.SizeDelta = new Vector2(130, 130);
-        CaptionButton(camera, "دوربین", Palette.Glass, 30, sprite: Icons.Disc());
+        CaptionButton(camera, CityTexts.Controls.Camera, Palette.Glass, 30, sprite: Icons.Disc());
         // The dashboard's own start button is out of sight from behind the car.
         var chaseStart = switches.Child("Chase Start Button");
         chaseStart.SizeDelta = new Vector2(130, 130);
@@ -159,20 +160,20 @@ public static class CityHud
         var edge = HudRegions.Stack(corner, "Gear And Gas", 170, 20, 1);
         var inner = HudRegions.Stack(corner, "Job And Brakes", 196, 20, 1);
         BuildGearReadOut(edge);
-        var gas = Pad(edge, "Gas Pedal", "گاز", new Vector2(170, 280), 44);
-        var handbrake = Pad(inner, "Handbrake", "ترمز دستی", new Vector2(170, 110), 30);
-        var brake = Pad(inner, "Brake Pedal", "ترمز", new Vector2(170, 200), 40);
+        var gas = Pad(edge, "Gas Pedal", CityTexts.Controls.Gas, new Vector2(170, 280), 44);
+        var handbrake = Pad(inner, "Handbrake", CityTexts.Controls.Handbrake, new Vector2(170, 110), 30);
+        var brake = Pad(inner, "Brake Pedal", CityTexts.Controls.Brake, new Vector2(170, 200), 40);
 
         // Bottom left: the steering (the wheel or the two buttons, one of them shown), then the overview map over the
         // dashboard above it (there only while it holds the map).
         var wheelLayout = HudRegions.Slot(panel, HudRegion.BottomLeft, "Steering Wheel", new Vector2(330, 330));
         var wheelRect = wheelLayout.Child("Wheel").Stretch();
         wheelRect.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = new Color(1, 1, 1, 0.55f); });
-        wheelRect.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = "فرمان"; l.FontSize = 36; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        wheelRect.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = CityTexts.Controls.Wheel; l.FontSize = 36; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         var wheel = wheelRect.GameObject.AddComponent<CarSteeringWheel>(w => { w.MaxAngle = 180; });
         var buttons = HudRegions.Row(HudRegions.Region(panel, HudRegion.BottomLeft), "Steer Buttons", 190, 30);
-        var left = Pad(buttons, "Steer Left", "چپ", new Vector2(190, 190), 44);
-        var right = Pad(buttons, "Steer Right", "راست", new Vector2(190, 190), 44);
+        var left = Pad(buttons, "Steer Left", CityTexts.Controls.SteerLeft, new Vector2(190, 190), 44);
+        var right = Pad(buttons, "Steer Right", CityTexts.Controls.SteerRight, new Vector2(190, 190), 44);
         var inCarMap = HudRegions.Slot(panel, HudRegion.BottomLeft, "In Car Mini Map Place", new Vector2(230, 230));
         inCarMap.GameObject.SetActive(false);
 
@@ -208,16 +209,16 @@ public static class CityHud
         // A column: the title, the gear, then the shift buttons' row and the gearbox switch, so none runs into another.
         box.GameObject.AddComponent<VerticalLayoutGroup>(v => { v.Padding = new UIPadding(10, 6, 10, 10); v.Spacing = 4; });
         box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(150, 36)).GameObject
-            .AddComponent<Label>(l => { l.Text = "دنده"; l.FontSize = 28; l.Color = Palette.Cream; l.RaycastTarget = false; });
+            .AddComponent<Label>(l => { l.Text = CityTexts.Controls.Gear; l.FontSize = 28; l.Color = Palette.Cream; l.RaycastTarget = false; });
         var gear = box.Child("Current Gear").Place(new Vector2(0.5f, 0), new Vector2(150, 76)).GameObject
             .AddComponent<Label>(l => { l.Text = "1"; l.FontSize = 64; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
         var shift = box.Child("Shift Row").Place(new Vector2(0.5f, 0), new Vector2(150, 52));
-        var manualButton = SmallButton(box, "Manual Gear Button", "دستی", new Vector2(0.5f, 0), new Vector2(150, 56), Vector2.Zero, 30);
+        var manualButton = SmallButton(box, "Manual Gear Button", CityTexts.Controls.ManualGear, new Vector2(0.5f, 0), new Vector2(150, 56), Vector2.Zero, 30);
         var manualPanel = shift.Child("Manual Gear Panel").Stretch();
         var up = SmallButton(manualPanel, "Gear Up", "+", new Vector2(1, 0.5f), new Vector2(68, 52), Vector2.Zero, 44);
         var down = SmallButton(manualPanel, "Gear Down", "−", new Vector2(0, 0.5f), new Vector2(68, 52), Vector2.Zero, 44);
         // The automatic switch takes the manual one's place while the manual gearbox is on.
-        var automatic = SmallButton(manualPanel, "Automatic Gear Button", "خودکار", new Vector2(0.5f, 0), new Vector2(150, 56), new Vector2(0, 56), 28);
+        var automatic = SmallButton(manualPanel, "Automatic Gear Button", CityTexts.Controls.AutomaticGear, new Vector2(0.5f, 0), new Vector2(150, 56), new Vector2(0, 56), 28);
         var control = box.GameObject.AddComponent<GearControl>(g =>
         {
             g.ManualGearButton = manualButton.GameObject;
@@ -284,8 +285,8 @@ public static class CityHud
         box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.92f); i.CornerRadius = 36; });
         var title = box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 140), new Vector2(0, 30)).GameObject.AddComponent<Label>(l => { l.FontSize = 46; l.Bold = true; l.LineSpacing = 0.65f; });
         var desc = box.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(900, 180), new Vector2(0, 180)).GameObject.AddComponent<Label>(l => { l.FontSize = 34; l.LineSpacing = 0.65f; l.Color = Palette.Cream; });
-        var ok = MakeButton(box, "OK", "تایید", Palette.TarvoGreen, new Vector2(170, -50));
-        var cancel = MakeButton(box, "Close", "بستن", Color.FromHex("#4A4F5C"), new Vector2(-170, -50));
+        var ok = MakeButton(box, "OK", CityTexts.Confirm, Palette.TarvoGreen, new Vector2(170, -50));
+        var cancel = MakeButton(box, "Close", CityTexts.Close, Color.FromHex("#4A4F5C"), new Vector2(-170, -50));
         panel.GameObject.SetActive(false);
         return new KZN_Notification.KZN_NotificationUI { NotificationName = "Dialog", ShowTime = 0, UI_obj = panel.GameObject, TitleText = title, DescriptionText = desc, OkayButton = ok, CancelButton = cancel };
     }

@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
 using Game.Content.City;
+using Game.Scenes.Texts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.SaveSystem;
@@ -18,7 +19,7 @@ public static class CityPlaces
 
     public static void Build(Scene scene, CityMap map, RectTransform buttonParent, CarInstantiate spawner)
     {
-        AddDoorButton(scene, "Showroom Door", map.ShowroomDoor, "نمایشگاه ماشین", buttonParent, () => ChangeScene.Set(ShowroomScene.Name));
+        AddDoorButton(scene, "Showroom Door", map.ShowroomDoor, CityTexts.Places.ShowroomDoor, buttonParent, () => ChangeScene.Set(ShowroomScene.Name));
         // The garage's door gets its button with the garage itself.
         spawner.MarkerInstantiatePlaces = AddMarkers(scene, map);
     }
@@ -31,7 +32,7 @@ public static class CityPlaces
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(5, 2.5f, 5); });
         var button = zone.AddComponent<WorldButton>(w =>
         {
-            w.Tag = "Player";
+            w.Tag = FPS_Controller.PlayerTag;
             w.ShowOffset = new Vector3(0, 1.2f, 0);
             w.DistanceOfShow = 12f;
             w.Button = DoorButton(name + " Button", caption);

@@ -7,6 +7,7 @@ using Engine.UI;
 using Engine.Vehicles;
 using Game.Content;
 using Game.Content.City;
+using Game.Scenes.Texts;
 using Game.Scripts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.LevelScripts;
@@ -39,7 +40,7 @@ public static class CityScene
         var walker = Walker.Build(scene, start.Position + new Vector3(0, 0.05f, 0), start.Heading, hud.WalkingControls.GetComponent<MB_InputManager>()!);
         // Throws away the cargo bar in the walker's hands; shown only while he carries one.
         var throwBar = CityHud.CaptionButton(HudRegions.Slot(hud.Hud, HudRegion.BottomRight, "Delete Bar Button", new Vector2(240, 90)),
-            "انداختن بار", Palette.FailRed, 34, 26);
+            CityTexts.Delivery.ThrowBar, Palette.FailRed, 34, 26);
         throwBar.GameObject.SetActive(false);
         walker.DeleteBarButton = throwBar.GameObject;
 

@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
 using Game.Content.City;
+using Game.Scenes.Texts;
 using Game.Scripts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.LevelScripts;
@@ -50,10 +51,10 @@ public static class DeliveryScenery
         for (int i = 0; i < places.Count; i++)
             levels.Add(Level("Delivery Level " + i, places[i].Pickup, places[i].Destination, map, o.ZoneWait));
 
-        var (result, star, pay, close, x2) = JobScenery.BuildResultPanel(hud.Overlay, "Delivery Result", "بار تحویل شد", "کرایه تحویل");
+        var (result, star, pay, close, x2) = JobScenery.BuildResultPanel(hud.Overlay, "Delivery Result", CityTexts.Delivery.ResultTitle, CityTexts.Delivery.FareRow);
         // The job sets no close action of its own: the panel's button just puts it away.
         close.OnClick.AddPersistentListener(() => result.SetActive(false));
-        var (failed, cause) = JobScenery.BuildFailurePanel(hud.Overlay, "Delivery Failed", "تحویل ناموفق");
+        var (failed, cause) = JobScenery.BuildFailurePanel(hud.Overlay, "Delivery Failed", CityTexts.Delivery.FailedTitle);
         var health = HudReadouts.BuildCargoHealth(hud.JobPlace);
 
         var root = scene.Create("Tarvo Delivery Level");
@@ -66,8 +67,8 @@ public static class DeliveryScenery
             j.TotalTarvoRate = o.TotalRate;
             j.OnCrashPunish = o.CrashPunish;
             j.OnLatePunish = o.LatePunish;
-            j.OnCrashNotice = "بار آسیب دید!";
-            j.OnLateNotice = "دیر کردی";
+            j.OnCrashNotice = CityTexts.Delivery.CrashNotice;
+            j.OnLateNotice = CityTexts.Delivery.LateNotice;
             j.PickupTimeSetting = JobScenery.Time(o.PickupTime);
             j.DeliverTimeSetting = JobScenery.Time(o.DeliverTime);
             j.BarHealthShower = health;
@@ -79,10 +80,10 @@ public static class DeliveryScenery
             (j.LevelPayTitle, j.TarvoRewardPayTitle, j.VelmoPayTitle, j.TotalPayTitle) = pay;
             j.Tarvo_Failed_Ui = failed;
             j.CauseText = cause;
-            j.OnTimeOut = "وقت تمام شد";
-            j.OnBarDamage = "بار از بین رفت";
-            j.OnCancelTheDelivery = "تحویل را لغو کردی";
-            j.OnScoreUsedUp = "مشتری از تحویل راضی نبود";
+            j.OnTimeOut = CityTexts.Delivery.TimeUpCause;
+            j.OnBarDamage = CityTexts.Delivery.BarLostCause;
+            j.OnCancelTheDelivery = CityTexts.Delivery.CancelledCause;
+            j.OnScoreUsedUp = CityTexts.Delivery.UnpleasedCause;
         });
         root.SetActive(false);
         return new Parts(job, health);
@@ -99,7 +100,7 @@ public static class DeliveryScenery
         if (holder is null || holder.PutButton != null) return;
         var pin = holder.GameObject.CreateChild("Put Bar Pin");
         pin.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-        var button = pin.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Put Bar Button", "گذاشتن بار"); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
+        var button = pin.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Put Bar Button", CityTexts.Delivery.PutBar); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
         button.OnClick.AddPersistentListener(holder.PutBar);
         holder.PutButton = button;
         holder.UpdateUi();
@@ -115,19 +116,19 @@ public static class DeliveryScenery
         spot.Transform.Rotation = pickup.Rotation;
         var take = spot.CreateChild("Take Bar Pin");
         take.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        var takeButton = take.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Take Bar Button", "برداشتن بار"); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
+        var takeButton = take.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Take Bar Button", CityTexts.Delivery.TakeBar); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
         var holder = spot.AddComponent<BarHolder>(h => h.GetButton = takeButton);
         var bar = GameObject.Instantiate(Crate, spot.Transform);
         bar.Name = DeliveryJob.BarName;
         holder.Bar = bar;
 
-        var bay = root.CreateChild("Pickup Place");
+        var bay = root.CreateChild(JobChildNames.PickupPlace);
         bay.Transform.SetPositionAndRotation(pickup.Position + new Vector3(0, 1, 0), pickup.Rotation);
         bay.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
         bay.AddComponent<SimpleTrigger>(t => t.ColliderTagName = PlayerCars.Tag);
         JobScenery.Mark(bay, Palette.Amber, MapGlyphs.Crate, CityNames.Place(map, pickup.Position));
 
-        var zone = root.CreateChild("Destination");
+        var zone = root.CreateChild(JobChildNames.Destination);
         zone.Transform.SetPositionAndRotation(destination.Position + new Vector3(0, 1, 0), destination.Rotation);
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4, 2, 7); });
         zone.AddComponent<TarvoTrigger>(t => { t.WaitingTime = wait; t.TargetTag = PlayerCars.Tag; });

@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.UIScripts;
 
@@ -15,12 +16,12 @@ namespace Game.Scenes;
 /// </summary>
 public static class HudReadouts
 {
-    public const string FuelLowTitle = "بنزین ماشین رو به پایان است";
-    public const string FuelOutTitle = "بنزین ماشین تمام شد";
-    public const string EngineWornTitle = "موتور ماشین آسیب جدی دیده است، آن را تعمیر کنید";
-    public const string EngineDeadTitle = "موتور ماشین از کار افتاد";
-    public const string CarDirtyTitle = "ماشین کثیف شده است، مسافرها ماشین تمیز می‌خواهند";
-    public const string CarFilthyTitle = "ماشین کاملا کثیف است، آن را بشویید";
+    public const string FuelLowTitle = CityTexts.Hud.FuelLowTitle;
+    public const string FuelOutTitle = CityTexts.Hud.FuelOutTitle;
+    public const string EngineWornTitle = CityTexts.Hud.EngineWornTitle;
+    public const string EngineDeadTitle = CityTexts.Hud.EngineDeadTitle;
+    public const string CarDirtyTitle = CityTexts.Hud.CarDirtyTitle;
+    public const string CarFilthyTitle = CityTexts.Hud.CarFilthyTitle;
 
     /// <summary>The rating that fills the rating bar: the save record's maximum rating.</summary>
     const float MaxRating = 200f;
@@ -37,11 +38,11 @@ public static class HudReadouts
     {
         var panel = HudRegions.Slot(hud, HudRegion.TopRight, "Coins", new Vector2(420, 118));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; i.RaycastTarget = false; });
-        Caption(panel, "Coin Caption", "سکه", new Vector2(-26, 8), new Vector2(110, 64), 38);
+        Caption(panel, "Coin Caption", CityTexts.Hud.Coins, new Vector2(-26, 8), new Vector2(110, 64), 38);
         var coins = Text(panel, "Label", new Vector2(-140, 8), new Vector2(250, 64), 46, TextAnchor.MiddleRight);
         panel.GameObject.AddComponent<CoinShower>(c => { c.StartDelay = 0f; c.UpdateRate = 0.25f; c.text = coins; });
 
-        Caption(panel, "Rating Caption", "امتیاز", new Vector2(-26, 72), new Vector2(110, 36), 26);
+        Caption(panel, "Rating Caption", CityTexts.Hud.Rating, new Vector2(-26, 72), new Vector2(110, 36), 26);
         var fill = Bar(panel, "Rating Bar", new Vector2(-140, 80), new Vector2(250, 20), Palette.Amber);
         panel.GameObject.AddComponent<StarUiController>();
         panel.GameObject.AddComponent<TarvoStarShower>(s => { s.StartDelay = 0f; s.UpdateRate = 0.5f; s.MaxScore = MaxRating; s.Image = fill; });
@@ -53,10 +54,10 @@ public static class HudReadouts
         var panel = HudRegions.Slot(carPanel, HudRegion.TopRight, "Car Condition", new Vector2(380, 170));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.6f); i.CornerRadius = 24; i.RaycastTarget = false; });
         var cleanBlue = Color.FromHex("#9BC3E6");
-        Row(panel, 0, CarFuelShower.Type.Fuel, "بنزین", 0.2f, Palette.TarvoGreen, Palette.Amber, FuelLowTitle, FuelOutTitle);
-        Row(panel, 1, CarFuelShower.Type.Health, "موتور", 0.3f, Palette.TarvoGreen, Palette.Amber, EngineWornTitle, EngineDeadTitle);
+        Row(panel, 0, CarFuelShower.Type.Fuel, CityTexts.Hud.Fuel, 0.2f, Palette.TarvoGreen, Palette.Amber, FuelLowTitle, FuelOutTitle);
+        Row(panel, 1, CarFuelShower.Type.Health, CityTexts.Hud.Engine, 0.3f, Palette.TarvoGreen, Palette.Amber, EngineWornTitle, EngineDeadTitle);
         // The ride finds a car at half dirt too dirty, so the warning comes there.
-        Row(panel, 2, CarFuelShower.Type.Dirt, "کثیفی", 0.5f, cleanBlue, Palette.Amber, CarDirtyTitle, CarFilthyTitle);
+        Row(panel, 2, CarFuelShower.Type.Dirt, CityTexts.Hud.Dirt, 0.5f, cleanBlue, Palette.Amber, CarDirtyTitle, CarFilthyTitle);
         return panel;
     }
 
@@ -99,7 +100,7 @@ public static class HudReadouts
         background.Color = Palette.Glass;
         background.CornerRadius = 24;
         background.RaycastTarget = false;
-        Caption(rt, "Speed Caption", "سرعت", new Vector2(-14, 6), new Vector2(80, 60), 28);
+        Caption(rt, "Speed Caption", CityTexts.Hud.Speed, new Vector2(-14, 6), new Vector2(80, 60), 28);
         var speed = Text(rt, "Current Speed", new Vector2(-96, 2), new Vector2(94, 68), 52, TextAnchor.MiddleRight);
         speed.Text = "00";
 
@@ -108,10 +109,10 @@ public static class HudReadouts
         limitRow.Place(new Vector2(0.5f, 0), new Vector2(172, 40), new Vector2(0, 72));
         var limit = limitRow.GameObject.AddComponent<Label>(l => { l.FontSize = 32; l.Bold = true; l.Alignment = TextAnchor.MiddleLeft; l.Color = Palette.Text; });
         limitRow.Child("Caption").Stretch().GameObject
-            .AddComponent<Label>(l => { l.Text = "حد مجاز"; l.FontSize = 26; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Cream; });
+            .AddComponent<Label>(l => { l.Text = CityTexts.Hud.SpeedLimit; l.FontSize = 26; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Cream; });
         var noLimit = rt.Child("No Limit");
         noLimit.Place(new Vector2(0.5f, 0), new Vector2(180, 40), new Vector2(0, 72));
-        noLimit.GameObject.AddComponent<Label>(l => { l.Text = "بدون محدودیت"; l.FontSize = 26; l.Alignment = TextAnchor.MiddleCenter; l.Color = Palette.Cream; });
+        noLimit.GameObject.AddComponent<Label>(l => { l.Text = CityTexts.Hud.NoSpeedLimit; l.FontSize = 26; l.Alignment = TextAnchor.MiddleCenter; l.Color = Palette.Cream; });
 
         return slot.AddComponent<TarvoSpeedLimitation>(s =>
         {
@@ -132,7 +133,7 @@ public static class HudReadouts
     {
         var rt = JobSlot(jobPlace, "Tarvo Deliver Bar Health");
         rt.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 24; i.RaycastTarget = false; });
-        Caption(rt, "Caption", "سلامت بار", new Vector2(-14, 8), new Vector2(168, 52), 28);
+        Caption(rt, "Caption", CityTexts.Hud.CargoHealth, new Vector2(-14, 8), new Vector2(168, 52), 28);
         var fill = Bar(rt, "Bar", new Vector2(-14, 72), new Vector2(168, 28), Palette.TarvoGreen);
         fill.FillAmount = 1f;
         rt.GameObject.AddComponent<TarvoDeliverBarHealthShower>(s => s.BarImage = fill);

@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
 using Game.Content.City;
+using Game.Scenes.Texts;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.UIScripts;
 
@@ -61,7 +62,7 @@ static class JobScenery
     /// <summary>The colour of a job's destination, on its ring and its map pin.</summary>
     public static readonly Color DestinationBlue = Color.FromHex("#3C8DD6");
 
-    /// <summary>The result panel, closed: the title, the star bar filling from the right, the four pay rows, "بستن" and the hidden "X2".</summary>
+    /// <summary>The result panel, closed: the title, the star bar filling from the right, the four pay rows, the close button and the hidden "X2".</summary>
     public static (GameObject panel, Image star, (Label level, Label rating, Label velmo, Label total) pay, Button close, Button x2) BuildResultPanel(
         Canvas overlay, string name, string title, string fareRow)
     {
@@ -72,7 +73,7 @@ static class JobScenery
         var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 116));
         bar.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.CornerRadius = 20; });
         var star = bar.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.Amber; i.CornerRadius = 20; i.Type = ImageType.Filled; i.FillOrigin = FillOrigin.Right; i.FillAmount = 0; });
-        var rows = new[] { fareRow, "پاداش امتیاز", "پاداش ویژه", "جمع" };
+        var rows = new[] { fareRow, CityTexts.Jobs.ScoreBonusRow, CityTexts.Jobs.SpecialBonusRow, CityTexts.Jobs.TotalRow };
         var values = new Label[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -80,7 +81,7 @@ static class JobScenery
             Text(panel, rows[i], rows[i], new Vector2(0, y), 40, TextAnchor.MiddleRight, bold: i == 3);
             values[i] = Text(panel, rows[i] + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: i == 3);
         }
-        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(-170, -30));
+        var close = CityHud.MakeButton(panel, "Close", CityTexts.Close, Palette.TarvoGreen, new Vector2(-170, -30));
         KeyShortcut.Back(close.GameObject);
         var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -30));
         x2.GameObject.SetActive(false);
@@ -88,14 +89,14 @@ static class JobScenery
         return (panel.GameObject, star, (values[0], values[1], values[2], values[3]), close, x2);
     }
 
-    /// <summary>The failure panel, closed: the title in red, the cause and a "بستن" that puts it away.</summary>
+    /// <summary>The failure panel, closed: the title in red, the cause and a close button that puts it away.</summary>
     public static (GameObject panel, Label cause) BuildFailurePanel(Canvas overlay, string name, string title)
     {
         var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(900, 420));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
         Text(panel, "Title", title, new Vector2(0, 40), 56, TextAnchor.MiddleCenter).Color = Palette.FailRed;
         var cause = Text(panel, "Cause", "", new Vector2(0, 160), 44, TextAnchor.MiddleCenter);
-        var close = CityHud.MakeButton(panel, "Close", "بستن", Palette.TarvoGreen, new Vector2(0, -40));
+        var close = CityHud.MakeButton(panel, "Close", CityTexts.Close, Palette.TarvoGreen, new Vector2(0, -40));
         close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
         KeyShortcut.Back(close.GameObject);
         panel.GameObject.SetActive(false);

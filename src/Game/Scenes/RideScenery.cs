@@ -6,6 +6,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
 using Game.Content.City;
+using Game.Scenes.Texts;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.UIScripts;
 
@@ -85,8 +86,8 @@ public static class RideScenery
         }
 
         var bubble = BuildBubble(hud.Hud, hud.Overlay, o.LineTime);
-        var (result, star, pay, close, x2) = JobScenery.BuildResultPanel(hud.Overlay, "Tarvo Result", "سفر تمام شد", "کرایه سفر");
-        var (failed, cause) = JobScenery.BuildFailurePanel(hud.Overlay, "Tarvo Failed", "سفر ناموفق");
+        var (result, star, pay, close, x2) = JobScenery.BuildResultPanel(hud.Overlay, "Tarvo Result", CityTexts.Ride.ResultTitle, CityTexts.Ride.FareRow);
+        var (failed, cause) = JobScenery.BuildFailurePanel(hud.Overlay, "Tarvo Failed", CityTexts.Ride.FailedTitle);
         // Filled in by the speed read-out; shown from boarding to the end of the ride.
         var speedHud = HudReadouts.JobSlot(hud.JobPlace, "Tarvo Speed Limitation").GameObject;
         speedHud.SetActive(false);
@@ -104,16 +105,16 @@ public static class RideScenery
             m.OnLatePunish = o.LatePunish; m.OnSpeedPunish = o.SpeedPunish; m.OnWindowPunish = o.WindowPunish;
             m.DirtDetection = o.DirtDetection; m.HitDetection = o.HitDetection; m.ChanceToCorrect = o.ChanceToCorrect;
             m.TimeForCheckTheMusic = o.MusicCheckTime; m.TimeForCheckingTheWindow = o.WindowCheckTime; m.CriticalTime = o.CriticalTime;
-            m.OnPassengerHitText = "با عابر تصادف کردی!";
-            m.OnCustomizedCarText = "ماشین زیبا!";
-            m.OnCarDirtyNoticetext = "ماشین کثیف است";
-            m.OnCrashNoticetext = "تصادف!";
-            m.OnMusicOnNoticetext = "موسیقی ناخواسته";
-            m.OnMusicOffNoticetext = "موسیقی خاموش است";
-            m.OnLateNoticetext = "دیر کردی";
-            m.OnSpeedNotice = "سرعت غیرمجاز";
-            m.OnOpenWindowNotice = "شیشه باز است";
-            m.OnNotOpenWindowNotice = "شیشه بسته است";
+            m.OnPassengerHitText = CityTexts.Ride.PedestrianHitNotice;
+            m.OnCustomizedCarText = CityTexts.Ride.NiceCarNotice;
+            m.OnCarDirtyNoticetext = CityTexts.Ride.DirtyCarNotice;
+            m.OnCrashNoticetext = CityTexts.Ride.CrashNotice;
+            m.OnMusicOnNoticetext = CityTexts.Ride.UnwantedMusicNotice;
+            m.OnMusicOffNoticetext = CityTexts.Ride.MusicOffNotice;
+            m.OnLateNoticetext = CityTexts.Ride.LateNotice;
+            m.OnSpeedNotice = CityTexts.Ride.SpeedingNotice;
+            m.OnOpenWindowNotice = CityTexts.Ride.WindowOpenNotice;
+            m.OnNotOpenWindowNotice = CityTexts.Ride.WindowClosedNotice;
             m.TarvoSpeedLimitation = speedHud;
             m.Timer = hud.Timer;
             m.Fader = hud.Fader;
@@ -126,32 +127,32 @@ public static class RideScenery
             m.Tarvo_Failed_Ui = failed;
             m.FailedCauseText = cause;
             m.CloseButton = close;
-            m.OnTimeFailedString = "وقت تمام شد";
-            m.OnPassengerUnpleasedString = "مسافر از سفر راضی نبود";
-            m.OnPassengerFailedString = "با عابر پیاده تصادف کردی";
-            m.OnCancellTheTravelString = "سفر را لغو کردی";
-            m.NiceCarDialoge = new("چه ماشین قشنگی!", "ماشینت حرف ندارد.");
-            m.OnTheRushFirstDialoge = new("سلام، عجله دارم، لطفاً سریع برو.", "سلام! دیرم شده، تند برو.");
-            m.FirstNormalDialoge = new("سلام، لطفاً آرام رانندگی کن.", "سلام، عجله‌ای ندارم، با احتیاط برو.");
-            m.OnSpeedDialoge = new("آهسته‌تر برو!", "چه خبر است؟ یواش!");
-            m.OnCrashDialoge = new("مواظب باش!", "آخ! حواست کجاست؟");
-            m.OnHornDialoge = new("این‌قدر بوق نزن.");
-            m.TurnMusicOnDialoge1 = new("می‌شود موسیقی بگذاری؟");
-            m.TurnMusicOnDialoge2 = new("گفتم موسیقی بگذار!");
-            m.TurnMusicOffDialoge1 = new("لطفاً موسیقی را خاموش کن.");
-            m.TurnMusicOffDialoge2 = new("گفتم موسیقی را خاموش کن!");
-            m.OpenWindowDialoge1 = new("هوا گرم است، شیشه را پایین بده.");
-            m.OpenWindowDialoge2 = new("گفتم شیشه را باز کن!");
-            m.CloseWindowDialoge1 = new("سردم است، شیشه را ببند.");
-            m.CloseWindowDialoge2 = new("گفتم شیشه را ببند!");
-            m.OnPickupLateDialoge = new("چقدر دیر آمدی!", "باز هم دیر کردی.", "همیشه دیر می‌آیی.");
-            m.OnDestinationLateDialoge = new("دیرم شد!", "به موقع نمی‌رسم.");
-            m.OnCarDirtyDialoge = new("ماشینت چقدر کثیف است!", "کاش ماشین را می‌شستی.");
-            m.ThankDialogeDialoge = new("ممنون.", "مرسی، خیلی بهتر شد.");
+            m.OnTimeFailedString = CityTexts.Ride.TimeUpCause;
+            m.OnPassengerUnpleasedString = CityTexts.Ride.UnpleasedCause;
+            m.OnPassengerFailedString = CityTexts.Ride.PedestrianCause;
+            m.OnCancellTheTravelString = CityTexts.Ride.CancelledCause;
+            m.NiceCarDialoge = new(CityTexts.Ride.NiceCarLine1, CityTexts.Ride.NiceCarLine2);
+            m.OnTheRushFirstDialoge = new(CityTexts.Ride.RushGreeting1, CityTexts.Ride.RushGreeting2);
+            m.FirstNormalDialoge = new(CityTexts.Ride.CalmGreeting1, CityTexts.Ride.CalmGreeting2);
+            m.OnSpeedDialoge = new(CityTexts.Ride.SpeedLine1, CityTexts.Ride.SpeedLine2);
+            m.OnCrashDialoge = new(CityTexts.Ride.CrashLine1, CityTexts.Ride.CrashLine2);
+            m.OnHornDialoge = new(CityTexts.Ride.HornLine);
+            m.TurnMusicOnDialoge1 = new(CityTexts.Ride.MusicOnAsk);
+            m.TurnMusicOnDialoge2 = new(CityTexts.Ride.MusicOnInsist);
+            m.TurnMusicOffDialoge1 = new(CityTexts.Ride.MusicOffAsk);
+            m.TurnMusicOffDialoge2 = new(CityTexts.Ride.MusicOffInsist);
+            m.OpenWindowDialoge1 = new(CityTexts.Ride.WindowOpenAsk);
+            m.OpenWindowDialoge2 = new(CityTexts.Ride.WindowOpenInsist);
+            m.CloseWindowDialoge1 = new(CityTexts.Ride.WindowCloseAsk);
+            m.CloseWindowDialoge2 = new(CityTexts.Ride.WindowCloseInsist);
+            m.OnPickupLateDialoge = new(CityTexts.Ride.PickupLateLine1, CityTexts.Ride.PickupLateLine2, CityTexts.Ride.PickupLateLine3);
+            m.OnDestinationLateDialoge = new(CityTexts.Ride.DestinationLateLine1, CityTexts.Ride.DestinationLateLine2);
+            m.OnCarDirtyDialoge = new(CityTexts.Ride.DirtyCarLine1, CityTexts.Ride.DirtyCarLine2);
+            m.ThankDialogeDialoge = new(CityTexts.Ride.ThanksLine1, CityTexts.Ride.ThanksLine2);
         });
         // The ride's own cancel button in the driving panel's left column, under the settings; shown while the ride object is on.
         var cancelSlot = HudRegions.Slot(hud.CarControls.GetComponent<RectTransform>()!, HudRegion.TopLeft, "Cancel Ride", new Vector2(240, 90));
-        var cancel = CityHud.CaptionButton(cancelSlot, "لغو سفر", Palette.FailRed, 36, 26);
+        var cancel = CityHud.CaptionButton(cancelSlot, CityTexts.Ride.CancelRide, Palette.FailRed, 36, 26);
         cancel.OnClick.AddPersistentListener(manager.CancelTheTravel);
         cancelSlot.GameObject.SetActive(false);
         rideRoot.GameObject.AddComponent<ShownWith>(s => s.Others = [cancelSlot.GameObject]);
@@ -165,12 +166,12 @@ public static class RideScenery
         float kerbHeight = map.KerbHeight;
         var right = new Vector3(pickup.Forward.Z, 0, -pickup.Forward.X);
         var traveler = GameObject.Instantiate(Passenger(seed), root.Transform);
-        traveler.Name = "Traveler";
+        traveler.Name = JobChildNames.Traveler;
         traveler.Transform.Position = pickup.Position + right * 3f + new Vector3(0, kerbHeight, 0);
         traveler.Transform.Rotation = Maths.FromEuler(0, pickup.Heading - 90, 0); // facing the street
         traveler.SetActive(false); // the ride shows its own copy
-        JobScenery.Mark(Zone(root, "Pickup Place", pickup, wait), Palette.TarvoGreen, MapGlyphs.Passenger, CityNames.Place(map, pickup.Position));
-        JobScenery.Mark(Zone(root, "Destination", destination, wait), JobScenery.DestinationBlue, MapGlyphs.Flag, CityNames.Place(map, destination.Position));
+        JobScenery.Mark(Zone(root, JobChildNames.PickupPlace, pickup, wait), Palette.TarvoGreen, MapGlyphs.Passenger, CityNames.Place(map, pickup.Position));
+        JobScenery.Mark(Zone(root, JobChildNames.Destination, destination, wait), JobScenery.DestinationBlue, MapGlyphs.Flag, CityNames.Place(map, destination.Position));
     });
 
     static GameObject Zone(GameObject root, string name, CityPose pose, float wait)

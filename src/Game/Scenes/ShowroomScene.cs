@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 using Game.Content;
+using Game.Scenes.Texts;
 using Game.Scripts.GarageNew;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
@@ -25,7 +26,7 @@ public static class ShowroomScene
     // Full bars: a little above the best car of the catalogue, so the cars compare against each other.
     public const float PowerMax = 600, SpeedMax = 260, BrakeMax = 3200, FuelMax = 0.1f, StrengthMax = 0.5f;
 
-    public const string ReturnCaption = "بازگشت به شهر";
+    public const string ReturnCaption = ShowroomTexts.ReturnToCity;
 
     static Color Wall { get; } = Color.FromHex("#ECE6DA");
     static Color Floor { get; } = Color.FromHex("#9E9A93");
@@ -47,8 +48,8 @@ public static class ShowroomScene
         var hud = Canvas.Create(scene, "Showroom UI", sortOrder: 0);
         var overlay = Canvas.Create(scene, "Overlay", sortOrder: 10);
         // The cars' world-pinned buttons are cloned here.
-        var buttons = hud.Child("Button Instantiate").Stretch();
-        buttons.GameObject.Tag = "Button Instantiate";
+        var buttons = hud.Child(PinnedButtonLayout.ParentName).Stretch();
+        buttons.GameObject.Tag = PinnedButtonLayout.ParentName;
         buttons.GameObject.AddComponent<PinnedButtonLayout>();
         scene.Create("Scene Values").AddComponent<SceneValues>(v => v.ButtonInstantiate = buttons.Transform);
         // No timer here: the toasts come down the left column under the way back, clear of the car panel on the right.
@@ -62,8 +63,8 @@ public static class ShowroomScene
 
         // Browsing arrows under the car: in Persian "next" lies to the left.
         var arrows = HudRegions.Slot(hud, HudRegion.BottomLeft, "Arrows", new Vector2(1200, 120));
-        var next = CityHud.MakeButton(arrows, "Next", "بعدی", Palette.Glass, new Vector2(-250, 0));
-        var previous = CityHud.MakeButton(arrows, "Previous", "قبلی", Palette.Glass, new Vector2(250, 0));
+        var next = CityHud.MakeButton(arrows, "Next", ShowroomTexts.Next, Palette.Glass, new Vector2(-250, 0));
+        var previous = CityHud.MakeButton(arrows, "Previous", ShowroomTexts.Previous, Palette.Glass, new Vector2(250, 0));
         next.OnClick.AddPersistentListener(gallery.NextCar);
         previous.OnClick.AddPersistentListener(gallery.PreviousCar);
 
@@ -175,7 +176,7 @@ public static class ShowroomScene
 
         var product = info.Child("Car Product Pannel").Place(new Vector2(0.5f, 0), new Vector2(660, 520), new Vector2(0, 220));
         var priceCaption = product.Child("Price Caption").Place(new Vector2(1, 0), new Vector2(150, 70), new Vector2(-30, 0));
-        priceCaption.GameObject.AddComponent<Label>(l => { l.Text = "قیمت:"; l.FontSize = 42; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Cream; });
+        priceCaption.GameObject.AddComponent<Label>(l => { l.Text = ShowroomTexts.Price; l.FontSize = 42; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Cream; });
         var price = product.Child("Price").Place(new Vector2(1, 0), new Vector2(320, 70), new Vector2(-186, 0))
             .GameObject.AddComponent<Label>(l => { l.FontSize = 46; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Amber; });
 
@@ -193,11 +194,11 @@ public static class ShowroomScene
             fill.GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 11; });
             return line.GameObject.AddComponent<ProgressBarUI>(b => { b.RectTransform = fill; b.MaxValue = max; b.MaxWidthSize = 330; b.Smooth = 6; });
         }
-        var power = Bar("قدرت", 0, PowerMax);
-        var speed = Bar("سرعت", 1, SpeedMax);
-        var brake = Bar("ترمز", 2, BrakeMax);
-        var fuel = Bar("مصرف سوخت", 3, FuelMax);
-        var strength = Bar("استحکام", 4, StrengthMax);
+        var power = Bar(ShowroomTexts.Stats.Power, 0, PowerMax);
+        var speed = Bar(ShowroomTexts.Stats.Speed, 1, SpeedMax);
+        var brake = Bar(ShowroomTexts.Stats.Brake, 2, BrakeMax);
+        var fuel = Bar(ShowroomTexts.Stats.FuelUse, 3, FuelMax);
+        var strength = Bar(ShowroomTexts.Stats.Strength, 4, StrengthMax);
 
         GameObject Pill(string name, string caption, Color colour, Vector2 offset, Vector2 size)
         {
@@ -206,13 +207,13 @@ public static class ShowroomScene
             rt.Child("Caption").Stretch().GameObject.AddComponent<Label>(l => { l.Text = caption; l.FontSize = 34; l.Bold = true; });
             return rt.GameObject;
         }
-        var velmoHave = Pill("Velmo Have", "مناسب ولمو", Palette.TarvoGreen.WithAlpha(0.85f), new Vector2(0, 350), new Vector2(300, 54));
-        var velmoDontHave = Pill("Velmo Dont Have", "بدون ولمو", Grey, new Vector2(0, 350), new Vector2(300, 54));
+        var velmoHave = Pill("Velmo Have", ShowroomTexts.Velmo.Suits, Palette.TarvoGreen.WithAlpha(0.85f), new Vector2(0, 350), new Vector2(300, 54));
+        var velmoDontHave = Pill("Velmo Dont Have", ShowroomTexts.Velmo.DoesNotSuit, Grey, new Vector2(0, 350), new Vector2(300, 54));
 
         var actions = product.Child("Actions").Place(new Vector2(0.5f, 1), new Vector2(660, 110), new Vector2(0, 0));
-        var buy = CityHud.MakeButton(actions, "Buy Button", "خرید", Palette.TarvoGreen, new Vector2(0, -10));
-        var choose = CityHud.MakeButton(actions, "Choose Button", "انتخاب", Color.FromHex("#3C8DD6"), new Vector2(0, -10));
-        var chosen = Pill("Choosen UI", "انتخاب شده ✓", Grey, new Vector2(0, 416), new Vector2(320, 88));
+        var buy = CityHud.MakeButton(actions, "Buy Button", ShowroomTexts.Buy, Palette.TarvoGreen, new Vector2(0, -10));
+        var choose = CityHud.MakeButton(actions, "Choose Button", ShowroomTexts.Choose, Color.FromHex("#3C8DD6"), new Vector2(0, -10));
+        var chosen = Pill("Choosen UI", ShowroomTexts.Chosen, Grey, new Vector2(0, 416), new Vector2(320, 88));
         buy.GameObject.SetActive(false);
         choose.GameObject.SetActive(false);
         chosen.SetActive(false);

@@ -3,14 +3,34 @@ namespace Game.Scenes.Texts;
 /// <summary>The city's player-facing texts, grouped by what shows them.</summary>
 public static class CityTexts
 {
-    // The ways out of the city's panels and pages.
+    // The ways out of the city's panels and pages, and the yes of its confirm box.
     public const string Close = "بستن";
     public const string DontShowAgain = "دیگر نشان نده";
+    public const string Confirm = "تایید";
 
     /// <summary>The HUD's read-outs.</summary>
     public static class Hud
     {
         public const string MetresUnit = "متر";
+
+        // The warnings of the fuel, engine and dirt rows.
+        public const string FuelLowTitle = "بنزین ماشین رو به پایان است";
+        public const string FuelOutTitle = "بنزین ماشین تمام شد";
+        public const string EngineWornTitle = "موتور ماشین آسیب جدی دیده است، آن را تعمیر کنید";
+        public const string EngineDeadTitle = "موتور ماشین از کار افتاد";
+        public const string CarDirtyTitle = "ماشین کثیف شده است، مسافرها ماشین تمیز می‌خواهند";
+        public const string CarFilthyTitle = "ماشین کاملا کثیف است، آن را بشویید";
+
+        // The captions of the wallet, the rows, the speedometer and the cargo gauge.
+        public const string Coins = "سکه";
+        public const string Rating = "امتیاز";
+        public const string Fuel = "بنزین";
+        public const string Engine = "موتور";
+        public const string Dirt = "کثیفی";
+        public const string Speed = "سرعت";
+        public const string SpeedLimit = "حد مجاز";
+        public const string NoSpeedLimit = "بدون محدودیت";
+        public const string CargoHealth = "سلامت بار";
     }
 
     /// <summary>The phone: its button, home screen, wallpaper and music apps (with the playlist), and the Tarvo job app.</summary>
@@ -68,6 +88,62 @@ public static class CityTexts
     {
         public const string BoardingTitle = "مسافر را به مقصد برسانید";
         public const string PickupTitle = "مسافر منتظر شماست";
+
+        // The result and failure panels.
+        public const string ResultTitle = "سفر تمام شد";
+        public const string FareRow = "کرایه سفر";
+        public const string FailedTitle = "سفر ناموفق";
+
+        // The notices during the ride.
+        public const string PedestrianHitNotice = "با عابر تصادف کردی!";
+        public const string NiceCarNotice = "ماشین زیبا!";
+        public const string DirtyCarNotice = "ماشین کثیف است";
+        public const string CrashNotice = "تصادف!";
+        public const string UnwantedMusicNotice = "موسیقی ناخواسته";
+        public const string MusicOffNotice = "موسیقی خاموش است";
+        public const string LateNotice = "دیر کردی";
+        public const string SpeedingNotice = "سرعت غیرمجاز";
+        public const string WindowOpenNotice = "شیشه باز است";
+        public const string WindowClosedNotice = "شیشه بسته است";
+
+        // Why a ride failed.
+        public const string TimeUpCause = "وقت تمام شد";
+        public const string UnpleasedCause = "مسافر از سفر راضی نبود";
+        public const string PedestrianCause = "با عابر پیاده تصادف کردی";
+        public const string CancelledCause = "سفر را لغو کردی";
+
+        // What the passenger says.
+        public const string NiceCarLine1 = "چه ماشین قشنگی!";
+        public const string NiceCarLine2 = "ماشینت حرف ندارد.";
+        public const string RushGreeting1 = "سلام، عجله دارم، لطفاً سریع برو.";
+        public const string RushGreeting2 = "سلام! دیرم شده، تند برو.";
+        public const string CalmGreeting1 = "سلام، لطفاً آرام رانندگی کن.";
+        public const string CalmGreeting2 = "سلام، عجله‌ای ندارم، با احتیاط برو.";
+        public const string SpeedLine1 = "آهسته‌تر برو!";
+        public const string SpeedLine2 = "چه خبر است؟ یواش!";
+        public const string CrashLine1 = "مواظب باش!";
+        public const string CrashLine2 = "آخ! حواست کجاست؟";
+        public const string HornLine = "این‌قدر بوق نزن.";
+        public const string MusicOnAsk = "می‌شود موسیقی بگذاری؟";
+        public const string MusicOnInsist = "گفتم موسیقی بگذار!";
+        public const string MusicOffAsk = "لطفاً موسیقی را خاموش کن.";
+        public const string MusicOffInsist = "گفتم موسیقی را خاموش کن!";
+        public const string WindowOpenAsk = "هوا گرم است، شیشه را پایین بده.";
+        public const string WindowOpenInsist = "گفتم شیشه را باز کن!";
+        public const string WindowCloseAsk = "سردم است، شیشه را ببند.";
+        public const string WindowCloseInsist = "گفتم شیشه را ببند!";
+        public const string PickupLateLine1 = "چقدر دیر آمدی!";
+        public const string PickupLateLine2 = "باز هم دیر کردی.";
+        public const string PickupLateLine3 = "همیشه دیر می‌آیی.";
+        public const string DestinationLateLine1 = "دیرم شد!";
+        public const string DestinationLateLine2 = "به موقع نمی‌رسم.";
+        public const string DirtyCarLine1 = "ماشینت چقدر کثیف است!";
+        public const string DirtyCarLine2 = "کاش ماشین را می‌شستی.";
+        public const string ThanksLine1 = "ممنون.";
+        public const string ThanksLine2 = "مرسی، خیلی بهتر شد.";
+
+        // The button that gives the ride up.
+        public const string CancelRide = "لغو سفر";
     }
 
     /// <summary>The cargo delivery.</summary>
@@ -76,6 +152,26 @@ public static class CityTexts
         public const string LoadTitle = "بار را داخل صندوق ماشین بگذارید";
         public const string DeliverTitle = "بار را به مقصد برسانید";
         public const string CollectTitle = "بار را تحویل بگیرید";
+
+        // The result and failure panels.
+        public const string ResultTitle = "بار تحویل شد";
+        public const string FareRow = "کرایه تحویل";
+        public const string FailedTitle = "تحویل ناموفق";
+
+        // The notices during the delivery.
+        public const string CrashNotice = "بار آسیب دید!";
+        public const string LateNotice = "دیر کردی";
+
+        // Why a delivery failed.
+        public const string TimeUpCause = "وقت تمام شد";
+        public const string BarLostCause = "بار از بین رفت";
+        public const string CancelledCause = "تحویل را لغو کردی";
+        public const string UnpleasedCause = "مشتری از تحویل راضی نبود";
+
+        // The bar's buttons: dropping it from the hands, putting it in the trunk, taking it at the bay.
+        public const string ThrowBar = "انداختن بار";
+        public const string PutBar = "گذاشتن بار";
+        public const string TakeBar = "برداشتن بار";
     }
 
     /// <summary>The settings panel.</summary>
@@ -184,5 +280,35 @@ public static class CityTexts
         public const string WatchAd = "تماشای تبلیغ";
         public const string NotEnoughCoinsTitle = "موجودی ناکافی";
         public const string ItemBoughtTitle = "آیتم با موفقیت خریداری شد";
+    }
+
+    /// <summary>The pay rows of the result panel both jobs share, after each job's own fare row.</summary>
+    public static class Jobs
+    {
+        public const string ScoreBonusRow = "پاداش امتیاز";
+        public const string SpecialBonusRow = "پاداش ویژه";
+        public const string TotalRow = "جمع";
+    }
+
+    /// <summary>The driving and walking controls.</summary>
+    public static class Controls
+    {
+        public const string DriverSeat = "رفتن به صندلی راننده";
+        public const string Camera = "دوربین";
+        public const string Gas = "گاز";
+        public const string Handbrake = "ترمز دستی";
+        public const string Brake = "ترمز";
+        public const string Wheel = "فرمان";
+        public const string SteerLeft = "چپ";
+        public const string SteerRight = "راست";
+        public const string Gear = "دنده";
+        public const string ManualGear = "دستی";
+        public const string AutomaticGear = "خودکار";
+    }
+
+    /// <summary>The buttons at the city's doors.</summary>
+    public static class Places
+    {
+        public const string ShowroomDoor = "نمایشگاه ماشین";
     }
 }
