@@ -23,7 +23,8 @@ public static class Walker
         head.AddComponent<Camera>(c => { c.FieldOfView = 65; c.NearClip = 0.05f; c.FarClip = 500; });
         head.AddComponent<AudioListener>();
         var hand = head.CreateChild("Holder Place");
-        hand.Transform.LocalPosition = new Vector3(0.25f, -0.35f, 0.6f);
+        // Low and to the right: a crate held at the eyes hid half the street, the player's car with it.
+        hand.Transform.LocalPosition = new Vector3(0.3f, -0.8f, 0.7f);
         return player.AddComponent<FPS_Controller>(w =>
         {
             w.camera = head.Transform;
