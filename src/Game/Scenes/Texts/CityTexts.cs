@@ -152,6 +152,8 @@ public static class CityTexts
         public const string LoadTitle = "بار را داخل صندوق ماشین بگذارید";
         public const string DeliverTitle = "بار را به مقصد برسانید";
         public const string CollectTitle = "بار را تحویل بگیرید";
+        /// <summary>Where the guide sends a player carrying the crate.</summary>
+        public const string TrunkPlace = "صندوق ماشین شما";
 
         // The result and failure panels.
         public const string ResultTitle = "بار تحویل شد";

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Content;
 using Game.Scenes.Texts;
 using Game.Scripts.Ads;
 using Game.Scripts.GamePlayScripts;
@@ -76,6 +77,7 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
 
     /// <summary>Whether the cargo sits in the trunk and the drive to the destination is on.</summary>
     public bool Loaded { get; private set; }
+    MissionMarker? _trunkMarker;
 
     CarHitEvent? _hits;
     BarHolder? _trunk;
@@ -116,9 +118,12 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
             Destination.Event.AddListener(OnArrive);
         }
 
-        BarHolder?.OnGettingBar.AddListener(() =>
-            KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, LoadTitle, "", null, null, null)));
         _trunk = GameObject.World.FindObjectOfType<CarInteractionController>()?.BarHolder;
+        BarHolder?.OnGettingBar.AddListener(() =>
+        {
+            KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, LoadTitle, CityTexts.Delivery.TrunkPlace, null, null, null));
+            GuideToTrunk(true);
+        });
         _trunk?.OnPuttingBar.AddListener(OnLoading);
         _walker = Walker();
         _walker?.OnDestroyingBar.AddListener(OnBarThrownAway);
@@ -143,10 +148,33 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
         if (name == BarName) FailedTarvoLevelUI(OnBarDamage);
     }
 
+    /// <summary>With the crate in hand the next place is the car's trunk: the guide, the pin and the column move to the car.</summary>
+    void GuideToTrunk(bool on)
+    {
+        if (on && _trunkMarker is null && _trunk?.GetComponentInParent<CarInteractionController>(includeInactive: true) is { } car)
+        {
+            // On the car, not on the trunk's holder: the holder is off while the trunk is shut.
+            var spot = car.GameObject.CreateChild("Trunk Marker");
+            spot.Transform.Position = _trunk.Transform.Position;
+            float lift = _trunk.Transform.Position.Y - car.Transform.Position.Y;
+            _trunkMarker = spot.AddComponent<MissionMarker>(m =>
+            {
+                m.Color = Palette.Amber;
+                m.Glyph = MapGlyphs.Crate;
+                m.PlaceName = CityTexts.Delivery.TrunkPlace;
+                m.RingRadius = 1.4f;
+                m.Lift = lift;
+            });
+        }
+        if (_trunkMarker is { IsAlive: true }) _trunkMarker.Enabled = on;
+        if (PickupPlace?.GetComponent<MissionMarker>() is { } bay) bay.Enabled = !on && !Loaded;
+    }
+
     void OnLoading()
     {
         // The trunk takes any bar (a side mission's too); only this job's own cargo loads it.
         if (TruckBar is null || _trunk?.Bar != TruckBar) return;
+        GuideToTrunk(false);
         CurrentBarHealth = 1f;
         Loaded = true;
         KZN_Notification.Notif(new KZN_Notification_Message(3, 2f, DeliverTitle, Destination?.GetComponent<MissionMarker>()?.PlaceName ?? "", null, null, null));
@@ -248,6 +276,8 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
         _hits = null;
         _trunk?.OnPuttingBar.RemoveListener(OnLoading);
         _walker?.OnDestroyingBar.RemoveListener(OnBarThrownAway);
+        if (_trunkMarker is { IsAlive: true }) GameObject.Destroy(_trunkMarker.GameObject);
+        _trunkMarker = null;
         GameObject.World.FindObjectOfType<MarkerSetter>()?.SetOn();
         StopAllRoutines();
         Timer?.StopTimer();

@@ -210,6 +210,10 @@ public sealed class JobGuideTests
             Legible(u, "برداشتن بار");
             u.Tap("برداشتن بار");
             Assert.True(u.Do(() => World.Current.FindObjectOfType<FPS_Controller>()!.IsHoldingBar), "the crate was not taken");
+            // With the crate in hand the guide sends the player back to the car's trunk.
+            var trunkPin = drive.Pin();
+            Assert.Equal(Game.Scenes.Texts.CityTexts.Delivery.TrunkPlace, trunkPin.Label);
+            Assert.InRange(Vector3.Distance(trunkPin.Position, u.Do(() => car.Position - car.Forward * 2f)), 0f, 2f);
 
             // Behind the car, the trunk opened and the crate put in.
             var tail = u.Do(() => car.Position - car.Forward * 3.6f);
