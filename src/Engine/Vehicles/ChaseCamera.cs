@@ -132,7 +132,11 @@ public sealed class ChaseCamera : Behaviour
         {
             want = Clearance(car, pivot, dir, length);
             // Closer than this the camera would stand inside the car's own body, looking at the seats.
-            outside = MathF.Min(MathF.Max(MinDistance, BodyExit(ct, pivot, dir) + 0.4f), length);
+            // The car's frame once a frame: the rise below may ask for the body's edge several times.
+            var toLocal = ct.WorldToLocal;
+            var localPivot = Vector3.Transform(pivot, toLocal);
+            float Outside(Vector3 d) => MathF.Min(MathF.Max(MinDistance, BodyExit(localPivot, Vector3.TransformNormal(d, toLocal)) + 0.4f), length);
+            outside = Outside(dir);
             // A wall right behind the car leaves no room on this side: rise over the roof rather than into the wall.
             for (float up = elevation; want < outside && up < 80f * Maths.Deg2Rad;)
             {
@@ -143,7 +147,7 @@ public sealed class ChaseCamera : Behaviour
                 {
                     want = room;
                     dir = steeper;
-                    outside = MathF.Min(MathF.Max(MinDistance, BodyExit(ct, pivot, dir) + 0.4f), length);
+                    outside = Outside(dir);
                 }
             }
         }
@@ -196,12 +200,9 @@ public sealed class ChaseCamera : Behaviour
         }
     }
 
-    /// <summary>How far from the pivot a ray along <paramref name="dir"/> leaves the car's body box (0 when the pivot is outside it).</summary>
-    float BodyExit(Transform car, Vector3 pivot, Vector3 dir)
+    /// <summary>How far from the pivot <paramref name="p"/> a ray along <paramref name="d"/>, both in the car's frame, leaves its body box (0 when the pivot is outside it).</summary>
+    float BodyExit(Vector3 p, Vector3 d)
     {
-        var toLocal = car.WorldToLocal;
-        var p = Vector3.Transform(pivot, toLocal);
-        var d = Vector3.TransformNormal(dir, toLocal);
         if (p.X < _bodyMin.X || p.Y < _bodyMin.Y || p.Z < _bodyMin.Z || p.X > _bodyMax.X || p.Y > _bodyMax.Y || p.Z > _bodyMax.Z) return 0;
         float exit = float.MaxValue;
         for (int axis = 0; axis < 3; axis++)
