@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Events;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenery;
 using Engine.Scenes;
@@ -260,7 +261,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         if (PlayerPos != null)
         {
             PlayerPos.GameObject.SetActive(true);
-            if (CurrentSeat?.GetingOutPosition is { } at)
+            if (ExitPoint(CurrentSeat) is { } at)
             {
                 PlayerPos.Position = at.Position;
                 PlayerPos.Rotation = at.Rotation;
@@ -273,6 +274,31 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             }
         }
         SetButton(false);
+    }
+
+    /// <summary>
+    /// Where the walker steps out: beside his own door, or, with the car left against a wall or another car, beside
+    /// the first door that has room for him; put into the wall he would be shut in it or pushed out anywhere.
+    /// </summary>
+    Transform? ExitPoint(Car_SeatButtons? seat)
+    {
+        var own = seat?.GetingOutPosition;
+        if (own == null || HasRoom(own.Position)) return own;
+        foreach (var other in DoorButtonPositions)
+            if (other.GetingOutPosition is { } at && at != own && HasRoom(at.Position)) return at;
+        return own;
+    }
+
+    bool HasRoom(Vector3 feet)
+    {
+        var mover = PlayerPos?.GameObject.GetComponent<CharacterController>();
+        float r = mover?.Radius ?? 0.32f, h = mover?.Height ?? 1.8f;
+        // From above the kerb to the head: a step or the pavement under him is no wall.
+        var bottom = feet + new Vector3(0, r + 0.25f, 0);
+        var top = feet + new Vector3(0, MathF.Max(h - r, r + 0.25f), 0);
+        foreach (var c in Physics.OverlapCapsule(bottom, top, r, queryTriggers: QueryTriggerInteraction.Ignore))
+            if (!c.Transform.IsChildOf(Transform) && c.GameObject != PlayerPos?.GameObject) return false;
+        return true;
     }
 
     static IEnumerator EnableWalking(FPS_Controller walker)
@@ -291,7 +317,8 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         if (!ShowMode)
         {
             PlaceMiniMap();
-            if (SceneValues?.MiniMapUI?.GetComponent<OverviewMap>() is { } map) map.Target = incar ? Transform : PlayerPos;
+            // On foot the map turns with the view: the walker's body never turns, only his head.
+            if (SceneValues?.MiniMapUI?.GetComponent<OverviewMap>() is { } map) map.Target = incar ? Transform : Walker?.camera ?? PlayerPos;
             SceneValues?.CarControllerUI?.SetActive(InCar && driver && !IsCleaning);
         }
         // Only the driver steers; a passenger seat must not drive the car.

@@ -207,6 +207,12 @@ public sealed class JobGuideTests
             drive.WalkTo(crate, within: 1.5f);
             drive.LookAt(crate);
             u.RunFor(0.5);
+            // On foot the map turns with the view: the crate the walker faces is straight up on it.
+            u.Do(() =>
+            {
+                var d = crate - World.Current.FindObjectOfType<FPS_Controller>()!.Transform.Position;
+                Assert.InRange(MathF.Abs(Maths.DeltaAngle(drive.Map.TargetHeading, MathF.Atan2(d.X, d.Z) * Maths.Rad2Deg)), 0f, 10f);
+            });
             Legible(u, "برداشتن بار");
             u.Tap("برداشتن بار");
             Assert.True(u.Do(() => World.Current.FindObjectOfType<FPS_Controller>()!.IsHoldingBar), "the crate was not taken");
