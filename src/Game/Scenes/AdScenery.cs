@@ -77,11 +77,8 @@ public static class AdScenery
     /// </summary>
     public static PayOrPlayAd BuildPayOrPlayPanel(RectTransform parent, string name, string title, int price, int videos, string zoneId = "")
     {
-        var root = parent.Child(name).Stretch();
-        // The backdrop takes the touches meant for what lies under the panel.
-        root.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.5f));
-        var box = root.Child("Box").Place(new Vector2(0.5f, 0.5f), new Vector2(980, 560));
-        box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.92f); i.CornerRadius = 36; });
+        var root = HudRegions.Backdrop(parent, name, 0.5f);
+        var box = HudRegions.Card(root, "Box", new Vector2(980, 560), 0.92f);
         box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 100), new Vector2(0, 40)).GameObject
             .AddComponent<Label>(l => { l.Text = title; l.FontSize = 50; l.Bold = true; l.Color = Palette.Text; });
 

@@ -279,10 +279,8 @@ public static class CityHud
     /// <summary>A dialog: stays until closed; its OK button runs the message's work.</summary>
     static KZN_Notification.KZN_NotificationUI Dialog(RectTransform root)
     {
-        var panel = root.Child("Dialog").Stretch();
-        panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.45f));
-        var box = panel.Child("Box").Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 520));
-        box.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.92f); i.CornerRadius = 36; });
+        var panel = HudRegions.Backdrop(root, "Dialog", 0.45f);
+        var box = HudRegions.Card(panel, "Box", new Vector2(1000, 520), 0.92f);
         var title = box.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 140), new Vector2(0, 30)).GameObject.AddComponent<Label>(l => { l.FontSize = 46; l.Bold = true; l.LineSpacing = 0.65f; });
         var desc = box.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(900, 180), new Vector2(0, 180)).GameObject.AddComponent<Label>(l => { l.FontSize = 34; l.LineSpacing = 0.65f; l.Color = Palette.Cream; });
         var ok = MakeButton(box, "OK", CityTexts.Confirm, Palette.TarvoGreen, new Vector2(170, -50));

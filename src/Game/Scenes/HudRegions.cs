@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Content;
 using Game.Scripts.UIScripts;
 
 namespace Game.Scenes;
@@ -90,5 +92,21 @@ public static class HudRegions
         rt.GameObject.AddComponent<VerticalLayoutGroup>(v => { v.Spacing = spacing; v.StretchAcross = false; v.CrossAlignment = alignment; });
         rt.GameObject.AddComponent<ContentSizeFitter>();
         return rt;
+    }
+
+    /// <summary>A panel over the whole screen, dimmed by <paramref name="dim"/>, that takes every touch meant for what lies under it.</summary>
+    public static RectTransform Backdrop(RectTransform parent, string name, float dim)
+    {
+        var rt = parent.Child(name).Stretch();
+        rt.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, dim));
+        return rt;
+    }
+
+    /// <summary>A dark-glass card of the given size in the middle region of a <see cref="Backdrop"/>.</summary>
+    public static RectTransform Card(RectTransform backdrop, string name, Vector2 size, float alpha = 0.94f)
+    {
+        var card = Slot(backdrop, HudRegion.Modal, name, size);
+        card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(alpha); i.CornerRadius = 36; });
+        return card;
     }
 }

@@ -56,19 +56,19 @@ public static class MessageScenery
     {
         var rt = root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
-        var card = rt.Child("Card").Place(new Vector2(0.5f, 0.5f), new Vector2(1120, 860));
-        card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.94f); i.CornerRadius = 36; });
+        var card = HudRegions.Card(rt, "Card", new Vector2(1120, 860));
         // Until the picture arrives, and when it never does, the Tarvo mark stands in.
-        card.Child("Image").Place(new Vector2(0.5f, 0), new Vector2(1020, 380), new Vector2(0, 50)).GameObject
+        card.Child("Image").Place(new Vector2(0.5f, 0), new Vector2(1020, 330), new Vector2(0, 50)).GameObject
             .AddComponent<Image>(i => { i.Sprite = Logos.TarvoMark(); i.PreserveAspect = true; i.CornerRadius = 20; });
-        card.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(1020, 90), new Vector2(0, 450)).GameObject
-            .AddComponent<Label>(l => { l.FontSize = 52; l.Bold = true; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
-        card.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(1020, 170), new Vector2(0, 550)).GameObject
+        // Two lines for a long title: the messages come from the server, not from us.
+        card.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(1020, 140), new Vector2(0, 395)).GameObject
+            .AddComponent<Label>(l => { l.FontSize = 50; l.Bold = true; l.LineSpacing = 0.65f; l.Alignment = TextAnchor.MiddleRight; l.Color = Palette.Text; });
+        card.Child("Description").Place(new Vector2(0.5f, 0), new Vector2(1020, 170), new Vector2(0, 545)).GameObject
             .AddComponent<Label>(l => { l.FontSize = 36; l.Alignment = TextAnchor.UpperRight; l.Color = Palette.Cream; });
         var ok = card.Child("OK Button").Place(new Vector2(1, 1), new Vector2(420, 100), new Vector2(-50, -40));
         CityHud.CaptionButton(ok, "", Palette.TarvoGreen, 40, 26);
         var close = card.Child("Close Parent").Stretch();
-        var cross = close.Child("Close Button").Place(new Vector2(0, 0), new Vector2(76, 76), new Vector2(-20, -20));
+        var cross = close.Child("Close Button").Place(new Vector2(0, 0), new Vector2(76, 76), new Vector2(24, 24));
         CityHud.CaptionButton(cross, "×", Color.FromHex("#3A3F4B"), 46, sprite: Icons.Disc());
         var never = close.Child("Dont Show Button").Place(new Vector2(0, 1), new Vector2(380, 100), new Vector2(50, -40));
         CityHud.CaptionButton(never, CityTexts.DontShowAgain, Color.FromHex("#4A4F5C"), 36, 26);
@@ -79,8 +79,7 @@ public static class MessageScenery
     static GameObject BuildPromotion(RectTransform root)
     {
         root.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
-        var card = root.Child("Card").Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 600));
-        card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.94f); i.CornerRadius = 36; });
+        var card = HudRegions.Card(root, "Card", new Vector2(1000, 600));
         card.Child("Mark").Place(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 40)).GameObject
             .AddComponent<Image>(i => { i.Sprite = Logos.TarvoMark(); i.PreserveAspect = true; });
         card.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(900, 90), new Vector2(0, 260)).GameObject
@@ -158,8 +157,7 @@ public static class MessageScenery
     /// </summary>
     public static RateUs BuildRatePanel(RectTransform parent, string storeAddress)
     {
-        var root = parent.Child("Rate Us").Stretch();
-        root.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
+        var root = HudRegions.Backdrop(parent, "Rate Us", 0.55f);
         var ask = Page(root, "Ask Page", CityTexts.Messages.RateAsk);
         var rate = Page(root, "Rate Page", CityTexts.Messages.RatePlease);
         var rateUs = root.GameObject.AddComponent<RateUs>(r => r.Pages = [ask.GameObject, rate.GameObject]);
@@ -177,8 +175,7 @@ public static class MessageScenery
 
     static RectTransform Page(RectTransform root, string name, string question)
     {
-        var card = root.Child(name).Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 440));
-        card.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass.WithAlpha(0.94f); i.CornerRadius = 36; });
+        var card = HudRegions.Card(root, name, new Vector2(1000, 440));
         card.Child("Text").Place(new Vector2(0.5f, 0), new Vector2(900, 180), new Vector2(0, 50)).GameObject
             .AddComponent<Label>(l => { l.Text = question; l.FontSize = 46; l.Bold = true; l.Color = Palette.Text; });
         return card;

@@ -323,6 +323,16 @@ public class HudLayoutTests
         foreach (var panel in new[] { "Tarvo Result", "Tarvo Failed" })
             With(g, faults, $"{size} {panel}", g.Do(() => Named(panel)));
 
+        // An in-app message over the city, with a title and text as long as the game's own.
+        var message = g.Do(() =>
+        {
+            var m = GameObject.Instantiate(MessageScenery.MessagePanel, Named("In App Messages").Transform);
+            foreach (var l in m.GetComponentsInChildren<Label>(includeInactive: true))
+                l.Text = l.Name switch { "Title" => HudReadouts.CarDirtyTitle, "Description" => HudReadouts.EngineWornTitle + " " + HudReadouts.CarFilthyTitle, _ => l.Text };
+            return m;
+        });
+        With(g, faults, size + " in-app message", message);
+
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
