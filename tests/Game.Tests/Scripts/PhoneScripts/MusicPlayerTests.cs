@@ -195,17 +195,22 @@ public sealed class MusicPlayerTests
         Assert.Equal(0.25f, g.Do(() => r.Source.Volume));
     }
 
-    sealed class App
+    /// <summary>The music app on the city's phone, read back from what the builder made, and the phone's radio.</summary>
+    sealed class App : IDisposable
     {
+        public PhoneRig Phone = null!;
+        public Rig Radio = null!;
         public MusicPlayerInfoUI UI = null!;
         public GameObject Play = null!, Pause = null!;
         public Button Next = null!, Previous = null!;
         public Slider Slider = null!;
         public Label Song = null!, Singer = null!;
+
+        public void Dispose() => Phone.Dispose();
     }
 
     /// <summary>The city's phone with the three short tracks as its radio, open at the music app.</summary>
-    static (PhoneRig Phone, Rig Radio, App App) MakeApp(int[] first, GameHost? host = null)
+    static App MakeApp(int[] first, GameHost? host = null)
     {
         var r = new Rig();
         var phone = new PhoneRig(o => o with
@@ -221,20 +226,19 @@ public sealed class MusicPlayerTests
             var ui = phone.Phone.Pages[PhoneScenery.MusicApp].GetComponent<MusicPlayerInfoUI>()!;
             return new App
             {
-                UI = ui, Play = ui.PlayOrPause[0]!, Pause = ui.PlayOrPause[1]!, Next = ui.NextButton!, Previous = ui.PreviousButton!,
+                Phone = phone, Radio = r, UI = ui, Play = ui.PlayOrPause[0]!, Pause = ui.PlayOrPause[1]!, Next = ui.NextButton!, Previous = ui.PreviousButton!,
                 Slider = ui.VolumeSlider!, Song = ui.SongName!, Singer = ui.SingerName!,
             };
         });
         phone.Open(PhoneScenery.MusicApp);
-        return (phone, r, a);
+        return a;
     }
 
     [Fact]
     public void The_app_shows_play_while_loading_and_pause_while_playing_and_its_buttons_drive_the_player()
     {
-        var (phone, r, a) = MakeApp([1]);
-        using var _ = phone;
-        var g = phone.Game;
+        using var a = MakeApp([1]);
+        var (g, r) = (a.Phone.Game, a.Radio);
         g.Step(2);
         Assert.Equal((false, true), g.Do(() => (a.Play.ActiveSelf, a.Pause.ActiveSelf)));
         Assert.Equal(("song 1", "singer 1"), g.Do(() => (a.Song.Text, a.Singer.Text)));
@@ -271,8 +275,8 @@ public sealed class MusicPlayerTests
         g.Do(() => { CGData.Data.MusicSound = 0.6f; CGData.SaveData(); });
         var saved = Path.Combine(g.DataRoot, "saves", CGData.SavePath);
         File.WriteAllText(saved, File.ReadAllText(saved).Replace("\"MusicSound\":0.6", "\"MusicSound\":0.6000"));
-        var (phone, r, a) = MakeApp([0], g);
-        using var _ = phone;
+        using var a = MakeApp([0], g);
+        var r = a.Radio;
         g.Step(2);
         Assert.Equal(0.6f, g.Do(() => a.Slider.Value));
         Assert.Contains("\"MusicSound\":0.6000", File.ReadAllText(saved)); // showing it wrote nothing
