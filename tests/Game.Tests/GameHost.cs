@@ -6,12 +6,13 @@ namespace Game.Tests;
 /// <summary>A headless game for game tests; an empty scene is loaded unless another is named.</summary>
 public sealed class GameHost : HeadlessGame
 {
-    public GameHost(Action<World>? install = null, string firstScene = EmptyScene, bool gameScenes = false)
+    /// <param name="dataRoot">a folder that outlives this game (see <see cref="HeadlessGame"/>)</param>
+    public GameHost(Action<World>? install = null, string firstScene = EmptyScene, bool gameScenes = false, string? dataRoot = null)
         : base("tarvo-tests-", w =>
         {
             if (gameScenes) GameSetup.Install(w);
             install?.Invoke(w);
-        }, firstScene)
+        }, firstScene, dataRoot)
     {
         Host.Step();
     }

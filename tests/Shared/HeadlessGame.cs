@@ -7,7 +7,7 @@ namespace TestSupport;
 
 /// <summary>
 /// A headless game on a throw-away data folder, stepped by the test: the kit every host of the tests is made from.
-/// The folder goes when the game is disposed.
+/// The folder goes when the game is disposed, unless the test brought its own.
 /// </summary>
 public class HeadlessGame : IDisposable
 {
@@ -17,6 +17,7 @@ public class HeadlessGame : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public string DataRoot { get; }
+    readonly bool _ownsData;
 
     /// <summary>The pointer and keys fed to each frame once <see cref="FeedInput"/> is called.</summary>
     public Vector2 Mouse;
@@ -26,9 +27,11 @@ public class HeadlessGame : IDisposable
     /// <param name="folderPrefix">names the data folder, so a left-over one tells which tests made it</param>
     /// <param name="install">sets up the world before its first scene loads</param>
     /// <param name="firstScene">the scene loaded first; <see cref="EmptyScene"/> is always registered</param>
-    public HeadlessGame(string folderPrefix, Action<World>? install = null, string firstScene = EmptyScene)
+    /// <param name="dataRoot">a folder the test keeps instead of a new one, so a later game starts on what this one left</param>
+    public HeadlessGame(string folderPrefix, Action<World>? install = null, string firstScene = EmptyScene, string? dataRoot = null)
     {
-        DataRoot = Directory.CreateTempSubdirectory(folderPrefix).FullName;
+        _ownsData = dataRoot is null;
+        DataRoot = dataRoot ?? Directory.CreateTempSubdirectory(folderPrefix).FullName;
         Host = HeadlessHost.Start(DataRoot, w => { w.Scenes.Register(EmptyScene, _ => { }); install?.Invoke(w); }, firstScene);
     }
 
@@ -63,7 +66,8 @@ public class HeadlessGame : IDisposable
     {
         Host.Dispose();
         OnDispose();
-        try { Directory.Delete(DataRoot, recursive: true); } catch (IOException) { }
+        if (_ownsData)
+            try { Directory.Delete(DataRoot, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }
 }

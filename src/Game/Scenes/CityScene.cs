@@ -21,11 +21,12 @@ public static class CityScene
 {
     public const string Name = "City";
 
-    /// <summary>The options of the city's jobs; the defaults are the game's.</summary>
+    /// <summary>The options of the city's jobs and of the phone that starts them; the defaults are the game's.</summary>
     public sealed record Options
     {
         public RideScenery.Options Ride { get; init; } = new();
         public DeliveryScenery.Options Delivery { get; init; } = new();
+        public PhoneScenery.Options Phone { get; init; } = new();
     }
 
     public static void Build(Scene scene) => Build(scene, new Options());
@@ -58,7 +59,7 @@ public static class CityScene
         TutorialPages.Build(scene, hud, spawner);
         AdScenery.BuildCity(scene);
         // The phone in the HUD, with the music it plays.
-        var phone = PhoneScenery.Build(scene, hud.Hud);
+        var phone = PhoneScenery.Build(scene, hud.Hud, options.Phone);
         // The open phone takes the right edge: the driving panel's switches, bars, gear box and pedals step aside (the
         // car coasts; the keys still drive), the steering at the left stays.
         var carPanel = hud.CarControls.GetComponent<RectTransform>()!;

@@ -40,9 +40,25 @@ public static class PhoneScenery
         ("Music/Sobh", CityTexts.Phone.SobhSong, CityTexts.Phone.SobhSinger),
     ];
 
-    public static Parts Build(Scene scene, Canvas hud)
+    /// <summary>The phone's timings and its radio's tracks; the defaults are the game's.</summary>
+    public sealed record Options
     {
-        var music = BuildMusicPlayer(scene);
+        /// <summary>The job app's search, in seconds: the shortest at the top rating, the longest at none.</summary>
+        public float SearchShortest { get; init; } = 4f;
+        public float SearchLongest { get; init; } = 30f;
+        /// <summary>The rating a job cancelled from the app costs.</summary>
+        public float CancelCost { get; init; } = 5f;
+        /// <summary>The radio's tracks by asset key, with the captions the music app shows.</summary>
+        public (string Key, string Song, string Singer)[] Tracks { get; init; } = Playlist;
+        /// <summary>Makes a track's sound (from its key and place in the list) when it is loaded.</summary>
+        public Func<string, int, AudioClip> Sound { get; init; } = MusicSynth.Track;
+        /// <summary>The tracks the radio may start with.</summary>
+        public int[] FirstTracks { get; init; } = [0, 1, 2];
+    }
+
+    public static Parts Build(Scene scene, Canvas hud, Options options)
+    {
+        var music = BuildMusicPlayer(scene, options);
 
         // The switch takes the left column's slot under the overview map, clear of the driving panel's camera button and the tutorial's pages.
         var toggle = HudRegions.Slot(hud, HudRegion.TopLeft, "Phone Button", new Vector2(200, 90));
@@ -87,7 +103,7 @@ public static class PhoneScenery
         var icons = BuildHome(pages[Home], phone);
         BuildWallpaperApp(pages[WallpaperApp], phone);
         BuildMusicApp(pages[MusicApp]);
-        var app = BuildTarvoApp(pages[TarvoApp], movement);
+        var app = BuildTarvoApp(pages[TarvoApp], movement, options);
         return new Parts(phone, movement, music, pages, icons) { Room = room, App = app };
     }
 
@@ -209,7 +225,7 @@ public static class PhoneScenery
     /// <summary>The job app's request page and the premium ride's note on it, by the names they are found.</summary>
     public const string RequestPageName = "Request Page", VelmoNoteName = "Velmo Note";
 
-    static TarvoApp BuildTarvoApp(RectTransform page, UIMovement movement)
+    static TarvoApp BuildTarvoApp(RectTransform page, UIMovement movement, Options options)
     {
         page.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 40; });
         Title(page, CityTexts.Phone.Tarvo);
@@ -261,12 +277,12 @@ public static class PhoneScenery
             a.TarvoRequestButton = tarvo;
             a.TarvoDeliveryRequestButton = delivery;
             a.CancellButton = cancel;
-            a.TarvoCancellNegativePoint = 5f;
+            a.TarvoCancellNegativePoint = options.CancelCost;
             a.TarvoCancellUI = cancelled.GameObject;
             a.FailCause = CityTexts.Phone.CancelCause;
             a.CauseTitle = cause;
-            a.MaxWaitingTime = 30f;
-            a.MinWaitingTime = 4f;
+            a.MaxWaitingTime = options.SearchLongest;
+            a.MinWaitingTime = options.SearchShortest;
         });
     }
 
@@ -296,19 +312,20 @@ public static class PhoneScenery
             .AddComponent<Label>(l => { l.Text = text; l.FontSize = 44; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
 
     /// <summary>The city's music: its own source on the music group, not looping, so each track ends and the next one follows.</summary>
-    static MusicPlayer BuildMusicPlayer(Scene scene)
+    static MusicPlayer BuildMusicPlayer(Scene scene, Options options)
     {
-        for (int i = 0; i < Playlist.Length; i++)
+        var tracks = options.Tracks;
+        for (int i = 0; i < tracks.Length; i++)
         {
             int seed = i;
-            scene.World.Assets.Register(Playlist[i].Key, () => MusicSynth.Track(Playlist[seed].Key, seed));
+            scene.World.Assets.Register(tracks[i].Key, () => options.Sound(tracks[seed].Key, seed));
         }
         var go = scene.Create("Music Player");
         go.AddComponent<AudioSource>(a => { a.Group = AudioGroup.Music; a.Loop = false; });
         return go.AddComponent<MusicPlayer>(m =>
         {
-            m.Songs = [.. Playlist.Select(t => new MusicTrack { AudioClip = new AssetRefrenceAudioClip(t.Key), SongName = t.Song, SingerName = t.Singer })];
-            m.FirstEntryIndices = [0, 1, 2];
+            m.Songs = [.. tracks.Select(t => new MusicTrack { AudioClip = new AssetRefrenceAudioClip(t.Key), SongName = t.Song, SingerName = t.Singer })];
+            m.FirstEntryIndices = options.FirstTracks;
         });
     }
 

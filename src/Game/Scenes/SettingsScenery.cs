@@ -24,7 +24,15 @@ public static class SettingsScenery
     public const string ButtonName = "Settings Button", PanelName = "Settings Panel";
 
     /// <summary>What the settings are made of, for the scene and its tests.</summary>
-    public sealed record Parts(UISettingSetter Setter, GameObject Panel, Button Open, Button Close, UISoundSetter UISound, AudioClip Click);
+    public sealed record Parts(UISettingSetter Setter, GameObject Panel, Button Open, Button Close, UISoundSetter UISound, AudioClip Click)
+    {
+        /// <summary>The post-effects the bloom and colour-grade switches turn on and off.</summary>
+        public PostProcessProfile Effects { get; init; } = null!;
+        /// <summary>The city's hum, played at the ambience volume.</summary>
+        public AudioSource Ambience { get; init; } = null!;
+        /// <summary>The night switch; the city's lighting follows it.</summary>
+        public Toggle Night { get; init; } = null!;
+    }
 
     /// <summary>Layer 0 holds the whole city; beyond the fog's end there is nothing left to see anyway.</summary>
     public const float CityDrawDistance = 420f;
@@ -33,8 +41,9 @@ public static class SettingsScenery
 
     public static Parts Build(Scene scene, Canvas hud, CarInstantiate spawner, GameObject walker, GameObject chaseCamera)
     {
+        var effects = new PostProcessProfile();
         var volume = scene.Create("Post Process Volume");
-        volume.AddComponent<PostProcessVolume>(v => v.Profile = new PostProcessProfile());
+        volume.AddComponent<PostProcessVolume>(v => v.Profile = effects);
         volume.AddComponent<Bloom_ColorCorrection>();
 
         scene.Create("Resoloution Setter").AddComponent<ResoloutionSetter>();
@@ -51,7 +60,7 @@ public static class SettingsScenery
         });
 
         var ambience = scene.Create("Enviroment Sound");
-        ambience.AddComponent<AudioSource>(a => { a.Group = AudioGroup.Environment; a.Clip = CityHum(); a.Loop = true; a.PlayOnAwake = true; });
+        var hum = ambience.AddComponent<AudioSource>(a => { a.Group = AudioGroup.Environment; a.Clip = CityHum(); a.Loop = true; a.PlayOnAwake = true; });
         ambience.AddComponent<EnviromentSoundSetter>();
 
         var click = Click();
@@ -129,7 +138,7 @@ public static class SettingsScenery
             uiSetter.PlaySoundOnce(click);
             panel.GameObject.SetActive(false);
         });
-        return new Parts(setter, panel.GameObject, open, close, uiSetter, click);
+        return new Parts(setter, panel.GameObject, open, close, uiSetter, click) { Effects = effects, Ambience = hum, Night = night };
     }
 
     /// <summary>Per-layer culling of the city's layer on a camera, following the draw-distance setting.</summary>

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using Engine;
-using Engine.Hosting;
 using Engine.Net;
 using Game.Scripts.Ads;
 
@@ -27,7 +26,7 @@ sealed class ScriptedTransport : IHttpTransport
     public static HttpReply Reply(int status, string body = "") => new(status, Encoding.UTF8.GetBytes(body), new Dictionary<string, string>());
 }
 
-/// <summary>A headless host on a data folder that outlives it, so a second run can see the first one's files.</summary>
+/// <summary>Headless games on a data folder that outlives each of them, so a second run can see the first one's files.</summary>
 sealed class RemoteRig : IDisposable
 {
     public readonly string Dir = Directory.CreateTempSubdirectory("tarvo-remote-").FullName;
@@ -36,18 +35,16 @@ sealed class RemoteRig : IDisposable
 
     public RemoteRig() => _log = Log.Listen((l, m) => { lock (Lines) Lines.Add((l, m)); });
 
-    public HeadlessHost Start(IHttpTransport transport, Action<Engine.Scenes.World>? install = null, string firstScene = "Empty")
+    public GameHost Start(IHttpTransport transport, Action<Engine.Scenes.World>? install = null, string firstScene = GameHost.EmptyScene)
     {
-        var host = HeadlessHost.Start(Dir, w =>
+        var game = new GameHost(w =>
         {
-            GameSetup.Install(w);
-            w.Scenes.Register("Empty", _ => { });
             w.SetService(transport);
             install?.Invoke(w);
-        }, firstScene);
-        // The first frame loads the scene, the second starts its components.
-        host.Step(2);
-        return host;
+        }, firstScene, gameScenes: true, dataRoot: Dir);
+        // The game's first frame loaded the scene; this one starts its components.
+        game.Step();
+        return game;
     }
 
     public string CacheFile(string name = "ConstantValues") => Path.Combine(Dir, "saves", name);
@@ -58,7 +55,7 @@ sealed class RemoteRig : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds or a few seconds of real time have gone (for loopback replies).</summary>
-    public static bool StepUntil(HeadlessHost host, Func<bool> condition)
+    public static bool StepUntil(GameHost host, Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10))

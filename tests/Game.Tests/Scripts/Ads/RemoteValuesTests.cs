@@ -23,7 +23,7 @@ public sealed class RemoteValuesTests : IDisposable
     static string Section(int rideReward) => JsonRecord.Write(new Values { TarvoLevelTotalReward = rideReward });
 
     /// <summary>Starts a host whose only object is the values component, with its address and first-run values.</summary>
-    Engine.Hosting.HeadlessHost StartWith(ScriptedTransport transport, Values? firstRun = null, string address = Address)
+    GameHost StartWith(ScriptedTransport transport, Values? firstRun = null, string address = Address)
         => _rig.Start(transport, w => w.Scenes.Register("Values", s => s.Create("Online Values").AddComponent<GrabOnlineValues>(g =>
         {
             g.FirstEntryValues = firstRun ?? new Values { TarvoLevelTotalReward = 7 };

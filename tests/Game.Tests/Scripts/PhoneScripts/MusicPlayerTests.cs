@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine.Audio;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scenes;
 using Game.Scripts.PhoneScripts;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
@@ -30,11 +31,7 @@ public sealed class MusicPlayerTests
         g.Do(() =>
         {
             foreach (var key in Keys)
-                World.Current.Assets.Register(key, () =>
-                {
-                    r.Loads[key] = r.Loads.GetValueOrDefault(key) + 1;
-                    return new AudioClip(key, new float[(int)(seconds * AudioClip.DefaultSampleRate)]);
-                });
+                World.Current.Assets.Register(key, () => Silence(r, key, seconds));
             var go = new GameObject("Music Player");
             r.Source = go.AddComponent<AudioSource>(a => { a.Group = AudioGroup.Music; a.Volume = 0.5f; });
             r.Player = go.AddComponent<MusicPlayer>(m =>
@@ -45,6 +42,13 @@ public sealed class MusicPlayerTests
             });
         });
         return r;
+    }
+
+    /// <summary>A silent track of the given length, counted as a load of its key.</summary>
+    static AudioClip Silence(Rig r, string key, float seconds)
+    {
+        r.Loads[key] = r.Loads.GetValueOrDefault(key) + 1;
+        return new AudioClip(key, new float[(int)(seconds * AudioClip.DefaultSampleRate)]);
     }
 
     static int Held(GameHost g, string key) => g.Do(() => World.Current.Assets.HeldCount(key));
@@ -191,46 +195,50 @@ public sealed class MusicPlayerTests
         Assert.Equal(0.25f, g.Do(() => r.Source.Volume));
     }
 
-    sealed class App
+    /// <summary>The music app on the city's phone, read back from what the builder made, and the phone's radio.</summary>
+    sealed class App : IDisposable
     {
+        public PhoneRig Phone = null!;
+        public Rig Radio = null!;
         public MusicPlayerInfoUI UI = null!;
         public GameObject Play = null!, Pause = null!;
         public Button Next = null!, Previous = null!;
         public Slider Slider = null!;
         public Label Song = null!, Singer = null!;
+
+        public void Dispose() => Phone.Dispose();
     }
 
-    static App MakeApp(GameHost g)
+    /// <summary>The city's phone with the three short tracks as its radio, open at the music app.</summary>
+    static App MakeApp(int[] first, GameHost? host = null)
     {
-        var a = new App();
-        g.Do(() =>
+        var r = new Rig();
+        var phone = new PhoneRig(o => o with
         {
-            var canvas = Canvas.Create(World.Current.Scenes.ActiveScene);
-            RectTransform R(string n) => canvas.Child(n);
-            a.Play = R("Play").GameObject; a.Play.AddComponent<Button>();
-            a.Pause = R("Pause").GameObject; a.Pause.AddComponent<Button>();
-            a.Next = R("Next").GameObject.AddComponent<Button>();
-            a.Previous = R("Previous").GameObject.AddComponent<Button>();
-            a.Slider = R("Volume").GameObject.AddComponent<Slider>();
-            a.Song = R("Song").GameObject.AddComponent<Label>();
-            a.Singer = R("Singer").GameObject.AddComponent<Label>();
-            a.UI = canvas.GameObject.AddComponent<MusicPlayerInfoUI>(m =>
+            Tracks = [.. Keys.Select((k, i) => (k, "song " + i, "singer " + i))],
+            Sound = (key, _) => Silence(r, key, 0.3f),
+            FirstTracks = first,
+        }, host);
+        var a = phone.Game.Do(() =>
+        {
+            r.Player = phone.Phone.Music;
+            r.Source = r.Player.GetComponent<AudioSource>()!;
+            var ui = phone.Phone.Pages[PhoneScenery.MusicApp].GetComponent<MusicPlayerInfoUI>()!;
+            return new App
             {
-                m.PlayOrPause = [a.Play, a.Pause];
-                m.NextButton = a.Next; m.PreviousButton = a.Previous;
-                m.VolumeSlider = a.Slider;
-                m.SongName = a.Song; m.SingerName = a.Singer;
-            });
+                Phone = phone, Radio = r, UI = ui, Play = ui.PlayOrPause[0]!, Pause = ui.PlayOrPause[1]!, Next = ui.NextButton!, Previous = ui.PreviousButton!,
+                Slider = ui.VolumeSlider!, Song = ui.SongName!, Singer = ui.SingerName!,
+            };
         });
+        phone.Open(PhoneScenery.MusicApp);
         return a;
     }
 
     [Fact]
     public void The_app_shows_play_while_loading_and_pause_while_playing_and_its_buttons_drive_the_player()
     {
-        using var g = new GameHost();
-        var r = Make(g, [1]);
-        var a = MakeApp(g);
+        using var a = MakeApp([1]);
+        var (g, r) = (a.Phone.Game, a.Radio);
         g.Step(2);
         Assert.Equal((false, true), g.Do(() => (a.Play.ActiveSelf, a.Pause.ActiveSelf)));
         Assert.Equal(("song 1", "singer 1"), g.Do(() => (a.Song.Text, a.Singer.Text)));
@@ -263,12 +271,12 @@ public sealed class MusicPlayerTests
     [Fact]
     public void The_volume_slider_shows_the_saved_value_without_writing_and_a_move_applies_and_persists_it()
     {
-        using var g = new GameHost();
+        var g = new GameHost();
         g.Do(() => { CGData.Data.MusicSound = 0.6f; CGData.SaveData(); });
         var saved = Path.Combine(g.DataRoot, "saves", CGData.SavePath);
         File.WriteAllText(saved, File.ReadAllText(saved).Replace("\"MusicSound\":0.6", "\"MusicSound\":0.6000"));
-        var r = Make(g);
-        var a = MakeApp(g);
+        using var a = MakeApp([0], g);
+        var r = a.Radio;
         g.Step(2);
         Assert.Equal(0.6f, g.Do(() => a.Slider.Value));
         Assert.Contains("\"MusicSound\":0.6000", File.ReadAllText(saved)); // showing it wrote nothing

@@ -17,33 +17,19 @@ namespace Game.Tests.Scripts.PhoneScripts;
 [Collection("Process state")]
 public sealed class PhoneTests
 {
-    static Phone MakePhone(GameHost g, int apps = 3, int wallpapers = 4)
+    /// <summary>The city's phone on its HUD, started.</summary>
+    static PhoneRig MakePhone()
     {
-        Phone phone = null!;
-        g.Do(() =>
-        {
-            var canvas = Canvas.Create(World.Current.Scenes.ActiveScene);
-            var pages = Enumerable.Range(0, apps).Select(i => canvas.Child("App " + i).GameObject).ToArray();
-            var papers = Enumerable.Range(0, wallpapers).Select(i => new Sprite("Paper " + i, new Texture(1, 1))).ToArray();
-            var background = canvas.Child("Background").GameObject.AddComponent<Image>(i => i.Sprite = new Sprite("Scene's own", new Texture(1, 1)));
-            var preview = canvas.Child("Preview").GameObject.AddComponent<Image>();
-            phone = canvas.GameObject.AddComponent<Phone>(p =>
-            {
-                p.Apps = pages;
-                p.WallPapers = papers;
-                p.MainWallPaperImage = background;
-                p.WallPaperAppImage = preview;
-            });
-        });
-        g.Step();
-        return phone;
+        var rig = new PhoneRig();
+        rig.Game.Step();
+        return rig;
     }
 
     [Fact]
     public void Opening_an_app_leaves_exactly_that_page_active()
     {
-        using var g = new GameHost();
-        var phone = MakePhone(g);
+        using var rig = MakePhone();
+        var (g, phone) = (rig.Game, rig.Phone.Phone);
         foreach (int i in new[] { 1, 2, 2, 0 })
         {
             g.Do(() => phone.OpenApp(i));
@@ -58,41 +44,36 @@ public sealed class PhoneTests
     [InlineData(2, "down", 1)]
     public void The_chooser_steps_up_with_previous_and_down_with_next_wrapping_at_the_ends(int from, string way, int expected)
     {
-        using var g = new GameHost();
-        var phone = MakePhone(g);
+        using var rig = MakePhone();
+        var (g, phone) = (rig.Game, rig.Phone.Phone);
+        Assert.Equal(4, g.Do(() => phone.WallPapers.Length));
         g.Do(() => phone.CurrentWallPaperShowIndex = from);
         g.Do(() => { if (way == "up") phone.PreviosWallPaper(); else phone.NextWallPaper(); });
-        Assert.Equal((expected, "Paper " + expected), g.Do(() => (phone.CurrentWallPaperShowIndex, phone.WallPaperAppImage!.Sprite!.Name)));
+        Assert.Equal((expected, g.Do(() => phone.WallPapers[expected])), g.Do(() => (phone.CurrentWallPaperShowIndex, phone.WallPaperAppImage!.Sprite)));
     }
 
     [Fact]
     public void Paging_leaves_the_background_alone_until_it_is_set()
     {
-        using var g = new GameHost();
-        var phone = MakePhone(g);
+        using var rig = MakePhone();
+        var (g, phone) = (rig.Game, rig.Phone.Phone);
+        var papers = g.Do(() => phone.WallPapers);
         g.Do(() => { phone.NextWallPaper(); phone.NextWallPaper(); });
-        Assert.Equal(("Scene's own", 0), g.Do(() => (phone.MainWallPaperImage!.Sprite!.Name, phone.CurrentWallPaper)));
+        Assert.Equal((papers[0], 0), g.Do(() => (phone.MainWallPaperImage!.Sprite, phone.CurrentWallPaper)));
         g.Do(() => phone.SetMainWallPaper());
         g.Do(() => phone.PreviosWallPaper());
-        Assert.Equal(("Paper 2", 2, 3), g.Do(() => (phone.MainWallPaperImage!.Sprite!.Name, phone.CurrentWallPaper, phone.CurrentWallPaperShowIndex)));
+        Assert.Equal((papers[2], 2, 3), g.Do(() => (phone.MainWallPaperImage!.Sprite, phone.CurrentWallPaper, phone.CurrentWallPaperShowIndex)));
     }
 
-    static (ScreenFader fader, Image image) MakeFader(GameHost g) => g.Do(() =>
-    {
-        var canvas = Canvas.Create(World.Current.Scenes.ActiveScene, "Overlay", sortOrder: 10);
-        var rect = canvas.Child("Fader").Stretch();
-        var image = rect.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0));
-        rect.GameObject.SetActive(false);
-        var fader = canvas.GameObject.AddComponent<ScreenFader>(f => { f.FadeSpeed = 4f; f.FadeTime = 0.2f; f.Fader = rect.GameObject; });
-        return (fader, image);
-    });
+    /// <summary>The HUD's fader and the image it covers the screen with.</summary>
+    static (ScreenFader fader, Image image) Fader(PhoneRig rig) => rig.Game.Do(() => (rig.Hud.Fader, rig.Hud.Fader.Fader!.GetComponent<Image>()!));
 
     [Fact]
     public void The_body_repair_mends_the_players_car_at_full_black()
     {
-        using var g = new GameHost();
-        var phone = MakePhone(g);
-        var (_, image) = MakeFader(g);
+        using var rig = MakePhone();
+        var (g, phone) = (rig.Game, rig.Phone.Phone);
+        var (_, image) = Fader(rig);
         var alphas = new List<float>();
         g.Do(() =>
         {
@@ -104,7 +85,7 @@ public sealed class PhoneTests
         g.Do(() => phone.SmoothingCar());
         g.Step();
         Assert.Empty(alphas);
-        g.RunFor(2);
+        g.RunFor(3);
         Assert.Equal([1f], alphas);
         Assert.False(g.Do(() => image.GameObject.ActiveSelf));
     }
@@ -112,13 +93,13 @@ public sealed class PhoneTests
     [Fact]
     public void Without_a_car_the_repair_fade_still_runs_to_its_end()
     {
-        using var g = new GameHost();
-        var phone = MakePhone(g);
-        var (fader, image) = MakeFader(g);
+        using var rig = MakePhone();
+        var (g, phone) = (rig.Game, rig.Phone.Phone);
+        var (fader, image) = Fader(rig);
         int finished = 0;
         g.Do(() => fader.OnFinishFade.AddPersistentListener(() => finished++));
         g.Do(() => phone.SmoothingCar());
-        g.RunFor(2);
+        g.RunFor(3);
         Assert.Equal((1, false), g.Do(() => (finished, image.GameObject.ActiveSelf)));
     }
 

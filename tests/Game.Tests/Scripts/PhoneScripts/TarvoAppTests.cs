@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Engine.UI;
+using Game.Scenes;
 using Game.Scripts.GarageNew;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.PhoneScripts;
@@ -9,85 +10,63 @@ using Game.Scripts.UIScripts;
 namespace Game.Tests.Scripts.PhoneScripts;
 
 /// <summary>
-/// The app on its phone page with a ride and a delivery that start and stay running (their levels are empty),
-/// a car whose premium flag a test sets, and a notification queue that keeps what it is given.
+/// The app on the city's phone, out and open at the app's page, with a ride and a delivery that start and stay running
+/// (their levels are empty), a car whose premium flag a test sets, and the HUD's notification queue keeping what it is given.
 /// </summary>
 sealed class AppRig : IDisposable
 {
-    public const float MaxWait = 60f, MinWait = 5f;
-    public readonly GameHost Game = new();
-    public TarvoApp App = null!;
+    public const float MaxWait = 60f, MinWait = 5f, CancelCost = 7f;
+    readonly PhoneRig _rig;
+    public GameHost Game => _rig.Game;
+    public TarvoApp App => _rig.Phone.App;
+    public UIMovement Phone => _rig.Phone.Movement;
+    public KZN_Notification Queue => _rig.Hud.Notifications;
     public TarvoLevelManager Ride = null!;
     public DeliveryJob Delivery = null!;
     public CarSetter Car = null!;
-    public UIMovement Phone = null!;
     public SceneValues Values = null!;
-    public KZN_Notification Queue = null!;
-    public GameObject Page = null!, Other = null!;
 
     public AppRig(float rating = 150f)
     {
-        Game.Do(() =>
+        var game = new GameHost(_ =>
         {
             CGData.ResetProcessState();
             CGData.Data.TarvoRate = rating;
             CGData.Data.MaxTarvoRate = 200;
-            Queue = new GameObject("Queue").AddComponent<KZN_Notification>(n => n.Notifications = [new(), new(), new(), new(), new()]);
+        });
+        _rig = new PhoneRig(o => o with { SearchLongest = MaxWait, SearchShortest = MinWait, CancelCost = CancelCost }, game);
+        Game.Do(() =>
+        {
             Queue.Enabled = false; // keeps the messages instead of showing them
+            // The city's registry, read by the app only for a running race; the car stands in for the spawned one.
             Values = new GameObject("Scene Values").AddComponent<SceneValues>();
             Car = new GameObject("Car").AddComponent<CarSetter>();
-            var canvas = Canvas.Create(World.Current.Scenes.ActiveScene);
-            Phone = canvas.Child("Phone").GameObject.AddComponent<UIMovement>(m => m.Open = true);
-
+            // Jobs with nothing in their levels: they start and run until the test ends them.
             var rideObject = new GameObject("Tarvo Level");
             rideObject.SetActive(false);
             Ride = rideObject.AddComponent<TarvoLevelManager>(m => m.Levels = [new TarvoLevelManager.TarvoLevel()]);
             var jobObject = new GameObject("Tarvo Delivery Level");
             jobObject.SetActive(false);
             Delivery = jobObject.AddComponent<DeliveryJob>(j => j.Levels = [new Prefab("Empty Delivery", _ => { })]);
-
-            Page = canvas.Child("Tarvo App").GameObject;
-            Other = canvas.Child("Other App").GameObject;
-            Other.SetActive(false);
-            GameObject P(string name, bool on) { var go = Page.CreateChild(name); go.SetActive(on); return go; }
-            var request = P("Request", true);
-            var notAvailable = P("Not Available", false);
-            notAvailable.CreateChild("Check").AddComponent<Button>();
-            var onMission = P("On Mission", false);
-            var cancelled = P("Cancelled", false);
-            App = Page.AddComponent<TarvoApp>(a =>
-            {
-                a.PhoneMovement = Phone;
-                a.RequestPage = request;
-                a.SearchingPage = P("Searching", false);
-                a.OnMissionPage = onMission;
-                a.NotAvailablePage = notAvailable;
-                a.TarvoLevel = rideObject;
-                a.TarvoDeliveryLevel = jobObject;
-                a.VelmoRequestButton = request.CreateChild("Velmo").AddComponent<Button>();
-                a.TarvoRequestButton = request.CreateChild("Tarvo").AddComponent<Button>();
-                a.TarvoDeliveryRequestButton = request.CreateChild("Delivery").AddComponent<Button>();
-                a.CancellButton = onMission.CreateChild("Cancel").AddComponent<Button>();
-                a.TarvoCancellNegativePoint = 7f;
-                a.TarvoCancellUI = cancelled;
-                a.FailCause = "cancelled by you";
-                a.CauseTitle = cancelled.AddComponent<Label>();
-                a.MaxWaitingTime = MaxWait;
-                a.MinWaitingTime = MinWait;
-            });
+            PhoneScenery.ConnectTarvoApp(App, Ride, Delivery);
         });
+        // The player takes the phone out and opens the app.
+        Game.Do(Phone.ChangePos);
+        Open(PhoneScenery.TarvoApp);
         Game.Step();
     }
+
+    public void Open(int app) => _rig.Open(app);
 
     public void Press(Func<TarvoApp, Button?> button) => Game.Do(() => button(App)!.OnClick.Invoke());
 
     /// <summary>The page the app shows: which of request, searching and on mission is up.</summary>
-    public string Showing => Game.Do(() => string.Join(",", new[] { App.RequestPage!, App.SearchingPage!, App.OnMissionPage! }
-        .Where(p => p.ActiveSelf).Select(p => p.Name)));
+    public string Showing => Game.Do(() => string.Join(",", new[] { ("Request", App.RequestPage!), ("Searching", App.SearchingPage!), ("On Mission", App.OnMissionPage!) }
+        .Where(p => p.Item2.ActiveSelf).Select(p => p.Item1)));
 
     public string[] Titles => Game.Do(() => Queue.CurrentNotifications.Select(m => $"{m.Type}:{m.Title}").ToArray());
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() => _rig.Dispose();
 }
 
 [Collection("Process state")]
@@ -192,9 +171,10 @@ public class TarvoAppTests
         rig.Game.Do(() =>
         {
             Assert.False(rig.Delivery.GameObject.ActiveSelf);
-            Assert.Equal(193f, CGData.Data.TarvoRate);
+            Assert.Equal(200f - AppRig.CancelCost, CGData.Data.TarvoRate);
             Assert.True(rig.App.TarvoCancellUI!.ActiveSelf);
-            Assert.Equal("cancelled by you", rig.App.CauseTitle!.Text);
+            Assert.NotEmpty(rig.App.FailCause);
+            Assert.Equal(rig.App.FailCause, rig.App.CauseTitle!.Text);
         });
         Assert.Equal(ridesBefore, rideEnds);
         Assert.Equal(2, deliveryEnds); // the second delivery and the cancelled fourth
@@ -231,12 +211,12 @@ public class TarvoAppTests
         using var rig = new AppRig(rating: 150);
         rig.Press(a => a.TarvoDeliveryRequestButton);
         rig.Game.RunFor(3);
-        rig.Game.Do(() => { rig.Page.SetActive(false); rig.Other.SetActive(true); });
+        rig.Open(PhoneScenery.MusicApp);
         rig.Game.RunFor(20);
         Assert.False(rig.Game.Do(() => rig.Delivery.GameObject.ActiveSelf));
         Assert.False(rig.Game.Do(() => rig.App.IsSearching));
         Assert.Empty(rig.Titles);
-        rig.Game.Do(() => { rig.Other.SetActive(false); rig.Page.SetActive(true); });
+        rig.Open(PhoneScenery.TarvoApp);
         Assert.Equal("Request", rig.Showing);
         Assert.True(rig.Game.Do(() => rig.Phone.Open));
     }
@@ -249,7 +229,8 @@ public class TarvoAppTests
         Assert.False(rig.Game.Do(() => Page().ActiveSelf));
         rig.Game.Do(() => rig.Values.DoingSideMission = true);
         Assert.False(rig.Game.Do(() => Page().ActiveSelf)); // not looked at again by itself
-        rig.Game.Do(() => { rig.Page.SetActive(false); rig.Page.SetActive(true); });
+        rig.Open(PhoneScenery.Home);
+        rig.Open(PhoneScenery.TarvoApp);
         Assert.True(rig.Game.Do(() => Page().ActiveSelf));
         rig.Game.Do(() => rig.Values.DoingSideMission = false);
         rig.Game.Do(() => Page().GetComponentInChildren<Button>()!.OnClick.Invoke());

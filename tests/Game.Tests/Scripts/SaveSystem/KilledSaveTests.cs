@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Engine.Hosting;
 using Engine.Storage;
 using Game.Scripts.SaveSystem;
 
@@ -61,10 +60,10 @@ public class KilledSaveTests
             Assert.NotEmpty(Temporaries(root));
             File.WriteAllText(Path.Join(root, "notes.tmp"), "not the game's");
 
-            using (var host = HeadlessHost.Start(root))
+            using (var game = new GameHost(dataRoot: root))
             {
                 Assert.Empty(Temporaries(root));
-                Assert.True(host.Do(() => CGData.Data.Money) > 0);
+                Assert.True(game.Do(() => CGData.Data.Money) > 0);
             }
             Assert.True(File.Exists(Path.Join(root, "notes.tmp")));
             Assert.Empty(Directory.GetFiles(root, "*" + RecordFiles.DamagedSuffix, SearchOption.AllDirectories));

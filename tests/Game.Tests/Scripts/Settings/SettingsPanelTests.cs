@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Engine.Audio;
 using Engine.Rendering;
@@ -5,7 +6,9 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Scenes;
 using Game.Scripts;
+using Game.Scripts.GamePlayScripts;
 using Game.Scripts.MobileController;
 using Game.Scripts.PhoneScripts;
 using Game.Scripts.SaveSystem;
@@ -20,14 +23,15 @@ public sealed class SettingsPanelTests
     /// <summary>A host whose global record is read afresh from its own data folder.</summary>
     static GameHost Host() => new(_ => CGData.ResetProcessState());
 
-    /// <summary>A panel with every control, over a scene with the appliers it looks up.</summary>
+    /// <summary>The city's settings with the HUD, walker, phone and chase view they reach, read back from what the builders made.</summary>
     sealed class Rig
     {
+        public SettingsScenery.Parts Parts = null!;
         public UISettingSetter Panel = null!;
         public Toggle Bloom = null!, Grade = null!;
         public Slider Motor = null!, Music = null!, Ambience = null!, Resoloution = null!, Distance = null!, Traffic = null!, UI = null!, Sensetivity = null!;
         public CheckListBehavoir Controls = null!;
-        public PostProcessProfile Profile = new();
+        public PostProcessProfile Profile = null!;
         public AudioSource MusicSource = null!, AmbienceSource = null!, UISource = null!;
         public Camera Camera = null!;
         public MB_TouchPad[] Pads = [];
@@ -38,59 +42,41 @@ public sealed class SettingsPanelTests
     static CGSubData? OnDisk(GameHost g)
         => File.Exists(RecordFile(g)) ? JsonSerializer.Deserialize<CGSubData>(File.ReadAllText(RecordFile(g)), new JsonSerializerOptions { IncludeFields = true }) : null;
 
+    /// <summary>Saves the record as the test wants it, then builds the settings as the city does.</summary>
     static Rig Make(GameHost g, Action<CGSubData>? saved = null)
     {
-        var r = new Rig();
         g.Do(() =>
         {
             saved?.Invoke(CGData.Data);
             CGData.SaveData();
-
-            var volume = new GameObject("Volume");
-            volume.AddComponent<PostProcessVolume>(v => v.Profile = r.Profile);
-            volume.AddComponent<Bloom_ColorCorrection>();
-            new GameObject("Resoloution").AddComponent<ResoloutionSetter>();
-            var music = new GameObject("Music");
-            r.MusicSource = music.AddComponent<AudioSource>();
-            music.AddComponent<MusicPlayer>();
-            var ambience = new GameObject("Ambience");
-            r.AmbienceSource = ambience.AddComponent<AudioSource>();
-            ambience.AddComponent<EnviromentSoundSetter>();
-            var ui = new GameObject("UI Sound");
-            r.UISource = ui.AddComponent<AudioSource>();
-            ui.AddComponent<UISoundSetter>();
-            var cam = new GameObject("Camera");
-            r.Camera = cam.AddComponent<Camera>();
-            cam.AddComponent<PerLayerCulling>(c => c.Distances[0] = 400);
-            cam.AddComponent<ShowDistanceSetter>();
-
-            var canvas = Canvas.Create(World.Current.Scenes.ActiveScene);
-            var walkPad = canvas.Child("View").GameObject.AddComponent<MB_TouchPad>();
-            // The seat view's pad sits in a panel that is off until the player drives.
-            var carPanel = canvas.Child("Car Panel").GameObject;
-            var seatPad = carPanel.Child("Look").GameObject.AddComponent<MB_TouchPad>();
-            carPanel.SetActive(false);
-            r.Pads = [walkPad, seatPad];
-
-            Slider S(string name, float min, float max) => canvas.Child(name).GameObject.AddComponent<Slider>(s => { s.MaxValue = max; s.MinValue = min; });
-            Toggle T(string name) => canvas.Child(name).GameObject.AddComponent<Toggle>();
-            r.Bloom = T("Bloom"); r.Grade = T("Grade");
-            r.Motor = S("Motor", 0, 1); r.Music = S("Music", 0, 1); r.Ambience = S("Ambience", 0, 1); r.UI = S("UI", 0, 1);
-            r.Resoloution = S("Resoloution", 0.5f, 1); r.Distance = S("Distance", 0.4f, 1.2f); r.Traffic = S("Traffic", 0, 30);
-            r.Sensetivity = S("Sensetivity", 0.03f, 0.4f);
-            var list = canvas.Child("Control Type");
-            var marks = new List<GameObject> { list.Child("Wheel Mark").GameObject, list.Child("Buttons Mark").GameObject };
-            r.Controls = list.GameObject.AddComponent<CheckListBehavoir>(c => c.Toggles = marks);
-
-            r.Panel = canvas.Child("Settings").GameObject.AddComponent<UISettingSetter>(p =>
-            {
-                p.BloomToggle = r.Bloom; p.ColorCorrectionToggle = r.Grade;
-                p.MotorSoundSlider = r.Motor; p.MusicSoundSlider = r.Music; p.EnviromentSoundSlider = r.Ambience;
-                p.ResoloutionSlider = r.Resoloution; p.ShowDistanceSlider = r.Distance; p.TrafficSlider = r.Traffic;
-                p.UISoundSlider = r.UI; p.SensetivitySlider = r.Sensetivity; p.ControlType = r.Controls;
-            });
         });
-        return r;
+        var (hud, phone, walker, parts) = g.Build(scene =>
+        {
+            var hud = CityHud.Build(scene);
+            var walker = Walker.Build(scene, Vector3.Zero, 0, hud.WalkingControls.GetComponent<MB_InputManager>()!);
+            var phone = PhoneScenery.Build(scene, hud.Hud, new PhoneScenery.Options());
+            var chase = CityScene.AddChaseCamera(scene);
+            // Its car comes at run time, which these tests stand in for; a spawner with none is the city's before it.
+            var spawner = scene.Create("Car Instantiate").AddComponent<CarInstantiate>();
+            return (hud, phone, walker, SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase));
+        });
+        return g.Do(() =>
+        {
+            var s = parts.Setter;
+            return new Rig
+            {
+                Parts = parts, Panel = s,
+                Bloom = s.BloomToggle!, Grade = s.ColorCorrectionToggle!,
+                Motor = s.MotorSoundSlider!, Music = s.MusicSoundSlider!, Ambience = s.EnviromentSoundSlider!, UI = s.UISoundSlider!,
+                Resoloution = s.ResoloutionSlider!, Distance = s.ShowDistanceSlider!, Traffic = s.TrafficSlider!, Sensetivity = s.SensetivitySlider!,
+                Controls = s.ControlType!,
+                Profile = parts.Effects,
+                MusicSource = phone.Music.GetComponent<AudioSource>()!, AmbienceSource = parts.Ambience, UISource = parts.UISound.GetComponent<AudioSource>()!,
+                Camera = walker.GetComponentInChildren<Camera>()!,
+                // The walking view's pad and the seat view's, in the driving panel that is off until the player drives.
+                Pads = hud.Hud.GetComponentsInChildren<MB_TouchPad>(includeInactive: true),
+            };
+        });
     }
 
     static void Bind(GameHost g, Rig r)
@@ -111,6 +97,11 @@ public sealed class SettingsPanelTests
         File.Delete(RecordFile(g));
         int mode = -1;
         g.Do(() => r.Controls.Event.AddListener(_ => mode = (int)CarController.GlobalMobileControlMode));
+        // The control setter applied the saved type at its own start; put back, the mode shows whether the panel applies it again.
+        g.Step();
+        Assert.False(g.Do(() => r.Panel.Bound));
+        Assert.Equal(MobileControlMode.SteeringWheel, g.Do(() => CarController.GlobalMobileControlMode));
+        g.Do(() => CarController.GlobalMobileControlMode = MobileControlMode.TouchButtons);
         Bind(g, r);
         Assert.Equal((true, false), g.Do(() => (r.Bloom.IsOn, r.Grade.IsOn)));
         Assert.Equal([0.2f, 0.3f, 0.4f, 0.5f, 0.7f, 0.8f, 9f, 0.25f],
@@ -138,17 +129,18 @@ public sealed class SettingsPanelTests
             r.UI.Value = 0.55f;
             r.Distance.Value = 0.5f;
             r.Sensetivity.Value = 0.3f;
-            r.Traffic.Value = 22.7f;
+            r.Traffic.Value = 22.7f; // the slider takes whole cars
             r.Controls.Check(0);
         });
         var disk = OnDisk(g)!;
-        Assert.Equal((true, true, 0.35f, 0.45f, 0.55f, 0.5f, 0.3f, 22, 0),
+        Assert.Equal((true, true, 0.35f, 0.45f, 0.55f, 0.5f, 0.3f, 23, 0),
             (disk.Bloom, disk.ColorCorrection, disk.MusicSound, disk.EnviromentSound, disk.UISound, disk.ShowDistance, disk.Sensetivity, disk.NumberOfTrafficCars, disk.ContorlrType));
         Assert.Equal((true, true), (r.Profile.Effects[0].Active, r.Profile.Effects[1].Active));
         Assert.Equal((0.35f, 0.45f, 0.55f), g.Do(() => (r.MusicSource.Volume, r.AmbienceSource.Volume, r.UISource.Volume)));
-        Assert.Equal(200f, g.Do(() => r.Camera.LayerCullDistance(0)));
+        Assert.Equal(SettingsScenery.CityDrawDistance * 0.5f, g.Do(() => r.Camera.LayerCullDistance(0)));
         Assert.Equal(MobileControlMode.SteeringWheel, g.Do(() => CarController.GlobalMobileControlMode));
         // Both look pads, the one in the hidden driving panel too.
+        Assert.Equal(2, r.Pads.Length);
         Assert.All(g.Do(() => r.Pads.Select(p => p.Speed).ToArray()), s => Assert.Equal(0.3f, s));
     }
 
@@ -250,31 +242,27 @@ public sealed class SettingsPanelTests
     public void The_night_switch_shows_the_saved_choice_each_time_and_switches_the_city(bool withLighting)
     {
         using var g = Host();
-        Toggle toggle = null!;
-        GameObject panel = null!;
         Engine.Scenery.CityLighting? lighting = null;
-        g.Do(() =>
-        {
-            CGData.Data.IsNight = true;
-            if (withLighting)
+        if (withLighting)
+            g.Do(() =>
             {
+                // The city's world lighting, with the piece that switches it.
                 var city = new GameObject("Day Night");
                 lighting = city.AddComponent<Engine.Scenery.CityLighting>();
                 city.AddComponent<ShiftAtRuntime>();
-            }
-            panel = Canvas.Create(World.Current.Scenes.ActiveScene).Child("Panel").GameObject;
-            toggle = panel.Child("Night").GameObject.AddComponent<Toggle>();
-            toggle.GameObject.AddComponent<DayNightToggle>();
-        });
+            });
+        var r = Make(g, d => d.IsNight = true);
+        var toggle = r.Parts.Night;
+        g.Do(() => r.Parts.Open.OnClick.Invoke());
         g.Step();
         Assert.True(g.Do(() => toggle.IsOn));
         g.Do(() => toggle.IsOn = false);
         Assert.False(OnDisk(g)!.IsNight);
         if (withLighting) Assert.False(g.Do(() => lighting!.IsNight));
         // Switched back elsewhere while the panel was shut: the switch shows it when the panel opens again.
-        g.Do(() => { panel.SetActive(false); CGData.Data.IsNight = true; });
+        g.Do(() => { r.Parts.Close.OnClick.Invoke(); CGData.Data.IsNight = true; });
         g.Step();
-        g.Do(() => panel.SetActive(true));
+        g.Do(() => r.Parts.Open.OnClick.Invoke());
         g.Step();
         Assert.True(g.Do(() => toggle.IsOn));
         Assert.False(OnDisk(g)!.IsNight, "showing the choice wrote the record");

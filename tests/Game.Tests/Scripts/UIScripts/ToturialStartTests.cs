@@ -11,18 +11,11 @@ public sealed class ToturialStartTests
 {
     const string Elsewhere = "Elsewhere";
 
-    /// <summary>A scene that is not the city but carries the tutorial and a spawner, as a copied scene might.</summary>
+    /// <summary>A scene that is not the city but carries the city's HUD and tutorial and a garage's spawner, as a copied scene might.</summary>
     static void BuildElsewhere(Scene scene)
     {
         var spawner = scene.Create("Car Instantiate").AddComponent<CarInstantiate>(c => c.enviroment = Enviroment.Garage);
-        var pages = new GameObject?[] { scene.Create("Page 0"), scene.Create("Page 1") };
-        foreach (var p in pages) p!.SetActive(false);
-        scene.Create("Toturial").AddComponent<ToturialUI>(t =>
-        {
-            t.ToturialPages = pages;
-            t.CarInstantiate = spawner;
-            t.CitySceneName = CityScene.Name;
-        });
+        TutorialPages.Build(scene, CityHud.Build(scene), spawner);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
@@ -7,27 +6,27 @@ using Game.Scenes;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
+using TestSupport;
 
 namespace Game.Tests.Scripts.UIScripts;
 
-/// <summary>The city on a headless host over a given data folder, so a second run can come back to the first one's saves.</summary>
-sealed class TutorialCity : IDisposable
+/// <summary>The city on a headless game over a given data folder, so a second run can come back to the first one's saves.</summary>
+sealed class TutorialCity : HeadlessGame
 {
     public static readonly string CarName = PlayerCars.All[0].SaveName;
 
-    public HeadlessHost Host { get; }
-
     /// <param name="before">Runs inside the new world before the first scene loads: keys and records of earlier play.</param>
     public TutorialCity(string dataRoot, Action? before = null, string firstScene = CityScene.Name, Action<World>? install = null)
-    {
-        CGData.ResetProcessState();
-        Host = HeadlessHost.Start(dataRoot, w =>
+        : base("tarvo-tutorial-", w =>
         {
+            // The record is read afresh from this folder, not kept from the run before.
+            CGData.ResetProcessState();
             GameSetup.Install(w);
             install?.Invoke(w);
             CGData.Data.ChosenCar = 0;
             before?.Invoke();
-        }, firstScene);
+        }, firstScene, dataRoot)
+    {
         Host.Step();
     }
 
@@ -50,9 +49,6 @@ sealed class TutorialCity : IDisposable
         Preferences.SetFloat(CarName + "CarFuel", 30f);
     }
 
-    public void Do(Action a) => Host.Do(a);
-    public T Do<T>(Func<T> f) => Host.Do(f);
-
     public ToturialUI Tutorial => Host.Do(() => World.Current.FindObjectOfType<ToturialUI>())!;
 
     /// <summary>The index of the one page on screen, or −1 when none is.</summary>
@@ -74,9 +70,5 @@ sealed class TutorialCity : IDisposable
 
     public static void Click(GameObject? o) => o!.GetComponentInChildren<Button>(includeInactive: true)!.OnClick.Invoke();
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        CGData.ResetProcessState();
-    }
+    protected override void OnDispose() => CGData.ResetProcessState();
 }
