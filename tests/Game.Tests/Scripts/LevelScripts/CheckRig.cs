@@ -40,27 +40,10 @@ sealed class CheckRig : IDisposable
                 MusicPunish = 0.1f, WindowPunish = 0.2f, SpeedPunish = 0.05f, DirtyPunish = 0.3f, LatePunish = 0.25f,
                 // Lines stay up for good, so every one can be read back in order.
                 LineTime = 100000f,
+                Texts = PlainTexts,
             };
             return options?.Invoke(quiet) ?? quiet;
-        });
-        Rig.Game.Do(() =>
-        {
-            // Plain words for the notices and the passenger's lines, one line to a list, so each can be told apart.
-            var m = Rig.Ride;
-            m.OnMusicOnNoticetext = "music on"; m.OnMusicOffNoticetext = "music off";
-            m.OnOpenWindowNotice = "window open"; m.OnNotOpenWindowNotice = "window shut";
-            m.OnSpeedNotice = "speeding"; m.OnCarDirtyNoticetext = "dirty"; m.OnCustomizedCarText = "pretty";
-            m.TurnMusicOffDialoge1 = new("music off?"); m.TurnMusicOffDialoge2 = new("music off!");
-            m.TurnMusicOnDialoge1 = new("music on?"); m.TurnMusicOnDialoge2 = new("music on!");
-            m.OpenWindowDialoge1 = new("open?"); m.OpenWindowDialoge2 = new("open!");
-            m.CloseWindowDialoge1 = new("close?"); m.CloseWindowDialoge2 = new("close!");
-            m.ThankDialogeDialoge = new("thanks");
-            m.OnSpeedDialoge = new("slow down");
-            m.OnDestinationLateDialoge = new("late now");
-            m.OnCarDirtyDialoge = new("filthy");
-            m.NiceCarDialoge = new("nice car");
-            m.Notice!.ColorFadeSpeed = 0f;
-        });
+        }, notices: new CityNotices.Options { ColorFadeSpeed = 0f });
         Rig.Game.Do(() =>
         {
             var car = Rig.Car;
@@ -79,6 +62,23 @@ sealed class CheckRig : IDisposable
         });
         Rig.Game.Step();
     }
+
+    /// <summary>Plain words for the notices and the passenger's lines, one line to a list, so each can be told apart.</summary>
+    static readonly RideScenery.RideTexts PlainTexts = new()
+    {
+        UnwantedMusicNotice = "music on", MusicOffNotice = "music off",
+        WindowOpenNotice = "window open", WindowClosedNotice = "window shut",
+        SpeedingNotice = "speeding", DirtyCarNotice = "dirty", NiceCarNotice = "pretty",
+        MusicOffAsks = ["music off?"], MusicOffInsists = ["music off!"],
+        MusicOnAsks = ["music on?"], MusicOnInsists = ["music on!"],
+        WindowOpenAsks = ["open?"], WindowOpenInsists = ["open!"],
+        WindowCloseAsks = ["close?"], WindowCloseInsists = ["close!"],
+        ThanksLines = ["thanks"],
+        SpeedLines = ["slow down"],
+        DestinationLateLines = ["late now"],
+        DirtyCarLines = ["filthy"],
+        NiceCarLines = ["nice car"],
+    };
 
     public TarvoLevelManager Ride => Rig.Ride;
     public GameHost Game => Rig.Game;

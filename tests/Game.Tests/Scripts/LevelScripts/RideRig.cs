@@ -60,8 +60,8 @@ sealed class RideRig : IDisposable
         HitDetection = 6f, ChanceToCorrect = 5f, MusicCheckTime = 10f, WindowCheckTime = 15f, CriticalTime = 10f,
     };
 
-    /// <summary>The ride as the city builds it, with its speed read-out, on the city's HUD and notices, with <see cref="Quick"/> changed by <paramref name="options"/>.</summary>
-    public RideRig(int levels = 2, Func<RideScenery.Options, RideScenery.Options>? options = null, GameHost? host = null)
+    /// <summary>The ride as the city builds it, with its speed read-out, on the city's HUD and notices (built with <paramref name="notices"/>), with <see cref="Quick"/> changed by <paramref name="options"/>.</summary>
+    public RideRig(int levels = 2, Func<RideScenery.Options, RideScenery.Options>? options = null, GameHost? host = null, CityNotices.Options? notices = null)
     {
         Game = JobRig.Host(host, Analytics);
         Game.Do(() =>
@@ -74,7 +74,7 @@ sealed class RideRig : IDisposable
         var (hud, ride) = Game.Build(scene =>
         {
             var hud = CityHud.Build(scene);
-            var ride = RideScenery.Build(scene, CityRig.Map, hud, CityNotices.Build(hud.Hud, hud.Overlay), (options ?? (o => o))(Quick(levels)));
+            var ride = RideScenery.Build(scene, CityRig.Map, hud, CityNotices.Build(hud.Hud, hud.Overlay, notices), (options ?? (o => o))(Quick(levels)));
             HudReadouts.Build(hud, ride);
             return (hud, ride);
         });
