@@ -92,8 +92,7 @@ public class WiperAndSoundsTests
     public void Each_seat_door_window_hood_and_trunk_gets_its_sound_object()
     {
         using var g = new GameHost();
-        SeatRig r = null!;
-        g.Do(() => r = SeatRig.Build());
+        var r = SeatRig.Build(g);
         g.Step();
         g.Do(() =>
         {
@@ -113,20 +112,13 @@ public class WiperAndSoundsTests
     public void A_window_sound_loops_exactly_while_the_window_moves()
     {
         using var g = new GameHost();
-        SeatRig r = null!;
+        var r = SeatRig.Build(g);
         Engine.Audio.AudioSource sound = null!;
-        g.Do(() =>
-        {
-            r = SeatRig.Build();
-            r.Ctl.WindowAudioTrack = new Engine.Audio.AudioClip("window", new float[4410]);
-        });
         g.Step();
         g.Do(() =>
         {
+            // The car's own window, which drops into its door, and its own sound.
             var window = r.Seat(0).WindowBehavior!;
-            window.Type = DoorBehavior.ChangeType.Position;
-            window.OpenPostion = window.Transform.LocalPosition + new System.Numerics.Vector3(0, -0.4f, 0);
-            window.PositionDistance = 0.01f;
             sound = r.Seat(0).DoorBehavior!.Transform.Children.Single(c => c.GameObject.Name == "Window Audio").GameObject.GetComponent<Engine.Audio.AudioSource>()!;
             Assert.False(sound.IsPlaying);
             window.Kick(true);
