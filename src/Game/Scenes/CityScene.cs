@@ -40,8 +40,10 @@ public static class CityScene
         var player = PlayerScenery.Build(scene, hud, map, start.Position + new Vector3(0, 0.05f, 0), start.Heading);
         var walker = player.Walker;
         var chase = player.Chase.GameObject;
-        var spawner = AddCarSpawner(scene, map, walker.GameObject);
-        CityPlaces.Build(scene, map, hud.ButtonParent, spawner);
+        var markers = CityPlaces.Build(scene, map, hud.ButtonParent);
+        // A car place on each kerb spawn, the player's place on the pavement beside it.
+        var spawner = CarSpawnScenery.Build(scene, walker.GameObject,
+            [.. map.CarSpawns.Select(pose => (pose, CityPlaces.WalkerBeside(map, pose, 0.05f)))], markers);
         var notices = CityNotices.Build(hud.Hud, hud.Overlay);
         TutorialPages.Build(scene, hud, spawner);
         AdScenery.BuildCity(scene);
@@ -91,31 +93,6 @@ public static class CityScene
         });
         // The settings panel and its appliers; last, so its window covers the rest of the HUD.
         SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase);
-    }
-
-    /// <summary>The spawner of the player's car, with a car place on each kerb spawn and the player's place on the pavement beside it.</summary>
-    static CarInstantiate AddCarSpawner(Scene scene, CityMap map, GameObject player)
-    {
-        var cars = PlayerCars.Register(scene.World);
-        var root = scene.Create("Car Instantiate");
-        var places = new List<InstantiatePlace>();
-        for (int i = 0; i < map.CarSpawns.Count; i++)
-        {
-            var pose = map.CarSpawns[i];
-            var car = root.CreateChild("Car Place " + i).Transform;
-            car.Position = pose.Position;
-            car.Rotation = pose.Rotation;
-            var walkerPlace = root.CreateChild("Player Place " + i).Transform;
-            CityPlaces.PlaceWalkerBeside(walkerPlace, map, pose, 0.05f);
-            places.Add(new InstantiatePlace(car, walkerPlace));
-        }
-        return root.AddComponent<CarInstantiate>(c =>
-        {
-            c.enviroment = Enviroment.City;
-            c.Cars = [.. cars];
-            c.PlayerObject = player;
-            c.InstantiatePlaces = places;
-        });
     }
 
     /// <summary>The gas station's pumps fill the player's tank; the car wash's bay washes the car with rolling brushes.</summary>
