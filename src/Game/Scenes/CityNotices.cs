@@ -7,11 +7,19 @@ namespace Game.Scenes;
 /// <summary>The floating notices of rides and deliveries: praise and penalties that rise a little over the road and fade.</summary>
 public static class CityNotices
 {
-    /// <summary>How far a notice rises while it fades (its fade takes 1 / 0.8 seconds at 100 units a second times the speed).</summary>
-    const float RiseSpeed = 0.3f, Rise = RiseSpeed * 100 / 0.8f;
+    /// <summary>How fast a notice fades; how far it rises while it fades (its fade takes 1 / the fade speed seconds at 100 units a second times the rise speed).</summary>
+    const float ColorFadeSpeed = 0.8f, RiseSpeed = 0.3f, Rise = RiseSpeed * 100 / ColorFadeSpeed;
 
-    public static PointNotice Build(Canvas hud, Canvas overlay)
+    /// <summary>How the notices fade; the defaults are the game's.</summary>
+    public sealed record Options
     {
+        /// <summary>How fast a notice fades out; at 0 it stays.</summary>
+        public float ColorFadeSpeed { get; init; } = CityNotices.ColorFadeSpeed;
+    }
+
+    public static PointNotice Build(Canvas hud, Canvas overlay, Options? options = null)
+    {
+        var o = options ?? new Options();
         // Under whatever the top centre shows (timer, guide, toasts, the passenger's bubble), so a penalty never covers
         // what the passenger says; short, so it still ends above the ad card with all of those shown at 1080 units high.
         var band = hud.Child("Point Notices").Stretch();
@@ -21,6 +29,6 @@ public static class CityNotices
         var template = area.Child("Notice Text").Place(new Vector2(0.5f, 1), new Vector2(900, 80))
             .GameObject.AddComponent<Label>(l => { l.FontSize = 56; l.Bold = true; l.RaycastTarget = false; });
         template.GameObject.SetActive(false);
-        return band.GameObject.AddComponent<PointNotice>(p => { p.ColorFadeSpeed = 0.8f; p.FadeSpeed = RiseSpeed; p.Text = template; });
+        return band.GameObject.AddComponent<PointNotice>(p => { p.ColorFadeSpeed = o.ColorFadeSpeed; p.FadeSpeed = RiseSpeed; p.Text = template; });
     }
 }

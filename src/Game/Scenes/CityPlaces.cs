@@ -17,11 +17,12 @@ public static class CityPlaces
 {
     const int MarkerCount = 3;
 
-    public static void Build(Scene scene, CityMap map, RectTransform buttonParent, CarInstantiate spawner)
+    /// <summary>The door button and the mission markers; returns the markers' places for the car's spawner.</summary>
+    public static List<InstantiatePlace> Build(Scene scene, CityMap map, RectTransform buttonParent)
     {
         AddDoorButton(scene, "Showroom Door", map.ShowroomDoor, CityTexts.Places.ShowroomDoor, buttonParent, () => ChangeScene.Set(ShowroomScene.Name));
         // The garage's door gets its button with the garage itself.
-        spawner.MarkerInstantiatePlaces = AddMarkers(scene, map);
+        return AddMarkers(scene, map);
     }
 
     /// <summary>A button over a door while the walking player stands in front of it.</summary>
@@ -70,7 +71,8 @@ public static class CityPlaces
 
             var car = marker.CreateChild("Car Place").Transform;
             var walker = marker.CreateChild("Player Place").Transform;
-            PlaceWalkerBeside(walker, map, pose, map.KerbHeight + 0.05f);
+            var beside = WalkerBeside(map, pose, map.KerbHeight + 0.05f);
+            walker.SetPositionAndRotation(beside.Position, beside.Rotation);
             places.Add(new InstantiatePlace(car, walker));
         }
         root.AddComponent<MarkerSetter>(m => m.Markers = [.. markers]);
@@ -83,7 +85,7 @@ public static class CityPlaces
     /// a player sees the car at once: level with its middle, or moved along the kerb when a lamp post or a
     /// signal pole would stand between the two.
     /// </summary>
-    public static void PlaceWalkerBeside(Transform walker, CityMap map, CityPose car, float lift)
+    public static CityPose WalkerBeside(CityMap map, CityPose car, float lift)
     {
         var right = new Vector3(car.Forward.Z, 0, -car.Forward.X);
         var place = car.Position + right * 3.2f;
@@ -92,9 +94,8 @@ public static class CityPlaces
             var p = car.Position + right * 3.2f + car.Forward * along;
             if (!map.Props.Any(b => b.Size.X < 1.5f && b.Size.Z < 1.5f && CityMath.DistanceToSegmentXZ(b.Center, p, car.Position) < 0.8f)) { place = p; break; }
         }
-        walker.Position = place + new Vector3(0, lift, 0);
         var toCar = car.Position - place;
-        walker.Rotation = Maths.FromEuler(0, MathF.Atan2(toCar.X, toCar.Z) * Maths.Rad2Deg, 0);
+        return new CityPose(place + new Vector3(0, lift, 0), MathF.Atan2(toCar.X, toCar.Z) * Maths.Rad2Deg);
     }
 
     /// <summary>Kerb places well away from the car's ordinary spawn places and from each other, nearest the start first.</summary>

@@ -38,23 +38,13 @@ public static class CityScene
 
         var hud = CityHud.Build(scene);
         var start = map.PlayerStart;
-        var walker = Walker.Build(scene, start.Position + new Vector3(0, 0.05f, 0), start.Heading, hud.WalkingControls.GetComponent<MB_InputManager>()!);
-        // Throws away the cargo bar in the walker's hands; shown only while he carries one.
-        var throwBar = CityHud.CaptionButton(HudRegions.Slot(hud.Hud, HudRegion.BottomRight, "Delete Bar Button", new Vector2(240, 90)),
-            CityTexts.Delivery.ThrowBar, Palette.FailRed, 34, 26);
-        throwBar.GameObject.SetActive(false);
-        walker.DeleteBarButton = throwBar.GameObject;
-
-        // First in the left column, clear of the walking stick and of the car's steering controls in the chase view.
-        var mapPlace = HudRegions.Slot(hud.Hud, HudRegion.TopLeft, "Mini Map Place", new Vector2(300, 300));
-        var overview = CityWorld.CreateOverviewMap(mapPlace, map, walker.Transform);
-        // It fills whichever place holds it: the corner on foot, the smaller one over the dashboard in the car.
-        overview.Transform.GetComponent<RectTransform>()!.Stretch();
-
-        var chase = AddChaseCamera(scene);
-        AddSceneValues(scene, hud, chase, overview.GameObject, mapPlace);
-        var spawner = AddCarSpawner(scene, map, walker.GameObject);
-        CityPlaces.Build(scene, map, hud.ButtonParent, spawner);
+        var player = PlayerScenery.Build(scene, hud, map, start.Position + new Vector3(0, 0.05f, 0), start.Heading);
+        var walker = player.Walker;
+        var chase = player.Chase.GameObject;
+        var markers = CityPlaces.Build(scene, map, hud.ButtonParent);
+        // A car place on each kerb spawn, the player's place on the pavement beside it.
+        var spawner = CarSpawnScenery.Build(scene, walker.GameObject,
+            [.. map.CarSpawns.Select(pose => (pose, CityPlaces.WalkerBeside(map, pose, 0.05f)))], markers);
         var notices = CityNotices.Build(hud.Hud, hud.Overlay);
         TutorialPages.Build(scene, hud, spawner);
         AdScenery.BuildCity(scene);
@@ -104,58 +94,6 @@ public static class CityScene
         });
         // The settings panel and its appliers; last, so its window covers the rest of the HUD.
         SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase);
-    }
-
-    /// <summary>The chase view of the player's car, off; the car-side controller switches to it from the seat view.</summary>
-    public static GameObject AddChaseCamera(Scene scene)
-    {
-        var chase = scene.Create("Third Person Camera");
-        chase.AddComponent<Camera>(c => { c.FieldOfView = 60; c.NearClip = 0.1f; c.FarClip = 500; c.Depth = 1; });
-        chase.AddComponent<ChaseCamera>();
-        chase.SetActive(false);
-        return chase;
-    }
-
-    /// <summary>The scene's registry of the HUD and cameras that the player's car and the walker switch between.</summary>
-    public static SceneValues AddSceneValues(Scene scene, CityHud.Parts hud, GameObject chase, GameObject map, RectTransform mapPlace)
-        => scene.Create("Scene Values").AddComponent<SceneValues>(v =>
-        {
-            v.ThirPersonCamera = chase;
-            v.PlayerControllerUI = hud.WalkingControls;
-            v.ButtonInstantiate = hud.ButtonParent.Transform;
-            v.MiniMapUI = map;
-            v.MiniMapInstantiateRect = mapPlace;
-            v.MiniMapInstantiatePos = hud.InCarMiniMapPlace;
-            v.CarControllerUI = hud.CarControls;
-            v.CameraButton = hud.CameraButton;
-            v.ExitCleaningCameraButton = hud.ExitCleaningButton;
-            v.ChaseStartButton = hud.ChaseStartButton;
-            v.DriverSeatButton = hud.DriverSeatButton;
-        });
-
-    /// <summary>The spawner of the player's car, with a car place on each kerb spawn and the player's place on the pavement beside it.</summary>
-    static CarInstantiate AddCarSpawner(Scene scene, CityMap map, GameObject player)
-    {
-        var cars = PlayerCars.Register(scene.World);
-        var root = scene.Create("Car Instantiate");
-        var places = new List<InstantiatePlace>();
-        for (int i = 0; i < map.CarSpawns.Count; i++)
-        {
-            var pose = map.CarSpawns[i];
-            var car = root.CreateChild("Car Place " + i).Transform;
-            car.Position = pose.Position;
-            car.Rotation = pose.Rotation;
-            var walkerPlace = root.CreateChild("Player Place " + i).Transform;
-            CityPlaces.PlaceWalkerBeside(walkerPlace, map, pose, 0.05f);
-            places.Add(new InstantiatePlace(car, walkerPlace));
-        }
-        return root.AddComponent<CarInstantiate>(c =>
-        {
-            c.enviroment = Enviroment.City;
-            c.Cars = [.. cars];
-            c.PlayerObject = player;
-            c.InstantiatePlaces = places;
-        });
     }
 
     /// <summary>The gas station's pumps fill the player's tank; the car wash's bay washes the car with rolling brushes.</summary>

@@ -51,6 +51,47 @@ public static class RideScenery
         public float MusicCheckTime { get; init; } = 12f;
         public float WindowCheckTime { get; init; } = 18f;
         public float CriticalTime { get; init; } = 20f;
+        /// <summary>What the notices, the failure panel and the passenger say.</summary>
+        public RideTexts Texts { get; init; } = new();
+    }
+
+    /// <summary>The ride's notices, failure causes and the passenger's lines (each list one of which is said at random); the defaults are the city's table.</summary>
+    public sealed record RideTexts
+    {
+        public string PedestrianHitNotice { get; init; } = CityTexts.Ride.PedestrianHitNotice;
+        public string NiceCarNotice { get; init; } = CityTexts.Ride.NiceCarNotice;
+        public string DirtyCarNotice { get; init; } = CityTexts.Ride.DirtyCarNotice;
+        public string CrashNotice { get; init; } = CityTexts.Ride.CrashNotice;
+        public string UnwantedMusicNotice { get; init; } = CityTexts.Ride.UnwantedMusicNotice;
+        public string MusicOffNotice { get; init; } = CityTexts.Ride.MusicOffNotice;
+        public string LateNotice { get; init; } = CityTexts.Ride.LateNotice;
+        public string SpeedingNotice { get; init; } = CityTexts.Ride.SpeedingNotice;
+        public string WindowOpenNotice { get; init; } = CityTexts.Ride.WindowOpenNotice;
+        public string WindowClosedNotice { get; init; } = CityTexts.Ride.WindowClosedNotice;
+
+        public string TimeUpCause { get; init; } = CityTexts.Ride.TimeUpCause;
+        public string UnpleasedCause { get; init; } = CityTexts.Ride.UnpleasedCause;
+        public string PedestrianCause { get; init; } = CityTexts.Ride.PedestrianCause;
+        public string CancelledCause { get; init; } = CityTexts.Ride.CancelledCause;
+
+        public IReadOnlyList<string> NiceCarLines { get; init; } = [CityTexts.Ride.NiceCarLine1, CityTexts.Ride.NiceCarLine2];
+        public IReadOnlyList<string> RushGreetings { get; init; } = [CityTexts.Ride.RushGreeting1, CityTexts.Ride.RushGreeting2];
+        public IReadOnlyList<string> CalmGreetings { get; init; } = [CityTexts.Ride.CalmGreeting1, CityTexts.Ride.CalmGreeting2];
+        public IReadOnlyList<string> SpeedLines { get; init; } = [CityTexts.Ride.SpeedLine1, CityTexts.Ride.SpeedLine2];
+        public IReadOnlyList<string> CrashLines { get; init; } = [CityTexts.Ride.CrashLine1, CityTexts.Ride.CrashLine2];
+        public IReadOnlyList<string> HornLines { get; init; } = [CityTexts.Ride.HornLine];
+        public IReadOnlyList<string> MusicOnAsks { get; init; } = [CityTexts.Ride.MusicOnAsk];
+        public IReadOnlyList<string> MusicOnInsists { get; init; } = [CityTexts.Ride.MusicOnInsist];
+        public IReadOnlyList<string> MusicOffAsks { get; init; } = [CityTexts.Ride.MusicOffAsk];
+        public IReadOnlyList<string> MusicOffInsists { get; init; } = [CityTexts.Ride.MusicOffInsist];
+        public IReadOnlyList<string> WindowOpenAsks { get; init; } = [CityTexts.Ride.WindowOpenAsk];
+        public IReadOnlyList<string> WindowOpenInsists { get; init; } = [CityTexts.Ride.WindowOpenInsist];
+        public IReadOnlyList<string> WindowCloseAsks { get; init; } = [CityTexts.Ride.WindowCloseAsk];
+        public IReadOnlyList<string> WindowCloseInsists { get; init; } = [CityTexts.Ride.WindowCloseInsist];
+        public IReadOnlyList<string> PickupLateLines { get; init; } = [CityTexts.Ride.PickupLateLine1, CityTexts.Ride.PickupLateLine2, CityTexts.Ride.PickupLateLine3];
+        public IReadOnlyList<string> DestinationLateLines { get; init; } = [CityTexts.Ride.DestinationLateLine1, CityTexts.Ride.DestinationLateLine2];
+        public IReadOnlyList<string> DirtyCarLines { get; init; } = [CityTexts.Ride.DirtyCarLine1, CityTexts.Ride.DirtyCarLine2];
+        public IReadOnlyList<string> ThanksLines { get; init; } = [CityTexts.Ride.ThanksLine1, CityTexts.Ride.ThanksLine2];
     }
 
     /// <summary>One ride's time limits and what the passenger wants on it.</summary>
@@ -105,16 +146,17 @@ public static class RideScenery
             m.OnLatePunish = o.LatePunish; m.OnSpeedPunish = o.SpeedPunish; m.OnWindowPunish = o.WindowPunish;
             m.DirtDetection = o.DirtDetection; m.HitDetection = o.HitDetection; m.ChanceToCorrect = o.ChanceToCorrect;
             m.TimeForCheckTheMusic = o.MusicCheckTime; m.TimeForCheckingTheWindow = o.WindowCheckTime; m.CriticalTime = o.CriticalTime;
-            m.OnPassengerHitText = CityTexts.Ride.PedestrianHitNotice;
-            m.OnCustomizedCarText = CityTexts.Ride.NiceCarNotice;
-            m.OnCarDirtyNoticetext = CityTexts.Ride.DirtyCarNotice;
-            m.OnCrashNoticetext = CityTexts.Ride.CrashNotice;
-            m.OnMusicOnNoticetext = CityTexts.Ride.UnwantedMusicNotice;
-            m.OnMusicOffNoticetext = CityTexts.Ride.MusicOffNotice;
-            m.OnLateNoticetext = CityTexts.Ride.LateNotice;
-            m.OnSpeedNotice = CityTexts.Ride.SpeedingNotice;
-            m.OnOpenWindowNotice = CityTexts.Ride.WindowOpenNotice;
-            m.OnNotOpenWindowNotice = CityTexts.Ride.WindowClosedNotice;
+            var t = o.Texts;
+            m.OnPassengerHitText = t.PedestrianHitNotice;
+            m.OnCustomizedCarText = t.NiceCarNotice;
+            m.OnCarDirtyNoticetext = t.DirtyCarNotice;
+            m.OnCrashNoticetext = t.CrashNotice;
+            m.OnMusicOnNoticetext = t.UnwantedMusicNotice;
+            m.OnMusicOffNoticetext = t.MusicOffNotice;
+            m.OnLateNoticetext = t.LateNotice;
+            m.OnSpeedNotice = t.SpeedingNotice;
+            m.OnOpenWindowNotice = t.WindowOpenNotice;
+            m.OnNotOpenWindowNotice = t.WindowClosedNotice;
             m.TarvoSpeedLimitation = speedHud;
             m.Timer = hud.Timer;
             m.Fader = hud.Fader;
@@ -127,28 +169,28 @@ public static class RideScenery
             m.Tarvo_Failed_Ui = failed;
             m.FailedCauseText = cause;
             m.CloseButton = close;
-            m.OnTimeFailedString = CityTexts.Ride.TimeUpCause;
-            m.OnPassengerUnpleasedString = CityTexts.Ride.UnpleasedCause;
-            m.OnPassengerFailedString = CityTexts.Ride.PedestrianCause;
-            m.OnCancellTheTravelString = CityTexts.Ride.CancelledCause;
-            m.NiceCarDialoge = new(CityTexts.Ride.NiceCarLine1, CityTexts.Ride.NiceCarLine2);
-            m.OnTheRushFirstDialoge = new(CityTexts.Ride.RushGreeting1, CityTexts.Ride.RushGreeting2);
-            m.FirstNormalDialoge = new(CityTexts.Ride.CalmGreeting1, CityTexts.Ride.CalmGreeting2);
-            m.OnSpeedDialoge = new(CityTexts.Ride.SpeedLine1, CityTexts.Ride.SpeedLine2);
-            m.OnCrashDialoge = new(CityTexts.Ride.CrashLine1, CityTexts.Ride.CrashLine2);
-            m.OnHornDialoge = new(CityTexts.Ride.HornLine);
-            m.TurnMusicOnDialoge1 = new(CityTexts.Ride.MusicOnAsk);
-            m.TurnMusicOnDialoge2 = new(CityTexts.Ride.MusicOnInsist);
-            m.TurnMusicOffDialoge1 = new(CityTexts.Ride.MusicOffAsk);
-            m.TurnMusicOffDialoge2 = new(CityTexts.Ride.MusicOffInsist);
-            m.OpenWindowDialoge1 = new(CityTexts.Ride.WindowOpenAsk);
-            m.OpenWindowDialoge2 = new(CityTexts.Ride.WindowOpenInsist);
-            m.CloseWindowDialoge1 = new(CityTexts.Ride.WindowCloseAsk);
-            m.CloseWindowDialoge2 = new(CityTexts.Ride.WindowCloseInsist);
-            m.OnPickupLateDialoge = new(CityTexts.Ride.PickupLateLine1, CityTexts.Ride.PickupLateLine2, CityTexts.Ride.PickupLateLine3);
-            m.OnDestinationLateDialoge = new(CityTexts.Ride.DestinationLateLine1, CityTexts.Ride.DestinationLateLine2);
-            m.OnCarDirtyDialoge = new(CityTexts.Ride.DirtyCarLine1, CityTexts.Ride.DirtyCarLine2);
-            m.ThankDialogeDialoge = new(CityTexts.Ride.ThanksLine1, CityTexts.Ride.ThanksLine2);
+            m.OnTimeFailedString = t.TimeUpCause;
+            m.OnPassengerUnpleasedString = t.UnpleasedCause;
+            m.OnPassengerFailedString = t.PedestrianCause;
+            m.OnCancellTheTravelString = t.CancelledCause;
+            m.NiceCarDialoge = new([.. t.NiceCarLines]);
+            m.OnTheRushFirstDialoge = new([.. t.RushGreetings]);
+            m.FirstNormalDialoge = new([.. t.CalmGreetings]);
+            m.OnSpeedDialoge = new([.. t.SpeedLines]);
+            m.OnCrashDialoge = new([.. t.CrashLines]);
+            m.OnHornDialoge = new([.. t.HornLines]);
+            m.TurnMusicOnDialoge1 = new([.. t.MusicOnAsks]);
+            m.TurnMusicOnDialoge2 = new([.. t.MusicOnInsists]);
+            m.TurnMusicOffDialoge1 = new([.. t.MusicOffAsks]);
+            m.TurnMusicOffDialoge2 = new([.. t.MusicOffInsists]);
+            m.OpenWindowDialoge1 = new([.. t.WindowOpenAsks]);
+            m.OpenWindowDialoge2 = new([.. t.WindowOpenInsists]);
+            m.CloseWindowDialoge1 = new([.. t.WindowCloseAsks]);
+            m.CloseWindowDialoge2 = new([.. t.WindowCloseInsists]);
+            m.OnPickupLateDialoge = new([.. t.PickupLateLines]);
+            m.OnDestinationLateDialoge = new([.. t.DestinationLateLines]);
+            m.OnCarDirtyDialoge = new([.. t.DirtyCarLines]);
+            m.ThankDialogeDialoge = new([.. t.ThanksLines]);
         });
         // The ride's own cancel button in the driving panel's left column, under the settings; shown while the ride object is on.
         var cancelSlot = HudRegions.Slot(hud.CarControls.GetComponent<RectTransform>()!, HudRegion.TopLeft, "Cancel Ride", new Vector2(240, 90));

@@ -31,7 +31,7 @@ public class CarFeelTests
             s.SetKey(Key.W, rig.Gas);
             s.EndFrameInput(null);
         };
-        g.Do(() => rig.R = Build());
+        rig.R = Build(g);
         g.Step(2);
         if (seat >= 0) g.Do(() => rig.R.Ctl.GetIn(seat));
         // The dashboard clones bind at the end of their first frame.

@@ -5,9 +5,12 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Vehicles;
 using Game.Content;
+using Game.Content.City;
+using Game.Scenes;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.GarageNew;
 using Game.Scripts.SaveSystem;
+using Game.Tests.Scenes;
 
 namespace Game.Tests.Scripts.GamePlayScripts;
 
@@ -51,52 +54,50 @@ public sealed class CarInstantiateTests : IDisposable
     {
         public CarInstantiate Spawner = null!;
         public GameObject Player = null!;
-        public List<InstantiatePlace> Places = [];
-        public List<InstantiatePlace> Markers = [];
         public int Loaded;
         public Vector3? CarAtLoad, PlayerAtLoad;
     }
 
     static Vector3 CarSpot(int i, bool marker) => new(marker ? 100 + i * 10 : i * 10, 0, 0);
     static Vector3 PlayerSpot(int i, bool marker) => CarSpot(i, marker) + new Vector3(0, 0, 3);
+    static (CityPose Car, CityPose Player) Place(int i, bool marker) => (new CityPose(CarSpot(i, marker), 90), new CityPose(PlayerSpot(i, marker), 45));
 
-    static InstantiatePlace Place(GameObject root, int i, bool marker)
+    /// <summary>
+    /// A fresh spawner as the city builds it for one load, with its places and these cars (the test car unless
+    /// given, the catalogue when <paramref name="catalogue"/>); a stand-in for the walking player and for the mission markers' places. Its start runs on the next frame.
+    /// </summary>
+    Rig Spawn(int places = 3, int markers = 2, Action<CarInstantiate>? init = null, List<AssetReference?>? cars = null, Enviroment environment = Enviroment.City,
+        bool catalogue = false)
     {
-        var car = root.Transform.GameObject.CreateChild("car").Transform;
-        car.Position = CarSpot(i, marker);
-        car.Rotation = Maths.FromEuler(0, 90, 0);
-        var player = root.CreateChild("player").Transform;
-        player.Position = PlayerSpot(i, marker);
-        player.Rotation = Maths.FromEuler(0, 45, 0);
-        return new InstantiatePlace(car, player);
-    }
-
-    /// <summary>A fresh spawner, as one city load has it; its start runs on the next frame.</summary>
-    Rig Spawn(int places = 3, int markers = 2, Action<CarInstantiate>? init = null, List<AssetReference?>? cars = null)
-    {
-        return _g.Do(() =>
+        var rig = new Rig();
+        rig.Spawner = _g.Build(scene =>
         {
-            var rig = new Rig { Player = new GameObject("Player") };
+            rig.Player = scene.Create("Player");
             rig.Player.Transform.Position = new Vector3(-50, 0, -50);
-            var root = new GameObject("Car Instantiate");
-            for (int i = 0; i < places; i++) rig.Places.Add(Place(root, i, false));
-            for (int i = 0; i < markers; i++) rig.Markers.Add(Place(root, i, true));
-            rig.Spawner = root.AddComponent<CarInstantiate>(c =>
+            var root = scene.Create("Mission Markers");
+            var markerPlaces = Enumerable.Range(0, markers).Select(i =>
             {
-                c.Cars = cars ?? [new AssetReference(TestCar)];
-                c.PlayerObject = rig.Player;
-                c.InstantiatePlaces = rig.Places;
-                c.MarkerInstantiatePlaces = rig.Markers;
-                init?.Invoke(c);
-            });
+                var (car, player) = Place(i, true);
+                var carPlace = root.CreateChild("car").Transform;
+                carPlace.SetPositionAndRotation(car.Position, car.Rotation);
+                var playerPlace = root.CreateChild("player").Transform;
+                playerPlace.SetPositionAndRotation(player.Position, player.Rotation);
+                return new InstantiatePlace(carPlace, playerPlace);
+            }).ToList();
+            return CarSpawnScenery.Build(scene, rig.Player, [.. Enumerable.Range(0, places).Select(i => Place(i, false))], markerPlaces,
+                new CarSpawnScenery.Options { Cars = catalogue ? null : cars ?? [new AssetReference(TestCar)], Environment = environment });
+        });
+        _g.Do(() =>
+        {
+            init?.Invoke(rig.Spawner);
             rig.Spawner.OnCarLoaded.AddListener(() =>
             {
                 rig.Loaded++;
                 rig.CarAtLoad = rig.Spawner.CarObject!.Transform.Position;
                 rig.PlayerAtLoad = rig.Player.Transform.Position;
             });
-            return rig;
         });
+        return rig;
     }
 
     bool Logged(LogLevel level, string part) { lock (_log) return _log.Any(l => l.Level == level && l.Message.Contains(part, StringComparison.Ordinal)); }
@@ -184,9 +185,8 @@ public sealed class CarInstantiateTests : IDisposable
     {
         _g.Do(() => CGData.Data.ChosenCar = chosen);
         List<AssetReference?> list = cars == 1 ? [new AssetReference(TestCar)] : [null];
-        var rig = Spawn(places, markers: 0, cars: list, init: c =>
+        var rig = Spawn(places, markers: 0, cars: list, environment: city ? Enviroment.City : Enviroment.Garage, init: c =>
         {
-            c.enviroment = city ? Enviroment.City : Enviroment.Garage;
             if (warning?.Contains("car 7") == true) { c.DebugCar = true; c.DebugCarIndex = 7; }
         });
         _g.Step(3);
@@ -221,16 +221,10 @@ public sealed class CarInstantiateTests : IDisposable
     [Fact]
     public void The_catalogue_car_arrives_tagged_with_the_chase_camera_on_it()
     {
-        var cars = _g.Do(() => PlayerCars.Register(World.Current));
         _g.Do(() => CGData.Data.ChosenCar = 3);
-        var chase = _g.Do(() =>
-        {
-            var cam = new GameObject("Third Person Camera");
-            var c = cam.AddComponent<ChaseCamera>();
-            new GameObject("Scene Values").AddComponent<SceneValues>(v => v.ThirPersonCamera = cam);
-            return c;
-        });
-        var rig = Spawn(cars: [.. cars]);
+        // The city's HUD and player, whose registry holds the chase view.
+        var chase = _g.Build(scene => PlayerScenery.Build(scene, CityHud.Build(scene), CityRig.Map, Vector3.Zero, 0).Chase);
+        var rig = Spawn(catalogue: true);
         _g.Step(3);
         Assert.Equal(1, rig.Loaded);
         _g.Do(() =>

@@ -13,8 +13,7 @@ public class CarInteractionControllerTests
     public void Getting_in_changing_seat_and_getting_out_raise_the_events_and_move_the_walker()
     {
         using var g = new GameHost();
-        SeatRig r = null!;
-        g.Do(() => r = Build());
+        var r = Build(g);
         g.Step();
         g.Do(() =>
         {
@@ -47,7 +46,7 @@ public class CarInteractionControllerTests
             Assert.Equal([true, true, false], r.Events);
             Assert.False(r.Ctl.InCar);
             Assert.Same(r.Walker.Transform, r.Camera.Transform.Parent);
-            Assert.Equal(new Vector3(0, 1.6f, 0), r.Camera.Transform.LocalPosition);
+            Assert.Equal(r.HeadAt, r.Camera.Transform.LocalPosition);
             Assert.True(r.Walker.GameObject.ActiveSelf);
             Assert.Equal(r.Exit1.Transform.Position, r.Walker.Transform.Position);
             Assert.False(r.Walker.Enabled);
@@ -65,14 +64,7 @@ public class CarInteractionControllerTests
     public void Getting_in_with_a_bar_is_refused_and_changes_nothing()
     {
         using var g = new GameHost();
-        SeatRig r = null!;
-        KZN_Notification queue = null!;
-        g.Do(() =>
-        {
-            queue = new GameObject("Queue").AddComponent<KZN_Notification>(n =>
-                n.Notifications = [null, new KZN_Notification.KZN_NotificationUI { NotificationName = "Failure", UI_obj = new GameObject("Toast") }]);
-            r = Build();
-        });
+        var r = Build(g);
         g.Step();
         g.Do(() =>
         {
@@ -84,31 +76,38 @@ public class CarInteractionControllerTests
             Assert.True(r.Walker.GameObject.ActiveSelf);
             Assert.True(r.Walker.Enabled);
             Assert.Same(r.Walker.Transform, r.Camera.Transform.Parent);
-            var m = Assert.Single(queue.CurrentNotifications);
+            var m = Assert.Single(r.Notifications.CurrentNotifications);
             Assert.Equal((1, 2f, CarInteractionController.BarRefusal, ""), (m.Type, m.ShowTime, m.Title, m.Description));
         });
     }
 
-    // The anchors stand straight ahead of the camera at anchorZ; the showing distance is 5.
+    // The driver's seat pin, or its outside door pin, stands straight ahead of the walker's view at a share of the
+    // car's showing distance.
     [Theory]
-    [InlineData(3f, true, true)]
-    [InlineData(3f, false, false)]   // a seat shows only with its door open
-    [InlineData(5f, true, false)]    // at exactly the distance it is hidden
-    [InlineData(7f, true, false)]
-    [InlineData(-3f, true, false)]   // behind the camera
-    public void On_foot_a_seat_button_needs_an_open_door_a_near_camera_and_a_point_in_front(float anchorZ, bool doorOpen, bool shown)
+    [InlineData(false, 0.75f, true, true)]
+    [InlineData(false, 0.75f, false, false)]   // a seat shows only with its door open
+    [InlineData(false, 0.99f, true, true)]
+    [InlineData(false, 1.01f, true, false)]    // just past the distance it is hidden
+    [InlineData(false, 1.75f, true, false)]
+    [InlineData(false, -0.75f, true, false)]   // behind the camera
+    [InlineData(true, 0.75f, true, true)]
+    [InlineData(true, 0.75f, false, true)]     // the door's own button shows whether it is open or not
+    [InlineData(true, 1.01f, true, false)]
+    [InlineData(true, 1.75f, true, false)]
+    [InlineData(true, -0.75f, true, false)]
+    public void On_foot_a_seat_button_needs_an_open_door_a_near_camera_and_a_point_in_front(bool doorPin, float share, bool doorOpen, bool shown)
     {
         using var g = new GameHost();
-        SeatRig r = null!;
-        g.Do(() => r = Build(anchorZ));
-        g.Step();
-        g.Do(() => r.Seat(0).DoorBehavior!.Open = doorOpen);
+        var r = Build(g);
         g.Step();
         g.Do(() =>
         {
-            Assert.Equal(shown, On(r.Seat(0).SeatButton));
-            Assert.Equal(anchorZ is > 0 and < 5, On(r.Seat(0).Out_DoorButton));
+            var seat = r.Seat(0);
+            r.PutAhead(doorPin ? seat.Out_DoorButtonPos! : seat.SeatButtonPos!, share * r.Ctl.OutDoorButtonsShowingDistance);
+            seat.DoorBehavior!.Open = doorOpen;
         });
+        g.Step();
+        g.Do(() => Assert.Equal(shown, On(doorPin ? r.Seat(0).Out_DoorButton : r.Seat(0).SeatButton)));
     }
 
     [Theory]
@@ -117,8 +116,7 @@ public class CarInteractionControllerTests
     public void Seated_the_get_out_button_follows_the_door_and_the_outside_buttons_stay_hidden(bool doorOpen, bool getOut)
     {
         using var g = new GameHost();
-        SeatRig r = null!;
-        g.Do(() => r = Build());
+        var r = Build(g);
         g.Step();
         g.Do(() =>
         {
@@ -130,22 +128,25 @@ public class CarInteractionControllerTests
         g.Do(() =>
         {
             Assert.Equal(getOut, On(r.Seat(0).GetOutButton));
-            Assert.True(On(r.Seat(1).SeatButton));
             // The outside rows are for the walker only, though the anchors are near and the doors open.
             Assert.False(On(r.Seat(0).Out_DoorButton));
             Assert.False(On(r.Seat(1).Out_DoorButton));
             Assert.False(On(r.Seat(0).SeatButton));
             Assert.False(On(r.Ctl.TrunkButton));
             Assert.False(On(r.Ctl.HoodButton));
+            // The next seat's pin sits level with the driver's eye, square to the side: it shows once the player looks round to it.
+            r.Seat(0).Camera!.GetComponent<InCarCamera>()!.Input = () => new Vector2(2, 0);
         });
+        g.RunFor(0.5);
+        g.Do(() => Assert.True(On(r.Seat(1).SeatButton)));
     }
 
     [Fact]
     public void Show_mode_hides_the_dashboard_the_cleaning_and_repair_buttons_and_the_cargo_holder()
     {
         using var g = new GameHost();
-        SeatRig r = null!;
-        g.Do(() => r = Build(showMode: true));
+        var r = Build(g, showMode: true);
+        bool panel = false;
         g.Step();
         g.Do(() => { r.Ctl.HoodBehavior!.Open = true; r.Ctl.TrunkBehavior!.Kick(true); });
         g.Step();
@@ -153,6 +154,7 @@ public class CarInteractionControllerTests
         {
             Assert.False(On(r.Ctl.CarFixingButton));
             Assert.False(r.Ctl.BarHolder!.GameObject.ActiveSelf);
+            panel = On(r.Values.CarControllerUI);
             r.Ctl.GetIn(0);
         });
         g.Step();
@@ -160,7 +162,8 @@ public class CarInteractionControllerTests
         {
             Assert.All(r.Dashboard, b => Assert.False(On(b)));
             Assert.False(On(r.Ctl.CleaningButton));
-            Assert.True(On(r.Values.CarControllerUI));
+            // The driving panel is left as it was: the showroom has its own.
+            Assert.Equal(panel, On(r.Values.CarControllerUI));
         });
     }
 
@@ -168,8 +171,7 @@ public class CarInteractionControllerTests
     public void Without_show_mode_an_open_hood_offers_repair_and_an_opening_trunk_shows_the_holder()
     {
         using var g = new GameHost();
-        SeatRig r = null!;
-        g.Do(() => r = Build());
+        var r = Build(g);
         g.Step();
         g.Do(() => { r.Ctl.HoodBehavior!.Open = true; r.Ctl.TrunkBehavior!.Kick(true); });
         g.Step();
@@ -184,8 +186,7 @@ public class CarInteractionControllerTests
     public void Third_person_shows_no_seat_or_dashboard_button_and_keeps_the_car_panel()
     {
         using var g = new GameHost();
-        SeatRig r = null!;
-        g.Do(() => r = Build());
+        var r = Build(g);
         g.Step();
         g.Do(() =>
         {
@@ -211,8 +212,7 @@ public class CarInteractionControllerTests
     public void Cleaning_on_foot_opens_the_outside_view_and_the_exit_button_brings_the_walker_back()
     {
         using var g = new GameHost();
-        SeatRig r = null!;
-        g.Do(() => r = Build());
+        var r = Build(g);
         g.Step();
         g.Do(() =>
         {
@@ -244,9 +244,9 @@ public class CarInteractionControllerTests
     public void Any_open_window_counts(bool first, bool second, bool open)
     {
         using var g = new GameHost();
+        var r = Build(g);
         g.Do(() =>
         {
-            var r = Build();
             r.Seat(0).WindowBehavior!.Open = first;
             r.Seat(1).WindowBehavior!.Open = second;
             Assert.Equal(open, r.Ctl.IsAnyWindowOpen());

@@ -2,7 +2,6 @@ using Engine.Scenes;
 using Engine.Vehicles;
 using Game.Content;
 using Game.Scripts.GamePlayScripts;
-using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Scripts.GamePlayScripts;
 
@@ -17,16 +16,7 @@ public class CatalogueSeatsTests
     public void Every_catalogue_car_seats_the_player_through_the_spawner_interface_and_the_driver_steers(int index)
     {
         using var g = new GameHost();
-        CarInteractionController ctl = null!;
-        g.Do(() =>
-        {
-            var canvas = new GameObject("Buttons");
-            canvas.AddComponent<Engine.UI.RectTransform>();
-            new GameObject("Scene Values").AddComponent<SceneValues>(v => v.ButtonInstantiate = canvas.Transform);
-            new GameObject("Walker") { Tag = FPS_Controller.PlayerTag }.AddComponent<FPS_Controller>();
-            var car = GameObject.Instantiate(PlayerCars.Prefabs[index]);
-            ctl = car.GetComponent<CarInteractionController>()!;
-        });
+        var ctl = DrivingRig.Build(g, car: index).Ctl;
         g.Step(2);
         g.Do(() =>
         {

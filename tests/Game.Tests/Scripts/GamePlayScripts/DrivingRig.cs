@@ -10,12 +10,13 @@ using Game.Scenes;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.MobileController;
 using Game.Scripts.SaveSystem;
+using Game.Tests.Scenes;
 
 namespace Game.Tests.Scripts.GamePlayScripts;
 
 /// <summary>
-/// A catalogue car on flat ground with the city's HUD, its walker, chase camera, overview map and scene registry,
-/// wired as the city wires them, but without the streets. The components start on the next frame.
+/// A catalogue car on flat ground with the city's HUD and its player (walker, overview map, chase camera and scene
+/// registry), built by the city's builders, but without the streets. The components start on the next frame.
 /// </summary>
 sealed class DrivingRig
 {
@@ -30,27 +31,34 @@ sealed class DrivingRig
     public CityHud.Parts Hud = null!;
     public SceneValues Values = null!;
 
-    /// <summary>The walker stands by the car's right side, or by its left (the driver's) when <paramref name="driverSide"/>.</summary>
-    public static DrivingRig Build(int car = 0, bool driverSide = false)
+    /// <summary>
+    /// The walker stands by the car's right side, or by its left (the driver's) when <paramref name="driverSide"/>;
+    /// <paramref name="arrived"/> sees the car as it comes, before it starts.
+    /// </summary>
+    public static DrivingRig Build(GameHost g, int car = 0, bool driverSide = false, Action<GameObject>? arrived = null)
     {
         var r = new DrivingRig();
-        var scene = World.Current.Scenes.ActiveScene;
-        new GameObject("Ground").AddComponent<BoxCollider>(b => { b.Size = new Vector3(400, 1, 400); b.Center = new Vector3(0, -0.5f, 0); });
-        r.Hud = CityHud.Build(scene);
-        // Beside the car, looking at it.
-        r.Walker = Game.Scenes.Walker.Build(scene, new Vector3(driverSide ? -2.5f : 2.5f, 0.05f, 0), driverSide ? 90 : -90, r.Hud.WalkingControls.GetComponent<MB_InputManager>()!);
-        r.Head = r.Walker.GetComponentInChildren<Camera>()!;
-        var place = r.Hud.Hud.Child("Map Place").Place(new Vector2(0, 0), new Vector2(300, 300));
-        r.Map = place.Child("Map").Stretch().GameObject.AddComponent<OverviewMap>(m => m.Target = r.Walker.Transform);
-        var chase = CityScene.AddChaseCamera(scene);
-        r.Chase = chase.GetComponent<Camera>()!;
-        r.Values = CityScene.AddSceneValues(scene, r.Hud, chase, r.Map.GameObject, place);
-        r.Car = GameObject.Instantiate(PlayerCars.Prefabs[car], new Vector3(0, 0.2f, 0), Quaternion.Identity);
-        r.Ctl = r.Car.GetComponent<CarInteractionController>()!;
-        r.Health = r.Car.GetComponent<CarHealthControl>()!;
-        r.Controller = r.Car.GetComponent<CarController>()!;
-        r.Controller.EngineSoundEnabled = false;
-        chase.GetComponent<ChaseCamera>()!.Target = r.Controller;
+        var (hud, player) = g.Build(scene =>
+        {
+            scene.Create("Ground").AddComponent<BoxCollider>(b => { b.Size = new Vector3(400, 1, 400); b.Center = new Vector3(0, -0.5f, 0); });
+            var hud = CityHud.Build(scene);
+            // Beside the car, looking at it.
+            return (hud, PlayerScenery.Build(scene, hud, CityRig.Map, new Vector3(driverSide ? -2.5f : 2.5f, 0.05f, 0), driverSide ? 90 : -90));
+        });
+        g.Do(() =>
+        {
+            (r.Hud, r.Walker, r.Map, r.Values) = (hud, player.Walker, player.Map, player.Values);
+            r.Head = r.Walker.GetComponentInChildren<Camera>()!;
+            r.Chase = player.Chase.GetComponent<Camera>()!;
+            // The player's car comes after the scene is built, as the spawner brings it, and the chase view follows it.
+            r.Car = GameObject.Instantiate(PlayerCars.Prefabs[car], new Vector3(0, 0.2f, 0), Quaternion.Identity);
+            r.Ctl = r.Car.GetComponent<CarInteractionController>()!;
+            r.Health = r.Car.GetComponent<CarHealthControl>()!;
+            r.Controller = r.Car.GetComponent<CarController>()!;
+            r.Controller.EngineSoundEnabled = false;
+            player.Chase.Target = r.Controller;
+            arrived?.Invoke(r.Car);
+        });
         return r;
     }
 

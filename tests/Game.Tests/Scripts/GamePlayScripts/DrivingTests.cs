@@ -15,7 +15,7 @@ public class DrivingTests
     static DrivingRig Seated(GameHost g)
     {
         DrivingRig r = null!;
-        g.Do(() => r = Build());
+        r = Build(g);
         g.Step(2);
         g.Do(() => r.Ctl.GetIn(0));
         // The dashboard clones start when first shown and bind at the end of that frame; the horn after 0.1 s.
@@ -92,7 +92,7 @@ public class DrivingTests
         DrivingRig r = null!;
         var mouse = (at: Vector2.Zero, down: false);
         Mouse(g, () => mouse);
-        g.Do(() => r = Build(driverSide: true));
+        r = Build(g, driverSide: true);
         g.RunFor(0.5);
         void ClickAt(GameObject button)
         {
@@ -131,7 +131,7 @@ public class DrivingTests
         using var g = new GameHost();
         DrivingRig r = null!;
         int announced = 0;
-        g.Do(() => r = Build());
+        r = Build(g);
         g.Step(2);
         g.Do(() =>
         {
@@ -174,7 +174,7 @@ public class DrivingTests
     {
         using var g = new GameHost();
         DrivingRig r = null!;
-        g.Do(() => r = Build());
+        r = Build(g);
         g.Step(2);
         void Views(Camera expected, Engine.UI.RectTransform mapPlace, Transform target)
         {

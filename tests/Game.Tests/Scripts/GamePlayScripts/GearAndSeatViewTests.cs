@@ -13,12 +13,11 @@ public class GearAndSeatViewTests
     public void The_read_out_shows_the_gear_from_one_and_R_in_reverse_and_Set_switches_every_panel()
     {
         using var g = new GameHost();
-        SeatRig r = null!;
+        var r = SeatRig.Build(g);
         GearControl[] gears = null!;
         bool global = CarController.GlobalAutomaticGear;
         g.Do(() =>
         {
-            r = SeatRig.Build();
             gears = [.. Enumerable.Range(0, 2).Select(i => new GameObject("Gears " + i).AddComponent<GearControl>(c =>
             {
                 c.VehicleController = r.Car;

@@ -5,12 +5,14 @@ using Engine.Physics;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Vehicles;
+using Game.Content;
 using Game.Scenes;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.GarageNew;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.PhoneScripts;
 using Game.Scripts.UIScripts;
+using Game.Tests.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Scripts.LevelScripts;
 
@@ -40,36 +42,25 @@ sealed class CheckRig : IDisposable
                 MusicPunish = 0.1f, WindowPunish = 0.2f, SpeedPunish = 0.05f, DirtyPunish = 0.3f, LatePunish = 0.25f,
                 // Lines stay up for good, so every one can be read back in order.
                 LineTime = 100000f,
+                Texts = PlainTexts,
             };
             return options?.Invoke(quiet) ?? quiet;
-        });
-        Rig.Game.Do(() =>
+        }, notices: new CityNotices.Options { ColorFadeSpeed = 0f }, car: at =>
         {
-            // Plain words for the notices and the passenger's lines, one line to a list, so each can be told apart.
-            var m = Rig.Ride;
-            m.OnMusicOnNoticetext = "music on"; m.OnMusicOffNoticetext = "music off";
-            m.OnOpenWindowNotice = "window open"; m.OnNotOpenWindowNotice = "window shut";
-            m.OnSpeedNotice = "speeding"; m.OnCarDirtyNoticetext = "dirty"; m.OnCustomizedCarText = "pretty";
-            m.TurnMusicOffDialoge1 = new("music off?"); m.TurnMusicOffDialoge2 = new("music off!");
-            m.TurnMusicOnDialoge1 = new("music on?"); m.TurnMusicOnDialoge2 = new("music on!");
-            m.OpenWindowDialoge1 = new("open?"); m.OpenWindowDialoge2 = new("open!");
-            m.CloseWindowDialoge1 = new("close?"); m.CloseWindowDialoge2 = new("close!");
-            m.ThankDialogeDialoge = new("thanks");
-            m.OnSpeedDialoge = new("slow down");
-            m.OnDestinationLateDialoge = new("late now");
-            m.OnCarDirtyDialoge = new("filthy");
-            m.NiceCarDialoge = new("nice car");
-            m.Notice!.ColorFadeSpeed = 0f;
+            // The player's car as the spawner brings it, held still until a test sends it off.
+            var car = GameObject.Instantiate(PlayerCars.Prefabs[0], at, Quaternion.Identity);
+            car.GetComponent<Rigidbody>()!.IsKinematic = true;
+            car.GetComponent<CarController>()!.EngineSoundEnabled = false;
+            return car;
         });
         Rig.Game.Do(() =>
         {
             var car = Rig.Car;
-            var glass = car.CreateChild("Window");
-            Window = glass.AddComponent<DoorBehavior>();
-            car.GetComponent<CarInteractionController>()!.DoorButtonPositions.Add(new Car_SeatButtons { WindowBehavior = Window });
-            Looks = car.AddComponent<CarSetter>(s => { s.CarData.name = "Test Car"; s.HowMuchchangesTobeAFancyCar = 1; });
-            Dirt = car.AddComponent<CarDirt>();
-            Engine = car.AddComponent<CarController>();
+            // The front passenger's window, beside the passenger's seat.
+            Window = car.GetComponent<CarInteractionController>()!.DoorButtonPositions[1].WindowBehavior!;
+            Looks = car.GetComponent<CarSetter>()!;
+            Dirt = car.GetComponent<CarDirt>()!;
+            Engine = car.GetComponent<CarController>()!;
             if (musicPlayer)
             {
                 var radio = new GameObject("Music");
@@ -80,22 +71,42 @@ sealed class CheckRig : IDisposable
         Rig.Game.Step();
     }
 
+    /// <summary>Plain words for the notices and the passenger's lines, one line to a list, so each can be told apart.</summary>
+    static readonly RideScenery.RideTexts PlainTexts = new()
+    {
+        UnwantedMusicNotice = "music on", MusicOffNotice = "music off",
+        WindowOpenNotice = "window open", WindowClosedNotice = "window shut",
+        SpeedingNotice = "speeding", DirtyCarNotice = "dirty", NiceCarNotice = "pretty",
+        MusicOffAsks = ["music off?"], MusicOffInsists = ["music off!"],
+        MusicOnAsks = ["music on?"], MusicOnInsists = ["music on!"],
+        WindowOpenAsks = ["open?"], WindowOpenInsists = ["open!"],
+        WindowCloseAsks = ["close?"], WindowCloseInsists = ["close!"],
+        ThanksLines = ["thanks"],
+        SpeedLines = ["slow down"],
+        DestinationLateLines = ["late now"],
+        DirtyCarLines = ["filthy"],
+        NiceCarLines = ["nice car"],
+    };
+
     public TarvoLevelManager Ride => Rig.Ride;
     public GameHost Game => Rig.Game;
     public float Score => Game.Do(() => Ride.CurrentLevelTarvoRate);
 
-    public void SetDirt(float mean) => Game.Do(() => Dirt.data.infos = [new CarDirt.DirtInfo { Dirt = mean, CurrentTime = 10 }]);
-    public void SetCustomised(bool fancy) => Game.Do(() => Looks.CarData.ChangablePartDatas = [new CarSetter.ChangablePartData { Default = !fancy }]);
+    public void SetDirt(float mean) => Game.Do(() => Dirt.SetDirt(mean));
+    /// <summary>Enough parts changed from stock for the car to count as customised, or none.</summary>
+    public void SetCustomised(bool fancy) => Game.Do(() => Looks.CarData.ChangablePartDatas =
+        [.. Enumerable.Range(0, Looks.HowMuchchangesTobeAFancyCar).Select(_ => new CarSetter.ChangablePartData { Default = !fancy })]);
     public void SetWindow(bool open) => Game.Do(() => Window.Open = open);
     public void SetMusic(bool playing) => Game.Do(() => { if (playing) Music!.Play(); else Music!.Stop(); });
 
-    /// <summary>Sends the car coasting (no gravity, no drag) at this speed; the car's speed reading is returned.</summary>
+    /// <summary>Sends the car on at this steady speed, clear of the ground; the car's speed reading is returned.</summary>
     public float SetSpeed(float metresPerSecond) => Game.Do(() =>
     {
         var body = Rig.Car.GetComponent<Rigidbody>()!;
         body.IsKinematic = false;
         body.UseGravity = false;
-        body.Velocity = new Vector3(0, 0, -metresPerSecond); // away from the level's passenger on the kerb
+        var hold = Rig.Car.GetComponent<HoldVelocity>() ?? Rig.Car.AddComponent<HoldVelocity>();
+        body.Velocity = hold.Velocity = new Vector3(0, 0, -metresPerSecond); // away from the level's passenger on the kerb
         return Engine.Speed;
     });
 

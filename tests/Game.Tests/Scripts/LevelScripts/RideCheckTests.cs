@@ -109,11 +109,12 @@ public class RideCheckTests
     [Fact]
     public void Speeding_at_or_above_the_limit_is_charged_once_per_grace_period()
     {
-        using var c = new CheckRig(o => o with { ChanceToCorrect = 1f }, l => l with { SpeedLimit = true });
+        // The limit is what the car reads at 14 m/s, so driving at 14 is driving at the limit exactly.
+        const float Limit = 14f * 3.6f;
+        using var c = new CheckRig(o => o with { ChanceToCorrect = 1f }, l => l with { SpeedLimit = true, SpeedDetection = Limit });
         c.Start();
         c.Board();
-        float limit = c.SetSpeed(14f);
-        c.Game.Do(() => c.Ride.CurrentLevel.SpeedDetection = limit); // driven at the limit exactly
+        Assert.Equal(Limit, c.SetSpeed(14f));
         c.SetSpeed(13.9f);
         c.RunFor(2);
         Assert.Equal(1f, c.Score);

@@ -60,21 +60,30 @@ sealed class RideRig : IDisposable
         HitDetection = 6f, ChanceToCorrect = 5f, MusicCheckTime = 10f, WindowCheckTime = 15f, CriticalTime = 10f,
     };
 
-    /// <summary>The ride as the city builds it, with its speed read-out, on the city's HUD and notices, with <see cref="Quick"/> changed by <paramref name="options"/>.</summary>
-    public RideRig(int levels = 2, Func<RideScenery.Options, RideScenery.Options>? options = null, GameHost? host = null)
+    /// <summary>
+    /// The ride as the city builds it, with its speed read-out, on the city's HUD and notices (built with <paramref name="notices"/>),
+    /// with <see cref="Quick"/> changed by <paramref name="options"/>; the player's car is the one <paramref name="car"/> brings, or a bare body.
+    /// </summary>
+    public RideRig(int levels = 2, Func<RideScenery.Options, RideScenery.Options>? options = null, GameHost? host = null, CityNotices.Options? notices = null,
+        Func<Vector3, GameObject>? car = null)
     {
         Game = JobRig.Host(host, Analytics);
         Game.Do(() =>
         {
-            (Marker, Car) = JobRig.Ground(Away);
-            Seat = Car.CreateChild("Sitting Pos").Transform;
-            Seat.LocalPosition = new Vector3(0.4f, 0.2f, -0.5f);
-            Car.AddComponent<CarInteractionController>(c => c.SittingPos = Seat);
+            (Marker, Car) = JobRig.Ground(Away, car);
+            if (Car.GetComponent<CarInteractionController>() is { SittingPos: { } seat }) Seat = seat;
+            else
+            {
+                // The bare body gets a seat for the passenger.
+                Seat = Car.CreateChild("Sitting Pos").Transform;
+                Seat.LocalPosition = new Vector3(0.4f, 0.2f, -0.5f);
+                Car.AddComponent<CarInteractionController>(c => c.SittingPos = Seat);
+            }
         });
         var (hud, ride) = Game.Build(scene =>
         {
             var hud = CityHud.Build(scene);
-            var ride = RideScenery.Build(scene, CityRig.Map, hud, CityNotices.Build(hud.Hud, hud.Overlay), (options ?? (o => o))(Quick(levels)));
+            var ride = RideScenery.Build(scene, CityRig.Map, hud, CityNotices.Build(hud.Hud, hud.Overlay, notices), (options ?? (o => o))(Quick(levels)));
             HudReadouts.Build(hud, ride);
             return (hud, ride);
         });
