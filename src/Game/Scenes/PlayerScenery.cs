@@ -44,7 +44,7 @@ public static class PlayerScenery
     }
 
     /// <summary>The chase view of the player's car, off; the car-side controller switches to it from the seat view.</summary>
-    static ChaseCamera AddChaseCamera(Scene scene)
+    public static ChaseCamera AddChaseCamera(Scene scene)
     {
         var chase = scene.Create("Third Person Camera");
         chase.AddComponent<Camera>(c => { c.FieldOfView = 60; c.NearClip = 0.1f; c.FarClip = 500; c.Depth = 1; });

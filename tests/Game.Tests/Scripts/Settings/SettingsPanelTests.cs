@@ -55,10 +55,10 @@ public sealed class SettingsPanelTests
             var hud = CityHud.Build(scene);
             var walker = Walker.Build(scene, Vector3.Zero, 0, hud.WalkingControls.GetComponent<MB_InputManager>()!);
             var phone = PhoneScenery.Build(scene, hud.Hud, new PhoneScenery.Options());
-            var chase = CityScene.AddChaseCamera(scene);
+            var chase = PlayerScenery.AddChaseCamera(scene);
             // Its car comes at run time, which these tests stand in for; a spawner with none is the city's before it.
             var spawner = scene.Create("Car Instantiate").AddComponent<CarInstantiate>();
-            return (hud, phone, walker, SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase));
+            return (hud, phone, walker, SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase.GameObject));
         });
         return g.Do(() =>
         {
