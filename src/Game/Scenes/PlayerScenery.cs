@@ -34,7 +34,8 @@ public static class PlayerScenery
 
         // First in the left column, clear of the walking stick and of the car's steering controls in the chase view.
         var mapPlace = HudRegions.Slot(hud.Hud, HudRegion.TopLeft, "Mini Map Place", new Vector2(300, 300));
-        var overview = CityWorld.CreateOverviewMap(mapPlace, map, walker.Transform);
+        // On foot the map turns with the walker's view, as the car sets it again each time he gets out.
+        var overview = CityWorld.CreateOverviewMap(mapPlace, map, walker.camera ?? walker.Transform);
         // It fills whichever place holds it: the corner on foot, the smaller one over the dashboard in the car.
         overview.Transform.GetComponent<RectTransform>()!.Stretch();
 

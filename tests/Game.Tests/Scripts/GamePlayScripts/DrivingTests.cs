@@ -187,7 +187,7 @@ public class DrivingTests
         var seatView = g.Do(() => r.Ctl.DoorButtonPositions[0].Camera!.GetComponent<Camera>()!);
         g.Do(() =>
         {
-            Views(r.Head, walkerPlace, r.Walker.Transform);
+            Views(r.Head, walkerPlace, r.Head.Transform);
             r.Ctl.GetIn(0);
             Views(seatView, r.Hud.InCarMiniMapPlace, r.Ctl.Transform);
             Click(r.Values.CameraButton);
@@ -195,19 +195,19 @@ public class DrivingTests
             Click(r.Values.CameraButton);
             Views(seatView, r.Hud.InCarMiniMapPlace, r.Ctl.Transform);
             r.Ctl.GetOut();
-            Views(r.Head, walkerPlace, r.Walker.Transform);
+            Views(r.Head, walkerPlace, r.Head.Transform);
 
             // Leaving from the chase view lands on the walker's eyes too, not on a camera chasing the empty car.
             r.Ctl.GetIn(0);
             Click(r.Values.CameraButton);
             r.Ctl.GetOut();
-            Views(r.Head, walkerPlace, r.Walker.Transform);
+            Views(r.Head, walkerPlace, r.Head.Transform);
             Assert.False(r.Values.ThirPersonCamera!.ActiveSelf);
 
             r.Ctl.SetCleaningCamera(true, 0);
             Assert.Equal([r.Ctl.CleaningCameras[0]!.GetComponent<Camera>()!], Drawing());
             Click(r.Values.ExitCleaningCameraButton);
-            Views(r.Head, walkerPlace, r.Walker.Transform);
+            Views(r.Head, walkerPlace, r.Head.Transform);
 
             r.Ctl.GetIn(0);
             Click(r.Ctl.CleaningButton);
