@@ -1,4 +1,7 @@
 using Engine.Scenes;
+using Game.Scenes;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
 using TestSupport;
 
 namespace Game.Tests;
@@ -15,5 +18,21 @@ public sealed class GameHost : HeadlessGame
         }, firstScene, dataRoot)
     {
         Host.Step();
+    }
+
+    /// <summary>
+    /// The city as a returning player finds it: the first car owned and chosen, the tutorial over, no traffic.
+    /// <paramref name="also"/> sets what a test changes on top (a rating, the city built with options of its own).
+    /// </summary>
+    public static GameHost City(Action<World>? also = null)
+    {
+        CGData.ResetProcessState();
+        return new GameHost(w =>
+        {
+            CGData.Data.ChosenCar = 0;
+            CGData.Data.NumberOfTrafficCars = 0;
+            Engine.Storage.Preferences.SetInt(CarInstantiate.TutorialEndedKey, 1);
+            also?.Invoke(w);
+        }, CityScene.Name, gameScenes: true);
     }
 }

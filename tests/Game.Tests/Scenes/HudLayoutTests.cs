@@ -191,13 +191,7 @@ public class HudLayoutTests
 
     static GameHost City(int width, int height)
     {
-        CGData.ResetProcessState();
-        var g = new GameHost(w =>
-        {
-            CGData.Data.ChosenCar = 0;
-            CGData.Data.NumberOfTrafficCars = 0;
-            Engine.Storage.Preferences.SetInt(CarInstantiate.TutorialEndedKey, 1);
-        }, CityScene.Name, gameScenes: true);
+        var g = GameHost.City();
         g.Do(() => Screen.SetSize(World.Current, width, height));
         return g;
     }

@@ -23,13 +23,7 @@ public sealed class CityDriveTests
     [Fact]
     public void A_drive_of_200_metres_ending_in_a_wall_leaves_wear_burnt_fuel_and_dirt_on_disk()
     {
-        CGData.ResetProcessState();
-        using var g = new GameHost(w =>
-        {
-            CGData.Data.ChosenCar = 0;
-            CGData.Data.NumberOfTrafficCars = 0;
-            Preferences.SetInt(CarInstantiate.TutorialEndedKey, 1);
-        }, CityScene.Name, gameScenes: true);
+        using var g = GameHost.City();
         try
         {
             var spawner = g.Do(() => World.Current.FindObjectOfType<CarInstantiate>()!);

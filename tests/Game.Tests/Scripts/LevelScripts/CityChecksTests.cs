@@ -16,18 +16,14 @@ public class CityChecksTests
     [Fact]
     public void In_the_city_the_passenger_judges_the_players_car_its_windows_and_the_citys_music()
     {
-        CGData.ResetProcessState();
-        using var g = new GameHost(w =>
+        using var g = GameHost.City(w =>
         {
-            CGData.Data.ChosenCar = 0;
-            CGData.Data.NumberOfTrafficCars = 0;
-            Engine.Storage.Preferences.SetInt(CarInstantiate.TutorialEndedKey, 1);
             // The passenger looks soon, to keep the test short; every line stays queued behind the first, to be read back.
             w.Scenes.Register(CityScene.Name, s => CityScene.Build(s, new CityScene.Options
             {
                 Ride = new RideScenery.Options { MusicCheckTime = 1f, WindowCheckTime = 1f, ChanceToCorrect = 1f, LineTime = 1000f },
             }));
-        }, CityScene.Name, gameScenes: true);
+        });
         var ride = g.Do(() => World.Current.FindObjectOfType<TarvoLevelManager>(includeInactive: true))!;
         var spawner = g.Do(() => World.Current.FindObjectOfType<CarInstantiate>()!);
         Assert.True(g.Host.RunUntil(() => spawner.CarObject != null, 10), "no car");

@@ -14,13 +14,7 @@ public class CityRideTests
     [Fact]
     public void The_city_ride_waits_switched_off_and_a_started_ride_boards_into_the_players_car()
     {
-        CGData.ResetProcessState();
-        using var g = new GameHost(w =>
-        {
-            CGData.Data.ChosenCar = 0;
-            CGData.Data.NumberOfTrafficCars = 0;
-            Engine.Storage.Preferences.SetInt(CarInstantiate.TutorialEndedKey, 1);
-        }, Game.Scenes.CityScene.Name, gameScenes: true);
+        using var g = GameHost.City();
         var ride = g.Do(() => World.Current.FindObjectOfType<TarvoLevelManager>(includeInactive: true))!;
         Assert.NotNull(ride);
         Assert.False(g.Do(() => ride.GameObject.ActiveInHierarchy));

@@ -35,14 +35,10 @@ public class CityJobAppTests
     [Fact]
     public void In_the_city_the_phone_starts_a_delivery_whose_crate_goes_into_the_cars_trunk()
     {
-        CGData.ResetProcessState();
-        using var g = new GameHost(w =>
+        using var g = GameHost.City(w =>
         {
-            CGData.Data.ChosenCar = 0;
-            CGData.Data.NumberOfTrafficCars = 0;
             CGData.Data.TarvoRate = CGData.Data.MaxTarvoRate; // the shortest search
-            Engine.Storage.Preferences.SetInt(CarInstantiate.TutorialEndedKey, 1);
-        }, Game.Scenes.CityScene.Name, gameScenes: true);
+        });
         var spawner = g.Do(() => World.Current.FindObjectOfType<CarInstantiate>()!);
         Assert.True(g.Host.RunUntil(() => spawner.CarObject != null, 10), "no car");
         g.Do(() => World.Current.FindObjectOfType<PedestrianCrowd>()!.GameObject.SetActive(false));

@@ -15,14 +15,10 @@ public class CityReadoutTests
 {
     static GameHost City()
     {
-        CGData.ResetProcessState();
-        return new GameHost(w =>
+        return GameHost.City(w =>
         {
-            CGData.Data.ChosenCar = 0;
-            CGData.Data.NumberOfTrafficCars = 0;
             CGData.Data.TarvoRate = 50;
-            Engine.Storage.Preferences.SetInt(CarInstantiate.TutorialEndedKey, 1);
-        }, CityScene.Name, gameScenes: true);
+        });
     }
 
     /// <summary>The HUD piece of that name, or the one inside <paramref name="under"/> where the name is shared.</summary>

@@ -14,13 +14,7 @@ public class PhoneRoomTests
     [Fact]
     public void The_phone_out_in_the_drivers_seat_puts_the_pedals_aside_and_lets_go_of_them_and_they_come_back_when_it_is_away()
     {
-        CGData.ResetProcessState();
-        using var g = new GameHost(w =>
-        {
-            CGData.Data.ChosenCar = 0;
-            CGData.Data.NumberOfTrafficCars = 0;
-            Engine.Storage.Preferences.SetInt(CarInstantiate.TutorialEndedKey, 1);
-        }, CityScene.Name, gameScenes: true);
+        using var g = GameHost.City();
         var spawner = g.Do(() => World.Current.FindObjectOfType<CarInstantiate>()!);
         Assert.True(g.Host.RunUntil(() => spawner.CarObject != null, 10), "no car");
         g.RunFor(0.5);
