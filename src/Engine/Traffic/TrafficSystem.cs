@@ -148,6 +148,18 @@ public sealed partial class TrafficSystem : Behaviour
     static float Positive(float v, float fallback) => float.IsFinite(v) && v > 0 ? v : fallback;
 
     /// <summary>
+    /// Moves the traffic's centre to another object: the player's car while he drives it, the walker on foot. The cars
+    /// are added and taken away around it and yield to it; its speed is measured afresh from here.
+    /// </summary>
+    public void Follow(Transform player)
+    {
+        if (Player == player) return;
+        Player = player;
+        _lastPlayerPos = player.Position;
+        _playerSeen = false;
+    }
+
+    /// <summary>
     /// Sets the number of cars: 0 takes every car away at once; otherwise cars are added or taken
     /// away (out of sight and farthest first), one a frame, until the number matches.
     /// </summary>

@@ -8,6 +8,7 @@ using Engine.Rendering;
 using Engine.Scenery;
 using Engine.Scenes;
 using Engine.Timing;
+using Engine.Traffic;
 using Engine.UI;
 using Engine.Vehicles;
 using Game.Scenes.Texts;
@@ -319,6 +320,8 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             PlaceMiniMap();
             // On foot the map turns with the view: the walker's body never turns, only his head.
             if (SceneValues?.MiniMapUI?.GetComponent<OverviewMap>() is { } map) map.Target = incar ? Transform : Walker?.camera ?? PlayerPos;
+            // The traffic lives and yields around the player where he is: left at the door he got in by, it drove into his car.
+            if ((incar ? Transform : PlayerPos) is { } centre) GameObject.World.FindObjectOfType<TrafficSystem>()?.Follow(centre);
             SceneValues?.CarControllerUI?.SetActive(InCar && driver && !IsCleaning);
         }
         // Only the driver steers; a passenger seat must not drive the car.

@@ -102,4 +102,40 @@ public sealed class CityDriveTests
         }
         finally { CGData.ResetProcessState(); }
     }
+    [Fact]
+    public void The_traffic_lives_around_the_player_in_his_car_and_on_foot_again()
+    {
+        using var g = GameHost.City(_ => CGData.Data.NumberOfTrafficCars = 6);
+        try
+        {
+            var spawner = g.Do(() => World.Current.FindObjectOfType<CarInstantiate>()!);
+            Assert.True(g.Host.RunUntil(() => spawner.CarObject != null, 10), "no car spawned");
+            g.RunFor(1);
+            var (car, ctl, traffic) = g.Do(() => (spawner.CarObject!.Transform, spawner.CarObject!.GetComponent<CarInteractionController>()!,
+                World.Current.FindObjectOfType<Engine.Traffic.TrafficSystem>()!));
+            var walker = g.Do(() => World.Current.FindObjectOfType<FPS_Controller>()!.Transform);
+            Assert.Same(walker, g.Do(() => traffic.Player));
+
+            // In the seat, and the car put down on a lane far across the city from the door he got in by.
+            var door = g.Do(() => { ctl.GetIn(0); return walker.Position; });
+            Assert.Same(car, g.Do(() => traffic.Player));
+            g.Do(() =>
+            {
+                var far = traffic.Network!.Lanes.SelectMany(l => l.Points).Where(p => Vector3.Distance(p, door) > 350).First();
+                var place = new GameObject("Far Away").Transform;
+                place.SetPositionAndRotation(far + new Vector3(0, 0.3f, 0), Quaternion.Identity);
+                spawner.SetCarPos(place);
+            });
+            g.RunFor(8);
+            g.Do(() =>
+            {
+                Assert.NotEmpty(traffic.Cars);
+                // The cars around the old door have gone; what runs now runs round the car.
+                Assert.All(traffic.Cars, c => Assert.InRange(Vector3.Distance(c.Position, car.Position), 0f, traffic.DistanceToRemove + 1));
+                ctl.GetOut();
+                Assert.Same(walker, traffic.Player);
+            });
+        }
+        finally { CGData.ResetProcessState(); }
+    }
 }
