@@ -432,16 +432,16 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
         ShowButton(button, anchor.Position, distance, cond, true);
     }
 
-    // Nobody drives off with a door swinging or the hood up in front of the windscreen.
+    // Nobody drives off with a door swinging or the hood up in front of the windscreen. Only a car with the player
+    // in it drives off: an empty one shoved by the walker leaning on it or by a passer-by keeps its trunk open for the cargo.
     void CloseOpenPartsWhenMoving()
     {
-        if (ShowMode || GetComponent<CarController>() is not { } car) return;
+        if (ShowMode || !InCar || GetComponent<CarController>() is not { } car) return;
         // Along the ground only: a car settling on its springs is not moving off.
         var v = car.GetComponent<Engine.Physics.Rigidbody>()?.Velocity ?? Vector3.Zero;
         if (new Vector2(v.X, v.Z).Length() * 3.6f < CloseOpenPartsSpeed) return;
-        if (InCar)
-            foreach (var seat in DoorButtonPositions)
-                if (seat.DoorBehavior is { Open: true } door) door.Kick(false);
+        foreach (var seat in DoorButtonPositions)
+            if (seat.DoorBehavior is { Open: true } door) door.Kick(false);
         if (HoodBehavior is { Open: true }) HoodBehavior.Kick(false);
         if (TrunkBehavior is { Open: true }) TrunkBehavior.Kick(false);
     }

@@ -127,6 +127,10 @@ public class CarFeelTests
         DoorBehavior[] parts = g.Do(() => new[] { r.Ctl.HoodBehavior!, r.Ctl.TrunkBehavior!, r.Ctl.DoorButtonPositions[0].DoorBehavior!, r.Ctl.DoorButtonPositions[1].DoorBehavior! });
         g.Do(() => { foreach (var p in parts) p.Kick(true); });
         g.RunFor(1.5);
+        // Shoved while nobody is in it (the walker leaning on it with the cargo, a passer-by), it is not driving off.
+        g.Do(() => r.Controller.GetComponent<Engine.Physics.Rigidbody>()!.Velocity = r.Controller.Transform.Right * 3f);
+        g.RunFor(0.3);
+        Assert.All(g.Do(() => parts.Select(p => p.Open).ToArray()), Assert.True);
         g.Do(() => r.Ctl.GetIn(0));
         g.RunFor(0.3);
         g.Do(() => Click(r.Ctl.StartButton));
