@@ -95,7 +95,7 @@ public static class HudRegions
     }
 
     /// <summary>A panel over the whole screen, dimmed by <paramref name="dim"/>, that takes every touch meant for what lies under it.</summary>
-    public static RectTransform Backdrop(RectTransform parent, string name, float dim)
+    public static RectTransform Backdrop(Component parent, string name, float dim)
     {
         var rt = parent.Child(name).Stretch();
         rt.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, dim));

@@ -43,7 +43,7 @@ public static class MessageScenery
         messages.GameObject.AddComponent<In_AppMessaging>(m => { m.MessagePannel = MessagePanel; m.MessageParent = messages.Transform; });
         // A promotion with nowhere to send the player would only interrupt the drive.
         if (OtherGamesAddress.Length == 0) return;
-        var promotion = BuildPromotion(canvas.Child("Other Games").Stretch());
+        var promotion = BuildPromotion(HudRegions.Backdrop(canvas, "Other Games", 0.55f));
         canvas.GameObject.AddComponent<OtherGamesMessage>(o => o.message = promotion);
     }
 
@@ -78,7 +78,6 @@ public static class MessageScenery
     /// <summary>The promotion of the game's other titles, closed until its component opens it.</summary>
     static GameObject BuildPromotion(RectTransform root)
     {
-        root.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.55f));
         var card = HudRegions.Card(root, "Card", new Vector2(1000, 600));
         card.Child("Mark").Place(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 40)).GameObject
             .AddComponent<Image>(i => { i.Sprite = Logos.TarvoMark(); i.PreserveAspect = true; });

@@ -24,15 +24,11 @@ public static class SettingsScenery
     public const string ButtonName = "Settings Button", PanelName = "Settings Panel";
 
     /// <summary>What the settings are made of, for the scene and its tests.</summary>
-    public sealed record Parts(UISettingSetter Setter, GameObject Panel, Button Open, Button Close, UISoundSetter UISound, AudioClip Click)
-    {
-        /// <summary>The post-effects the bloom and colour-grade switches turn on and off.</summary>
-        public PostProcessProfile Effects { get; init; } = null!;
-        /// <summary>The city's hum, played at the ambience volume.</summary>
-        public AudioSource Ambience { get; init; } = null!;
-        /// <summary>The night switch; the city's lighting follows it.</summary>
-        public Toggle Night { get; init; } = null!;
-    }
+    /// <param name="Effects">the post-effects the bloom and colour-grade switches turn on and off</param>
+    /// <param name="Ambience">the city's hum, played at the ambience volume</param>
+    /// <param name="Night">the night switch; the city's lighting follows it</param>
+    public sealed record Parts(UISettingSetter Setter, GameObject Panel, Button Open, Button Close, UISoundSetter UISound, AudioClip Click,
+        PostProcessProfile Effects, AudioSource Ambience, Toggle Night);
 
     /// <summary>Layer 0 holds the whole city; beyond the fog's end there is nothing left to see anyway.</summary>
     public const float CityDrawDistance = 420f;
@@ -138,7 +134,7 @@ public static class SettingsScenery
             uiSetter.PlaySoundOnce(click);
             panel.GameObject.SetActive(false);
         });
-        return new Parts(setter, panel.GameObject, open, close, uiSetter, click) { Effects = effects, Ambience = hum, Night = night };
+        return new Parts(setter, panel.GameObject, open, close, uiSetter, click, effects, hum, night);
     }
 
     /// <summary>Per-layer culling of the city's layer on a camera, following the draw-distance setting.</summary>

@@ -88,7 +88,7 @@ public sealed class In_AppMessaging : Behaviour
     }
 
     /// <summary>The part at <paramref name="path"/>, whose first step may lie at any depth of the panel (a layout may wrap the parts in a card).</summary>
-    static T? Part<T>(GameObject panel, string path) where T : class
+    public static T? Part<T>(GameObject panel, string path) where T : class
     {
         int cut = path.IndexOf('/');
         var first = Named(panel.Transform, cut < 0 ? path : path[..cut]);

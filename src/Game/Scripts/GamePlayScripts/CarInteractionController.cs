@@ -438,7 +438,7 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     {
         if (ShowMode || !InCar || GetComponent<CarController>() is not { } car) return;
         // Along the ground only: a car settling on its springs is not moving off.
-        var v = car.GetComponent<Engine.Physics.Rigidbody>()?.Velocity ?? Vector3.Zero;
+        var v = car.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
         if (new Vector2(v.X, v.Z).Length() * 3.6f < CloseOpenPartsSpeed) return;
         foreach (var seat in DoorButtonPositions)
             if (seat.DoorBehavior is { Open: true } door) door.Kick(false);

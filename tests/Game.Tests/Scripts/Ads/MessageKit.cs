@@ -47,24 +47,9 @@ static class Ui
         b.OnPointerClick(new PointerEventData(PointerEventData.MousePointerId));
     }
 
-    /// <summary>The part at <paramref name="path"/>, whose first step may lie at any depth (a layout wraps a card in its region).</summary>
+    /// <summary>The part at <paramref name="path"/>, found as the game finds a message's parts.</summary>
     public static T Part<T>(GameObject root, string path) where T : class
-    {
-        int cut = path.IndexOf('/');
-        var first = Named(root.Transform, cut < 0 ? path : path[..cut]);
-        var t = first is null || cut < 0 ? first : first.Find(path[(cut + 1)..]);
-        return t?.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at '{path}'");
-    }
-
-    static Transform? Named(Transform root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.GameObject.Name == name) return child;
-            if (Named(child, name) is { } deeper) return deeper;
-        }
-        return null;
-    }
+        => Game.Scripts.Ads.In_AppMessaging.Part<T>(root, path) ?? throw new InvalidOperationException($"no {typeof(T).Name} at '{path}'");
 
     public static Canvas Canvas(string name = "UI") => Engine.UI.Canvas.Create(World.Current.Scenes.ActiveScene, name);
 }
