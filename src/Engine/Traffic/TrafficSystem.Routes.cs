@@ -123,26 +123,36 @@ public sealed partial class TrafficSystem
         SendRoute(g, c);
     }
 
-    void LocatePlayer(LaneGraph g, bool havePlayer, Vector3 pp, Vector3 velocity)
+    /// <summary>
+    /// Marks the lanes under the player, or under his car from its tail to its nose: on each the nearest point counts,
+    /// an end of the car taken for the centre of a traffic car just beyond it, as the following gap reckons.
+    /// </summary>
+    void LocatePlayer(LaneGraph g, Vector3 centre, Vector3 velocity, Vector3 forward, float halfLength)
     {
-        _playerLaneCount = 0;
-        if (!YieldToPlayer || !havePlayer) return;
+        forward.Y = 0;
+        int samples = halfLength > 0 && forward.LengthSquared() > 1e-6f ? 3 : 1;
+        if (samples > 1) forward = Vector3.Normalize(forward);
         float w = LaneHalfWidth;
-        var xz = new Vector2(pp.X, pp.Z);
-        g.SegmentGrid.CellRange(xz - new Vector2(w), xz + new Vector2(w), out int x0, out int z0, out int x1, out int z1);
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                foreach (int item in g.SegmentGrid.Cell(x, z))
-                {
-                    var (li, seg) = g.Segments[item];
-                    var lane = g.Lanes[li];
-                    float s = lane.ProjectSegment(pp, seg, out float d2);
-                    if (d2 > w * w) continue;
-                    float speed = Vector3.Dot(velocity, lane.SegmentDir(seg));
-                    int at = -1;
-                    for (int k = 0; k < _playerLaneCount; k++) if (_playerLanes[k].Lane == li) at = k;
-                    if (at >= 0) { if (d2 < _playerLanes[at].DistSq) _playerLanes[at] = (li, s, speed, d2); }
-                    else if (_playerLaneCount < MaxPlayerLanes) _playerLanes[_playerLaneCount++] = (li, s, speed, d2);
-                }
+        for (int p = 0; p < samples; p++)
+        {
+            var at = centre + forward * (p == 0 ? 0 : p == 1 ? halfLength : -halfLength);
+            var xz = new Vector2(at.X, at.Z);
+            g.SegmentGrid.CellRange(xz - new Vector2(w), xz + new Vector2(w), out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                    foreach (int item in g.SegmentGrid.Cell(x, z))
+                    {
+                        var (li, seg) = g.Segments[item];
+                        var lane = g.Lanes[li];
+                        float s = lane.ProjectSegment(at, seg, out float d2);
+                        if (d2 > w * w) continue;
+                        if (p > 0) s += CarLength * 0.5f;
+                        float speed = Vector3.Dot(velocity, lane.SegmentDir(seg));
+                        int k = 0;
+                        while (k < _playerLaneCount && _playerLanes[k].Lane != li) k++;
+                        if (k < _playerLaneCount) { if (s < _playerLanes[k].S) _playerLanes[k] = (li, s, speed); }
+                        else if (_playerLaneCount < MaxPlayerLanes) _playerLanes[_playerLaneCount++] = (li, s, speed);
+                    }
+        }
     }
 }

@@ -18,7 +18,8 @@ public sealed partial class TrafficSystem : Behaviour
     public const float DefaultYellowLightTime = 3f;
     public const float DefaultMinDistanceToAdd = 100f;
     public const float DefaultDistanceToRemove = 150f;
-    const int MaxPlayerLanes = 4;
+    // A car at an angle in a junction lies across most of its turning lanes.
+    const int MaxPlayerLanes = 16;
     const int SpawnTriesPerFrame = 8;
     const float LostDistance = 15f;
 
@@ -76,6 +77,8 @@ public sealed partial class TrafficSystem : Behaviour
 
     public bool IsRunning { get; private set; }
     public Transform? Player { get; private set; }
+    /// <summary>The player's own car, stood still for whether he drives it or not (see <see cref="YieldTo"/>).</summary>
+    public Transform? PlayerCar => _car;
     /// <summary>The number of cars the system works towards.</summary>
     public int Density { get; private set; }
     public float MinDistanceToAdd { get; private set; } = DefaultMinDistanceToAdd;
@@ -90,7 +93,7 @@ public sealed partial class TrafficSystem : Behaviour
     readonly List<TrafficCar> _cars = new(32);
     readonly List<ITrafficVehicle> _vehicles = new(32);
     readonly List<int> _candidates = new(256);
-    readonly (int Lane, float S, float Speed, float DistSq)[] _playerLanes = new (int, float, float, float)[MaxPlayerLanes];
+    readonly (int Lane, float S, float Speed)[] _playerLanes = new (int, float, float)[MaxPlayerLanes];
     int _playerLaneCount;
     TrafficRandom _rng;
     double _time;
@@ -98,6 +101,10 @@ public sealed partial class TrafficSystem : Behaviour
     Vector3 _lastPlayerPos;
     float _dt;
     bool _playerSeen;
+    Transform? _car;
+    float _carHalfLength;
+    Vector3 _lastCarPos;
+    bool _carSeen;
 
     public static ITrafficVehicle? DefaultVehicleFactory(Prefab prefab, GameObject instance)
         => instance.GetComponent<ITrafficVehicle>() ?? instance.GetComponentInChildren<ITrafficVehicle>(includeInactive: true);
@@ -157,6 +164,17 @@ public sealed partial class TrafficSystem : Behaviour
         Player = player;
         _lastPlayerPos = player.Position;
         _playerSeen = false;
+    }
+
+    /// <summary>
+    /// The player's own car, which the cars stop for wherever it stands, driven or left parked while he walks, and by the
+    /// whole length of its body: a car standing at an angle in a junction crosses lanes its centre is not on.
+    /// </summary>
+    public void YieldTo(Transform? car, float halfLength)
+    {
+        if (_car != car) _carSeen = false;
+        _car = car;
+        _carHalfLength = MathF.Max(0, halfLength);
     }
 
     /// <summary>
@@ -254,7 +272,17 @@ public sealed partial class TrafficSystem : Behaviour
             if (lane.OccupantFrame != _frame) { lane.Occupants.Clear(); lane.OccupantFrame = _frame; }
             lane.Occupants.Add(c);
         }
-        LocatePlayer(g, havePlayer, pp, playerVelocity);
+        bool haveCar = _car is { IsAlive: true } && _car.GameObject.ActiveInHierarchy;
+        var cp = haveCar ? _car!.Position : _lastCarPos;
+        var carVelocity = dt > 0 && _carSeen ? (cp - _lastCarPos) / dt : Vector3.Zero;
+        _lastCarPos = cp;
+        _carSeen = haveCar;
+        _playerLaneCount = 0;
+        if (YieldToPlayer)
+        {
+            if (haveCar) LocatePlayer(g, cp, carVelocity, _car!.Forward, _carHalfLength);
+            if (havePlayer && Player != _car) LocatePlayer(g, pp, playerVelocity, Vector3.Zero, 0);
+        }
         _dt = dt > 0 && float.IsFinite(dt) ? dt : 0;
         foreach (var c in _cars) Control(g, c);
     }

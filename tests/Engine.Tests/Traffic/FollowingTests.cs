@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scenes;
 using Engine.Traffic;
 
 namespace Engine.Tests.Traffic;
@@ -21,6 +22,8 @@ public class FollowingTests
     [InlineData("stopped car on the same lane")]
     [InlineData("stopped car past the lane's end")]
     [InlineData("player standing in the lane")]
+    [InlineData("player's car across the lane, its centre beside it")]
+    [InlineData("player's car left in the lane, the player away")]
     public void A_car_stops_behind_what_stands_in_its_lane_and_never_closes_in(string obstacle)
     {
         using var t = new TestWorld();
@@ -30,7 +33,13 @@ public class FollowingTests
         t.Do(() => system.Begin(player, obstacle.StartsWith("player") ? 1 : 2, [TrafficFixture.Car]));
         var follower = TrafficFixture.Add(t, system, 0, 5);
         Func<Vector3> obstaclePos;
+        // How far the obstacle reaches back along the lane from its centre.
+        float reach = system.CarLength / 2;
         TestCar? broken = null;
+        Transform? car = null;
+        var spot = ring.Lanes[1].Points[2];
+        var outward = Vector3.Normalize(spot);
+        const float CarHalfLength = 2.2f, CarHalfWidth = 0.9f;
         switch (obstacle)
         {
             case "stopped car on the same lane":
@@ -39,31 +48,51 @@ public class FollowingTests
             case "stopped car past the lane's end":
                 broken = TrafficFixture.Add(t, system, 1, 2);
                 break;
+            case "player standing in the lane":
+                t.Do(() => player.Position = spot);
+                break;
+            case "player's car across the lane, its centre beside it":
+                // Nose in the lane, centre 2.6 m out: farther than half a lane.
+                car = t.Do(() => Parked(spot + outward * 2.6f, -outward));
+                reach = CarHalfWidth;
+                break;
             default:
-                t.Do(() => player.Position = ring.Lanes[1].Points[2]);
+                car = t.Do(() => Parked(spot, Vector3.Cross(Vector3.UnitY, outward)));
+                reach = CarHalfLength;
                 break;
         }
+        if (car != null) t.Do(() => system.YieldTo(car, CarHalfLength));
         if (broken != null) { broken.BrokenDown = true; obstaclePos = () => broken.Position; }
+        else if (car != null) obstaclePos = () => car.Position;
         else obstaclePos = () => player.Position;
+        float Gap() => ArcAhead(follower.Position, obstaclePos()) - system.CarLength / 2 - reach;
 
         float closest = float.MaxValue;
         for (int i = 0; i < 60 * 25; i++)
         {
             t.Step();
-            closest = MathF.Min(closest, ArcAhead(follower.Position, obstaclePos()) - system.CarLength);
+            closest = MathF.Min(closest, Gap());
         }
         Assert.True(follower.Stop && follower.Speed == 0, "the follower should be held");
         Assert.True(closest >= 1.5f, $"bumper gap came down to {closest:F2} m");
-        Assert.True(ArcAhead(follower.Position, obstaclePos()) - system.CarLength < system.MinGap + 3, "the follower should close up behind");
+        Assert.True(Gap() < system.MinGap + 3, "the follower should close up behind");
 
         // The way clears: the follower drives on.
         if (broken != null) broken.BrokenDown = false;
+        else if (car != null) t.Do(() => car.Position = Vector3.Zero);
         else t.Do(() => player.Position = Vector3.Zero);
         var before = follower.Position;
         t.Host.RunFor(8);
         Assert.False(follower.Stop);
         Assert.True(ArcAhead(before, follower.Position) > 30, "the follower should have driven on");
         if (broken != null) Assert.True(ArcAhead(follower.Position, broken.Position) - system.CarLength >= 1.5f);
+    }
+
+    static Transform Parked(Vector3 at, Vector3 facing)
+    {
+        var car = new GameObject("Player Car").Transform;
+        car.SetPositionAndRotation(at, Maths.LookRotation(facing));
+        return car;
     }
 
     [Fact]

@@ -321,7 +321,10 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
             // On foot the map turns with the view: the walker's body never turns, only his head.
             if (SceneValues?.MiniMapUI?.GetComponent<OverviewMap>() is { } map) map.Target = incar ? Transform : Walker?.camera ?? PlayerPos;
             // The traffic lives and yields around the player where he is: left at the door he got in by, it drove into his car.
-            if ((incar ? Transform : PlayerPos) is { } centre) GameObject.World.FindObjectOfType<TrafficSystem>()?.Follow(centre);
+            var traffic = GameObject.World.FindObjectOfType<TrafficSystem>();
+            if ((incar ? Transform : PlayerPos) is { } centre) traffic?.Follow(centre);
+            // Parked at a kerb or left at an angle in a junction, his car still stands in their way.
+            traffic?.YieldTo(Transform, (GetComponent<BoxCollider>()?.Size.Z ?? 0) * 0.5f * Transform.LossyScale.Z);
             SceneValues?.CarControllerUI?.SetActive(InCar && driver && !IsCleaning);
         }
         // Only the driver steers; a passenger seat must not drive the car.

@@ -134,6 +134,8 @@ public sealed class CityDriveTests
                 Assert.All(traffic.Cars, c => Assert.InRange(Vector3.Distance(c.Position, car.Position), 0f, traffic.DistanceToRemove + 1));
                 ctl.GetOut();
                 Assert.Same(walker, traffic.Player);
+                // Left parked, the car is still something the traffic stops for.
+                Assert.Same(car, traffic.PlayerCar);
             });
         }
         finally { CGData.ResetProcessState(); }
