@@ -440,9 +440,11 @@ public sealed class CarInteractionController : Behaviour, ICarSeating
     void CloseOpenPartsWhenMoving()
     {
         if (ShowMode || !InCar || GetComponent<CarController>() is not { } car) return;
-        // Along the ground only: a car settling on its springs is not moving off.
+        // Along the ground only: a car settling on its springs is not moving off. The driver's foot on the pedal
+        // counts too: a door left open against a wall held the car until it rolled, and it could not roll.
         var v = car.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
-        if (new Vector2(v.X, v.Z).Length() * 3.6f < CloseOpenPartsSpeed) return;
+        bool drivingOff = car.CanControl && car.EngineRunning && car.ThrottleInput > 0.1f;
+        if (!drivingOff && new Vector2(v.X, v.Z).Length() * 3.6f < CloseOpenPartsSpeed) return;
         foreach (var seat in DoorButtonPositions)
             if (seat.DoorBehavior is { Open: true } door) door.Kick(false);
         if (HoodBehavior is { Open: true }) HoodBehavior.Kick(false);

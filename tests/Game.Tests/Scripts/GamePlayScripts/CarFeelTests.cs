@@ -118,8 +118,10 @@ public class CarFeelTests
         });
     }
 
-    [Fact]
-    public void Open_doors_hood_and_trunk_stay_open_at_rest_and_swing_shut_when_the_car_moves_off()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Open_doors_hood_and_trunk_stay_open_at_rest_and_swing_shut_when_the_car_moves_off(bool againstAWall)
     {
         using var g = new GameHost();
         var rig = Make(g, seat: -1);
@@ -137,6 +139,8 @@ public class CarFeelTests
         g.RunFor(r.Health.StartingDelay + 1);
         Assert.All(g.Do(() => parts.Select(p => p.Open).ToArray()), Assert.True);
 
+        // Left against a wall, the open door itself keeps the car from rolling: the foot on the pedal shuts it.
+        if (againstAWall) g.Do(() => r.Controller.GetComponent<Engine.Physics.Rigidbody>()!.Constraints = Engine.Physics.RigidbodyConstraints.FreezePosition);
         rig.Gas = true;
         g.RunFor(2);
         Assert.All(g.Do(() => parts.Select(p => p.Open).ToArray()), Assert.False);
