@@ -50,6 +50,12 @@ public static class PlayerCars
         return [.. Prefabs.Select(p => new AssetReference(p.Name))];
     }
 
+    /// <summary>
+    /// The body slides along what it touches: the wheels hold the road, and a body that gripped a wall stuck the car
+    /// nose-on to a shopfront or rolled it over onto its side.
+    /// </summary>
+    static readonly PhysicMaterial s_body = new("car body") { DynamicFriction = 0, StaticFriction = 0, FrictionCombine = PhysicMaterialCombine.Minimum };
+
     static void Build(GameObject root, PlayerCarFigures figures)
     {
         var style = figures.Style;
@@ -59,6 +65,7 @@ public static class PlayerCars
         {
             b.Center = new Vector3(0, (style.WheelRadius * 0.9f + style.Height) / 2, 0);
             b.Size = new Vector3(style.Width, style.Height - style.WheelRadius * 0.9f, style.Length);
+            b.Material = s_body;
         });
         var car = CarController.Create(root, model.Wheels[0], model.Wheels[1], model.Wheels[2], model.Wheels[3],
             new CarSetupOptions { Mass = figures.Mass, WheelRadius = style.WheelRadius, Drive = figures.Drive });

@@ -146,6 +146,36 @@ public class CarFeelTests
         Assert.All(g.Do(() => parts.Select(p => p.Open).ToArray()), Assert.False);
     }
 
+    [Fact]
+    public void Driven_into_a_wall_at_an_angle_the_car_slides_along_it_upright_instead_of_sticking()
+    {
+        using var g = new GameHost();
+        var rig = Make(g);
+        var r = rig.R;
+        var start = g.Do(() =>
+        {
+            // A shopfront 6 m to the side, the car turned 45 degrees towards it.
+            var t = r.Car.Transform;
+            var wall = new GameObject("Shopfront").AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new System.Numerics.Vector3(1, 6, 80));
+            wall.Transform.SetPositionAndRotation(t.Position + t.Right * 6f + new System.Numerics.Vector3(0, 3, 0), t.Rotation);
+            var along = t.Forward;
+            r.Car.GetComponent<Engine.Physics.Rigidbody>()!.Rotation = t.Rotation * System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI / 4);
+            Click(r.Ctl.StartButton);
+            return (t.Position, along);
+        });
+        g.RunFor(r.Health.StartingDelay + 1);
+        rig.Gas = true;
+        float tilt = 0;
+        for (int i = 0; i < 4 * 60; i++)
+        {
+            g.Step(1);
+            tilt = MathF.Max(tilt, g.Do(() => MathF.Acos(Math.Clamp(r.Car.Transform.Up.Y, -1f, 1f))) * 180 / MathF.PI);
+        }
+        float travelled = g.Do(() => System.Numerics.Vector3.Dot(r.Car.Transform.Position - start.Position, start.along));
+        Assert.True(travelled > 10, $"the car got {travelled:F1} m along the wall");
+        Assert.True(tilt < 10, $"the car tilted {tilt:F0} degrees");
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
