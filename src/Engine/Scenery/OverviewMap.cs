@@ -235,7 +235,8 @@ public sealed class OverviewMap : Behaviour
     }
 
     /// <summary>
-    /// A pin in range stands on its place: a round head above a point that touches the place. At the rim the
+    /// A pin in range stands on its place: a round head above a point that touches the place, or just the head
+    /// on the place when that is right by the arrow. At the rim the
     /// head sits on the rim and the point turns outwards, towards the place. Both have a white edge and a
     /// shadow, which the map's flat spots have not.
     /// </summary>
@@ -254,7 +255,11 @@ public sealed class OverviewMap : Behaviour
         {
             tipDir = new Vector2(0, 1);
             head = p - tipDir * (r * 1.6f);
+            // Right by the arrow, a head above its place would read as ahead whichever way the place lies:
+            // the head sits on the place itself.
+            if (Vector2.Distance(p, new Vector2(size / 2f)) < r * 2.6f) head = p;
         }
+        bool pointed = head != p || at.AtRim;
         var side = new Vector2(-tipDir.Y, tipDir.X);
         Vector2[] Point(float grow) =>
         [
@@ -264,12 +269,12 @@ public sealed class OverviewMap : Behaviour
         ];
         var shadow = new Color(0, 0, 0, 0.5f);
         TexturePainter.FillCircle(view, head.X + 1, head.Y + 1.5f, r + 2.5f, shadow);
-        TexturePainter.FillPolygon(view, Point(2.5f).Select(q => q + new Vector2(1, 1.5f)).ToArray(), shadow);
+        if (pointed) TexturePainter.FillPolygon(view, Point(2.5f).Select(q => q + new Vector2(1, 1.5f)).ToArray(), shadow);
         TexturePainter.FillCircle(view, head.X, head.Y, r + 1.6f, Color.White);
-        TexturePainter.FillPolygon(view, Point(1.6f), Color.White);
+        if (pointed) TexturePainter.FillPolygon(view, Point(1.6f), Color.White);
         var body = pin.Color.WithAlpha(1);
         TexturePainter.FillCircle(view, head.X, head.Y, r, body);
-        TexturePainter.FillPolygon(view, Point(0), body);
+        if (pointed) TexturePainter.FillPolygon(view, Point(0), body);
         if (pin.Glyph is { } glyph)
         {
             float g = r * 1.35f;

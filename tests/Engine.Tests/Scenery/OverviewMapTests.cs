@@ -107,6 +107,30 @@ public class OverviewMapTests
     }
 
     [Theory]
+    [InlineData(4f, 0f)]
+    [InlineData(-4f, 0f)]
+    [InlineData(0f, -4f)]
+    public void A_pin_right_by_the_arrow_shows_on_the_side_its_place_lies(float east, float north)
+    {
+        using var t = new TestWorld();
+        var (map, _) = Build(t, rotate: false);
+        var pin = new MapPin { Position = new Vector3(east, 0, north), Color = PinGreen };
+        t.Do(() => { map.PinSize = 6; map.AddPin(pin); });
+        t.Step();
+        // Where the pin's colour lies, against the middle of the view: with its head above the place, a place
+        // beside or behind the player read as ahead.
+        var v = t.Do(() => map.ViewTexture!);
+        float sx = 0, sy = 0; int n = 0;
+        for (int y = 0; y < v.Height; y++)
+            for (int x = 0; x < v.Width; x++)
+                if (v.GetPixel(x, y) == PinGreen) { sx += x + 0.5f; sy += y + 0.5f; n++; }
+        Assert.True(n > 20, "no pin drawn");
+        var off = new Vector2(sx / n - v.Width / 2f, sy / n - v.Height / 2f);
+        var want = Vector2.Normalize(new Vector2(east, -north));
+        Assert.True(Vector2.Dot(Vector2.Normalize(off), want) > 0.9f, $"the pin shows at {off} from the middle");
+    }
+
+    [Theory]
     // North up: a place 200 m east sits on the right of the rim, one 300 m south at the bottom, one north-west at the top left.
     [InlineData(false, 0f, 200f, 0f, 90f)]
     [InlineData(false, 0f, 0f, -300f, 180f)]
