@@ -74,13 +74,7 @@ public class SlideTests
     {
         using var g = new GameHost();
         var p = Make(g, gap, speedMs);
-        // Each notice fades within a second or so: every one shown over the run is kept.
-        var shown = new List<string>();
-        for (int i = 0; i < 150; i++)
-        {
-            g.Step();
-            shown.AddRange(g.Do(() => p.Notices).Except(shown));
-        }
+        var shown = Run(g, p, 150);
         Assert.True(paid == g.Do(() => CGData.Data.Money) - p.MoneyBefore, why);
         Assert.True((paid == 0 ? [] : new[] { notice }).SequenceEqual(shown), why);
         Assert.Equal(Slide.State.Idle, g.Do(() => p.Slide.state));
@@ -91,33 +85,39 @@ public class SlideTests
     public void Slowing_below_the_least_speed_before_the_target_leaves_pays_nothing()
     {
         using var g = new GameHost();
-        var p = Make(g, 1.45f, 12f);
-        RunUntil(g, () => p.Slide.state == Slide.State.OnSliding);
+        var p = MidPass(g);
         g.Do(() => p.Belt.Speed = 5f);
         g.RunFor(3);
         Assert.Equal(p.MoneyBefore, g.Do(() => CGData.Data.Money));
         Assert.Equal(Slide.State.Idle, g.Do(() => p.Slide.state));
     }
 
-    [Fact]
-    public void A_hit_during_the_pass_pays_nothing_and_the_car_hit_never_counts_again()
+    [Theory]
+    [InlineData("the car passed", true)]
+    [InlineData("a wall", false)]
+    public void A_hit_during_the_pass_pays_nothing_and_the_car_hit_never_counts_again(string why, bool hitTheTarget)
     {
         using var g = new GameHost();
-        var p = Make(g, 1.45f, 12f);
-        RunUntil(g, () => p.Slide.state == Slide.State.OnSliding);
-        g.Do(() => p.R.Car.GetComponent<CarHitEvent>()!.OnHit.Invoke(TrafficCars.Tag, 9f, p.Target));
-        g.RunFor(2.5);
-        Assert.Equal(p.MoneyBefore, g.Do(() => CGData.Data.Money));
-        Assert.Empty(g.Do(() => p.Notices));
-        Assert.All(g.Do(() => p.Target.GetComponentsInChildren<Transform>(includeInactive: true)), t => Assert.Equal(Slide.UntaggedTag, t.GameObject.Tag));
+        var p = MidPass(g);
+        // Well into the pass, with its closest distance measured.
+        g.Step(5);
+        g.Do(() =>
+        {
+            var other = hitTheTarget ? p.Target : new GameObject("Wall") { Tag = "Wall" };
+            p.R.Car.GetComponent<CarHitEvent>()!.OnHit.Invoke(other.Tag, 9f, other);
+        });
+        Assert.True(Run(g, p, 150).Count == 0, why);
+        Assert.True(p.MoneyBefore == g.Do(() => CGData.Data.Money), why);
+        var tags = g.Do(() => p.Target.GetComponentsInChildren<Transform>(includeInactive: true).Select(t => t.GameObject.Tag).Distinct().ToArray());
+        Assert.True(tags.SequenceEqual(hitTheTarget ? [Slide.UntaggedTag] : new[] { TrafficCars.Tag, Slide.UntaggedTag }), why + ": " + string.Join(", ", tags));
 
-        // Back behind it and past again: it is no target any more.
+        // Back behind it and past again: a car hit is no target any more, one that was not pays as before.
         g.Do(() => p.R.Car.GetComponent<Rigidbody>()!.Position = new Vector3(0, 0.2f, 0));
         g.Step();
         var states = new HashSet<Slide.State>();
         for (int i = 0; i < 125; i++) { g.Step(); states.Add(g.Do(() => p.Slide.state)); }
-        Assert.Equal([Slide.State.Idle], states.ToArray());
-        Assert.Equal(p.MoneyBefore, g.Do(() => CGData.Data.Money));
+        Assert.True(hitTheTarget == (states.Count == 1), why);
+        Assert.True((hitTheTarget ? 0 : 100) == g.Do(() => CGData.Data.Money) - p.MoneyBefore, why);
     }
 
     [Fact]
@@ -142,9 +142,23 @@ public class SlideTests
         });
     }
 
-    static void RunUntil(GameHost g, Func<bool> done)
+    /// <summary>Steps <paramref name="frames"/> frames and returns every notice shown meanwhile (each fades within a second or so).</summary>
+    static List<string> Run(GameHost g, Pass p, int frames)
     {
-        for (int i = 0; i < 200 && !g.Do(done); i++) g.Step();
-        Assert.True(g.Do(done));
+        var shown = new List<string>();
+        for (int i = 0; i < frames; i++)
+        {
+            g.Step();
+            shown.AddRange(g.Do(() => p.Notices).Except(shown));
+        }
+        return shown;
+    }
+
+    /// <summary>A pass 1.5 m off the target at 43 km/h, run until the target is in the rays.</summary>
+    static Pass MidPass(GameHost g)
+    {
+        var p = Make(g, 1.45f, 12f);
+        Assert.True(g.Host.RunUntil(() => p.Slide.state == Slide.State.OnSliding, 3));
+        return p;
     }
 }
