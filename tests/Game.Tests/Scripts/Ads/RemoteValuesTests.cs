@@ -61,6 +61,8 @@ public sealed class RemoteValuesTests : IDisposable
         Assert.Equal(new Vector3(24, 0, 0), back.Notifications[0].FireTime);
         Assert.Equal(new Color(1, 0.84f, 0.2f, 1), back.RewardOfDistances[0].Color);
         Assert.True(back.RaceScoreBaseOnPositions.Count >= back.RaceRewardsBaseOnPostions.Count);
+        // They pass the checks a downloaded values section gets, near-miss tiers and all.
+        Assert.Equal(json, JsonRecord.Write(Assert.Single(GrabOnlineValues.ReadValuesSections(K + V + json))));
     }
 
     public static TheoryData<string, string, int[]> Files => new()
