@@ -119,6 +119,36 @@ public static class PlayerCars
         var glassSlot = model.Windscreen.AddComponent<MaterialHolder>();
         root.AddComponent<CarDirt>(d => { d.materials = [paintSlot, glassSlot]; d.DetectionSpeed = 1f; });
         root.AddComponent<CarHealthControl>(h => { h.FuelTankCapacity = 40f; h.CurrentFuel = 40f; h.fuelConsumption = 0.05f; h.DamageStep = 0.25f; h.MaximumSpeed = 30f; });
+        AddNearMiss(root, style);
+    }
+
+    /// <summary>
+    /// The near-miss bonus: rays out of both sides and the four corners at the body's middle height, each starting just
+    /// inside the body so it never sees its own car.
+    /// </summary>
+    static void AddNearMiss(GameObject root, CarStyle style)
+    {
+        const float inset = 0.05f;
+        float x = style.Width / 2 - inset, z = style.Length / 2 - inset, y = (style.WheelRadius * 0.9f + style.Height) / 2;
+        Transform Ray(string name, float px, float pz, float yaw)
+        {
+            var o = root.CreateChild("Near Miss " + name);
+            o.Transform.LocalPosition = new Vector3(px, y, pz);
+            o.Transform.LocalRotation = Maths.FromEuler(0, yaw, 0);
+            return o.Transform;
+        }
+        root.AddComponent<Slide>(s =>
+        {
+            s.TargetTag = TrafficCars.Tag;
+            s.MaxDistance = 3.5f;
+            s.MinSpeed = 40f;
+            s.SlidePos =
+            [
+                Ray("Left", -x, 0, -90), Ray("Right", x, 0, 90),
+                Ray("Front Left", -x, z, -45), Ray("Front Right", x, z, 45),
+                Ray("Rear Left", -x, -z, -135), Ray("Rear Right", x, -z, 135),
+            ];
+        });
     }
 
     /// <summary>The car-side controller with four seats (0 the driver's, front left), its moving parts and button anchors.</summary>

@@ -43,6 +43,8 @@ public static class TrafficCars
         root.AddComponent<HeadlightsAtNight>();
         model.Dashboard.SetActive(false);
         MergeStillParts(root, model);
+        // Last, so it keeps the tags of every part built above.
+        root.AddComponent<TagsOnRespawn>();
     }
 
     /// <summary>A traffic car's doors, hood and trunk never move: its body becomes one mesh, one draw call

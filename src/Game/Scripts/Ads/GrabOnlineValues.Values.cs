@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Game.Scripts.GamePlayScripts;
 
 namespace Game.Scripts.Ads;
 
@@ -41,7 +42,7 @@ public sealed partial class GrabOnlineValues
         /// <summary>
         /// Makes a parsed record safe to hand to readers: a list given as null gets its built-in
         /// default, a text given as null becomes empty. Returns false when the record still cannot be
-        /// used: a number that is not finite, a reward, pay, penalty or score outside 0 to
+        /// used: a number that is not finite, a near-miss tier at a negative distance or in a colour outside 0 to 1, a reward, pay, penalty or score outside 0 to
         /// <see cref="MaxAmount"/>, or fewer race scores than race pays (a finishing position that
         /// has a pay also reads its score).
         /// </summary>
@@ -61,7 +62,8 @@ public sealed partial class GrabOnlineValues
             for (int i = 0; i < RewardOfDistances.Count; i++)
             {
                 var t = RewardOfDistances[i];
-                if (!float.IsFinite(t.Distance) || !Finite(t.Color)) return false;
+                // A tier closer than nothing could never be reached, and a colour channel lies in 0 to 1.
+                if (!(t.Distance is >= 0 and <= MaxTierDistance) || !InUnitRange(t.Color)) return false;
                 t.Statement ??= "";
                 RewardOfDistances[i] = t;
             }
@@ -74,6 +76,9 @@ public sealed partial class GrabOnlineValues
             }
             return float.IsFinite(TarvoFailPunish) && AmountsInRange() && RaceScoreBaseOnPositions.Count >= RaceRewardsBaseOnPostions.Count;
         }
+
+        /// <summary>The farthest a near-miss tier may reach, m: farther than any car's rays look.</summary>
+        public const float MaxTierDistance = 100f;
 
         /// <summary>The most any one reward, pay, penalty or score of the file may be.</summary>
         public const int MaxAmount = 1_000_000;
@@ -90,7 +95,7 @@ public sealed partial class GrabOnlineValues
         }
 
         static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-        static bool Finite(Color c) => float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A);
+        static bool InUnitRange(Color c) => c.R is >= 0 and <= 1 && c.G is >= 0 and <= 1 && c.B is >= 0 and <= 1 && c.A is >= 0 and <= 1;
     }
 
     /// <summary>One in-app message. <see cref="Title"/> also keys the preference that retires it.</summary>

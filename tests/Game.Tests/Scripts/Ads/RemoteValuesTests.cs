@@ -61,6 +61,8 @@ public sealed class RemoteValuesTests : IDisposable
         Assert.Equal(new Vector3(24, 0, 0), back.Notifications[0].FireTime);
         Assert.Equal(new Color(1, 0.84f, 0.2f, 1), back.RewardOfDistances[0].Color);
         Assert.True(back.RaceScoreBaseOnPositions.Count >= back.RaceRewardsBaseOnPostions.Count);
+        // They pass the checks a downloaded values section gets, near-miss tiers and all.
+        Assert.Equal(json, JsonRecord.Write(Assert.Single(GrabOnlineValues.ReadValuesSections(K + V + json))));
     }
 
     public static TheoryData<string, string, int[]> Files => new()
@@ -111,6 +113,13 @@ public sealed class RemoteValuesTests : IDisposable
         { "a negative drift reward", """{"DriftRaceReward":-150}""" },
         { "a negative score divisor", """{"ScoreBaseOnRemainingCoin":-3}""" },
         { "a negative end-of-level pay", """{"PlusMoneyEndLevel":-3}""" },
+        { "a negative tier distance", """{"RewardOfDistances":[{"Distance":-1,"Reward":50}]}""" },
+        { "a tier distance not a number", """{"RewardOfDistances":[{"Distance":"NaN","Reward":50}]}""" },
+        { "a tier colour over 1", """{"RewardOfDistances":[{"Distance":2,"Reward":50,"Color":{"r":255,"g":0,"b":0,"a":1}}]}""" },
+        { "a tier colour below 0", """{"RewardOfDistances":[{"Distance":2,"Reward":50,"Color":{"r":1,"g":0,"b":0,"a":-1}}]}""" },
+        { "a tier colour not a number", """{"RewardOfDistances":[{"Distance":2,"Reward":50,"Color":{"r":"NaN","g":0,"b":0,"a":1}}]}""" },
+        { "a tier farther than any ray", """{"RewardOfDistances":[{"Distance":1e6,"Reward":50}]}""" },
+        { "a near-miss reward over a million", """{"RewardOfDistances":[{"Distance":2,"Reward":1000001}]}""" },
         { "a negative near-miss reward", """{"RewardOfDistances":[{"Distance":5,"Reward":-20}]}""" },
         { "a negative race pay", """{"RaceRewardsBaseOnPostions":[100,-50],"RaceScoreBaseOnPositions":[3,2]}""" },
         { "a race score over a million", """{"RaceRewardsBaseOnPostions":[100],"RaceScoreBaseOnPositions":[3000000]}""" },

@@ -8,6 +8,7 @@ using Engine.Vehicles;
 using Game.Content;
 using Game.Scenes;
 using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
 using Game.Scripts.MobileController;
 using Game.Scripts.SaveSystem;
 using Game.Tests.Scenes;
@@ -30,18 +31,22 @@ sealed class DrivingRig
     public OverviewMap Map = null!;
     public CityHud.Parts Hud = null!;
     public SceneValues Values = null!;
+    /// <summary>The city's floating notices, when the rig was built with them.</summary>
+    public PointNotice? Notice;
 
     /// <summary>
     /// The walker stands by the car's right side, or by its left (the driver's) when <paramref name="driverSide"/>;
-    /// <paramref name="arrived"/> sees the car as it comes, before it starts.
+    /// <paramref name="arrived"/> sees the car as it comes, before it starts; with <paramref name="notices"/> the city's
+    /// floating notices are built too.
     /// </summary>
-    public static DrivingRig Build(GameHost g, int car = 0, bool driverSide = false, Action<GameObject>? arrived = null)
+    public static DrivingRig Build(GameHost g, int car = 0, bool driverSide = false, Action<GameObject>? arrived = null, bool notices = false)
     {
         var r = new DrivingRig();
         var (hud, player) = g.Build(scene =>
         {
             scene.Create("Ground").AddComponent<BoxCollider>(b => { b.Size = new Vector3(400, 1, 400); b.Center = new Vector3(0, -0.5f, 0); });
             var hud = CityHud.Build(scene);
+            if (notices) r.Notice = CityNotices.Build(hud.Hud, hud.Overlay);
             // Beside the car, looking at it.
             return (hud, PlayerScenery.Build(scene, hud, CityRig.Map, new Vector3(driverSide ? -2.5f : 2.5f, 0.05f, 0), driverSide ? 90 : -90));
         });

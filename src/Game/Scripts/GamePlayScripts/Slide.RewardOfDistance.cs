@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Game.Scripts.Ads;
+namespace Game.Scripts.GamePlayScripts;
 
-// The near-miss bonus component lives with the car; only its tier record is declared here,
-// because the remote values carry the tier table.
-public partial class Slide
+public sealed partial class Slide
 {
     /// <summary>One near-miss tier: applies when the closest distance of a pass is at most <see cref="Distance"/> metres.</summary>
     public struct RewardOfDistance
