@@ -60,8 +60,6 @@ public static class CityScene
         // The delivery job, off until the job app starts one; the app then gets both jobs.
         var delivery = DeliveryScenery.Build(scene, map, hud, notices, options.Delivery);
         DeliveryScenery.ConnectTrunk(spawner);
-        // The cargo bars around the city and their drop point, there whatever job runs.
-        SideMissionScenery.Build(scene, map, hud);
         PhoneScenery.ConnectTarvoApp(phone.App, ride.Ride, delivery.Job);
         // Started on its own (not through the start scene), the city brings the controller that changes scenes;
         // otherwise the start scene's, kept across loads, is already there: looked up, as this scene does not build it.
