@@ -152,6 +152,19 @@ public sealed partial class TrafficSystem : Behaviour
         UpdateLights(raiseAll: true);
     }
 
+    /// <summary>
+    /// Where a yielded-to body is this step (its last place while it is gone) and how fast it moved since it was last
+    /// seen; a body just seen again has no speed yet.
+    /// </summary>
+    static Vector3 Track(Transform? body, bool present, float dt, ref Vector3 last, ref bool seen)
+    {
+        var at = present ? body!.Position : last;
+        var velocity = dt > 0 && seen ? (at - last) / dt : Vector3.Zero;
+        last = at;
+        seen = present;
+        return velocity;
+    }
+
     static float Positive(float v, float fallback) => float.IsFinite(v) && v > 0 ? v : fallback;
 
     /// <summary>
@@ -243,10 +256,8 @@ public sealed partial class TrafficSystem : Behaviour
         UpdateLights(raiseAll: false);
 
         bool havePlayer = Player is { IsAlive: true };
-        var pp = havePlayer ? Player!.Position : _lastPlayerPos;
-        var playerVelocity = dt > 0 && _playerSeen ? (pp - _lastPlayerPos) / dt : Vector3.Zero;
-        _lastPlayerPos = pp;
-        _playerSeen = havePlayer;
+        var playerVelocity = Track(Player, havePlayer, dt, ref _lastPlayerPos, ref _playerSeen);
+        var pp = _lastPlayerPos;
 
         float lower = MathF.Min(MinSpawnDistance, MinDistanceToAdd * 0.5f);
         for (int i = _cars.Count - 1; i >= 0; i--)
@@ -273,10 +284,8 @@ public sealed partial class TrafficSystem : Behaviour
             lane.Occupants.Add(c);
         }
         bool haveCar = _car is { IsAlive: true } && _car.GameObject.ActiveInHierarchy;
-        var cp = haveCar ? _car!.Position : _lastCarPos;
-        var carVelocity = dt > 0 && _carSeen ? (cp - _lastCarPos) / dt : Vector3.Zero;
-        _lastCarPos = cp;
-        _carSeen = haveCar;
+        var carVelocity = Track(_car, haveCar, dt, ref _lastCarPos, ref _carSeen);
+        var cp = _lastCarPos;
         _playerLaneCount = 0;
         if (YieldToPlayer)
         {
