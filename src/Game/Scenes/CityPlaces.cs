@@ -17,8 +17,11 @@ public static class CityPlaces
 {
     const int MarkerCount = 3;
 
-    /// <summary>The door button and the mission markers; returns the markers' places for the car's spawner.</summary>
-    public static List<InstantiatePlace> Build(Scene scene, CityMap map, RectTransform buttonParent)
+    /// <summary>The markers' places for the car's spawner, and the setter that hides and shows them.</summary>
+    public sealed record Parts(List<InstantiatePlace> Places, MarkerSetter Markers);
+
+    /// <summary>The door button and the mission markers.</summary>
+    public static Parts Build(Scene scene, CityMap map, RectTransform buttonParent)
     {
         AddDoorButton(scene, "Showroom Door", map.ShowroomDoor, CityTexts.Places.ShowroomDoor, buttonParent, () => ChangeScene.Set(ShowroomScene.Name));
         // The garage's door gets its button with the garage itself.
@@ -50,7 +53,7 @@ public static class CityPlaces
     });
 
     /// <summary>Glowing rings on the kerb lanes, each also a place where the car can be put on the next visit.</summary>
-    static List<InstantiatePlace> AddMarkers(Scene scene, CityMap map)
+    static Parts AddMarkers(Scene scene, CityMap map)
     {
         var root = scene.Create("Mission Markers");
         var ring = new Material("marker ring", Palette.Amber.WithAlpha(0.75f), ShaderKind.Additive);
@@ -75,9 +78,9 @@ public static class CityPlaces
             walker.SetPositionAndRotation(beside.Position, beside.Rotation);
             places.Add(new InstantiatePlace(car, walker));
         }
-        root.AddComponent<MarkerSetter>(m => m.Markers = [.. markers]);
+        var setter = root.AddComponent<MarkerSetter>(m => m.Markers = [.. markers]);
         root.AddComponent<SetLastMarkerPlace>();
-        return places;
+        return new Parts(places, setter);
     }
 
     /// <summary>

@@ -41,10 +41,10 @@ public static class CityScene
         var player = PlayerScenery.Build(scene, hud, map, start.Position + new Vector3(0, 0.05f, 0), start.Heading);
         var walker = player.Walker;
         var chase = player.Chase.GameObject;
-        var markers = CityPlaces.Build(scene, map, hud.ButtonParent);
+        var places = CityPlaces.Build(scene, map, hud.ButtonParent);
         // A car place on each kerb spawn, the player's place on the pavement beside it.
         var spawner = CarSpawnScenery.Build(scene, walker.GameObject,
-            [.. map.CarSpawns.Select(pose => (pose, CityPlaces.WalkerBeside(map, pose, 0.05f)))], markers);
+            [.. map.CarSpawns.Select(pose => (pose, CityPlaces.WalkerBeside(map, pose, 0.05f)))], places.Places);
         var notices = CityNotices.Build(hud.Hud, hud.Overlay);
         TutorialPages.Build(scene, hud, spawner);
         AdScenery.BuildCity(scene);
@@ -60,6 +60,8 @@ public static class CityScene
         // The delivery job, off until the job app starts one; the app then gets both jobs.
         var delivery = DeliveryScenery.Build(scene, map, hud, notices, options.Delivery);
         DeliveryScenery.ConnectTrunk(spawner);
+        // The cargo bars around the city and their drop point, there whatever job runs.
+        SideMissionScenery.Build(scene, map, hud, places.Markers);
         PhoneScenery.ConnectTarvoApp(phone.App, ride.Ride, delivery.Job);
         // Started on its own (not through the start scene), the city brings the controller that changes scenes;
         // otherwise the start scene's, kept across loads, is already there: looked up, as this scene does not build it.

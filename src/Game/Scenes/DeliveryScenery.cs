@@ -136,7 +136,7 @@ public static class DeliveryScenery
     });
 
     /// <summary>A wooden crate small enough to carry in the hands and to sit in a trunk.</summary>
-    static Prefab Crate { get; } = new("Tarvo Bar", root =>
+    internal static Prefab Crate { get; } = new("Tarvo Bar", root =>
     {
         var box = new MeshBuilder();
         box.AddBox(new Vector3(0, 0.22f, 0), new Vector3(0.5f, 0.44f, 0.4f), Color.FromHex("#A8743F"));
@@ -144,6 +144,6 @@ public static class DeliveryScenery
         MeshRenderer.Add(root, box.Build("crate"), new Material("crate", Color.White));
     });
 
-    static Prefab WorldButton(string name, string caption) => new(name, root =>
+    internal static Prefab WorldButton(string name, string caption) => new(name, root =>
         CityHud.CaptionButton(root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(260, 100)), caption, Palette.TarvoGreen, 34, 50));
 }

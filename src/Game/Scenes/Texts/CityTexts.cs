@@ -176,6 +176,15 @@ public static class CityTexts
         public const string TakeBar = "برداشتن بار";
     }
 
+    /// <summary>The cargo bars waiting around the city for the drop point.</summary>
+    public static class SideMission
+    {
+        public const string DropPlace = "محل تحویل بارها";
+        public const string DoneTitle = "بار تحویل شد";
+        public const string RewardRow = "پاداش";
+        public const string DeliveredRow = "بارهای تحویل شده";
+    }
+
     /// <summary>The settings panel.</summary>
     public static class Settings
     {

@@ -53,8 +53,16 @@ public sealed class JobGuideTests
             return u.Do(() => World.Current.FindObjectOfType<CarInstantiate>()!.CarObject!.GetComponent<CarInteractionController>()!);
         }
 
-        /// <summary>The one pin on the map: where the job sends the player now.</summary>
+        /// <summary>The one pin on the map: where the job sends the player now; the side mission's bars step aside meanwhile.</summary>
         public MapPin Pin() => u.Do(() => Assert.Single(Map.Pins));
+
+        /// <summary>The pins that are not the side mission's bars and drop point, which the map shows while no job runs.</summary>
+        public MapPin[] JobPins() => u.Do(() =>
+        {
+            var side = World.Current.FindObjectOfType<SideLevelScripts>()!;
+            var marks = side.SideBars.Append(side.Destination!.GameObject).Select(o => o.GetComponentInChildren<MissionMarker>(includeInactive: true)!.Pin).ToHashSet();
+            return Map.Pins.Where(p => !marks.Contains(p)).ToArray();
+        });
 
         /// <summary>Into the driver's seat with the engine running.</summary>
         public void GetIn()
@@ -145,7 +153,7 @@ public sealed class JobGuideTests
             drive.GetIn();
             var ride = u.Do(() => World.Current.FindObjectOfType<TarvoLevelManager>(includeInactive: true)!);
             var guide = u.Do(() => World.Current.FindObjectOfType<MissionGuide>()!);
-            Assert.Empty(u.Do(() => drive.Map.Pins));
+            Assert.Empty(drive.JobPins());
             int before = Coins(u);
 
             Request(u, "سفر تارو");
@@ -170,7 +178,7 @@ public sealed class JobGuideTests
             Assert.False(u.Do(() => ride.Tarvo_Failed_Ui!.ActiveSelf));
             Assert.True(Coins(u) > before, "no coins for the ride");
             // The job is over: nothing left on the map, no guide.
-            Assert.Empty(u.Do(() => drive.Map.Pins));
+            Assert.Empty(drive.JobPins());
             Assert.False(u.Do(() => guide.Panel!.ActiveSelf));
         }
         finally { CGData.ResetProcessState(); }
@@ -239,7 +247,7 @@ public sealed class JobGuideTests
             Assert.True(drive.DriveTo(drop, () => job.Tarvo_UI_obj!.ActiveSelf, 170), "the delivery was not paid at its destination");
             Assert.False(u.Do(() => job.Tarvo_Failed_Ui!.ActiveSelf));
             Assert.True(Coins(u) > before, "no coins for the delivery");
-            Assert.Empty(u.Do(() => drive.Map.Pins));
+            Assert.Empty(drive.JobPins());
         }
         finally { CGData.ResetProcessState(); }
     }

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Content;
+using Game.Content.City;
+using Game.Scenes.Texts;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.UIScripts;
+
+namespace Game.Scenes;
+
+/// <summary>The city's standing side mission: cargo bars on pavements around the city and the one place they go.</summary>
+public static class SideMissionScenery
+{
+    /// <summary>The keys' prefix and the count's suffix; together they make the key the statistics read.</summary>
+    public const string SaveName = "DeliverySideMission", RemainSaveName = "Delivered Bar";
+    public const int BarCount = 10;
+
+    public static SideLevelScripts Build(Scene scene, CityMap map, CityHud.Parts hud, MarkerSetter markers)
+    {
+        var root = scene.Create("Side Mission");
+        var bars = new List<GameObject>();
+        var marks = new List<GameObject>();
+        // Kerb places a third of the way along their lanes: clear of the rides' and the deliveries' places.
+        foreach (var pose in JobScenery.KerbPoses(map, 0.35f).Take(BarCount))
+        {
+            var place = Pavement(root, "Side Bar " + bars.Count, pose, map);
+            var pin = place.CreateChild("Take Bar Pin");
+            pin.Transform.LocalPosition = new Vector3(0, 1f, 0);
+            var take = pin.AddComponent<VirtualButton>(v => { v.ButtonUI = DeliveryScenery.WorldButton("Take Side Bar Button", CityTexts.Delivery.TakeBar); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
+            var holder = place.AddComponent<BarHolder>(h => h.GetButton = take);
+            var bar = GameObject.Instantiate(DeliveryScenery.Crate, place.Transform);
+            bar.Name = place.Name + " Cargo";
+            holder.Bar = bar;
+            marks.Add(Mark(place, Palette.Amber, MapGlyphs.Crate, CityNames.Place(map, pose.Position)));
+            bars.Add(place);
+        }
+        var dropPose = JobScenery.KerbPoses(map, 0.6f)[0];
+        var dropPlace = Pavement(root, "Side Drop", dropPose, map);
+        var dropPin = dropPlace.CreateChild("Put Bar Pin");
+        dropPin.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        var put = dropPin.AddComponent<VirtualButton>(v => { v.ButtonUI = DeliveryScenery.WorldButton("Put Side Bar Button", CityTexts.Delivery.PutBar); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
+        var drop = dropPlace.AddComponent<BarHolder>(h => h.PutButton = put);
+        marks.Add(Mark(dropPlace, JobScenery.DestinationBlue, MapGlyphs.Flag, CityTexts.SideMission.DropPlace));
+        // While a job runs its one pin guides the player: the bars step aside with the city's other markers.
+        markers.Others.AddRange(marks);
+
+        var (panel, reward, delivered, x2) = DonePanel(hud.Overlay);
+        return root.AddComponent<SideLevelScripts>(s =>
+        {
+            s.SaveName = SaveName;
+            s.RemainSaveName = RemainSaveName;
+            s.Destination = drop;
+            s.SideBars = [.. bars];
+            s.DoneUI = panel;
+            s.PayText = reward;
+            s.DeliveredText = delivered;
+            s.RewardButton = x2;
+        });
+    }
+
+    /// <summary>The place's mark (a short column, a ring and a map pin) on a child of its own, so it can step aside alone.</summary>
+    static GameObject Mark(GameObject place, Engine.Rendering.Color color, Engine.Rendering.Texture glyph, string name)
+    {
+        var mark = place.CreateChild("Mark");
+        mark.AddComponent<MissionMarker>(m => { m.Color = color; m.Glyph = glyph; m.PlaceName = name; m.Guided = false; m.ColumnHeight = 40f; });
+        return mark;
+    }
+
+    /// <summary>A place on the pavement beside a kerb pose, where a bar waits or is put down.</summary>
+    static GameObject Pavement(GameObject root, string name, CityPose pose, CityMap map)
+    {
+        var right = new Vector3(pose.Forward.Z, 0, -pose.Forward.X);
+        var place = root.CreateChild(name);
+        place.Transform.SetPositionAndRotation(pose.Position + right * 3.2f + new Vector3(0, map.KerbHeight, 0), pose.Rotation);
+        return place;
+    }
+
+    /// <summary>The done panel, closed: the title, the reward and the count delivered, a close button and the hidden "X2".</summary>
+    static (GameObject panel, Label reward, Label delivered, Button x2) DonePanel(Canvas overlay)
+    {
+        var panel = HudRegions.Slot(overlay, HudRegion.Modal, "Side Bar Done", new Vector2(900, 480));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
+        JobScenery.Text(panel, "Title", CityTexts.SideMission.DoneTitle, new Vector2(0, 30), 56, TextAnchor.MiddleCenter);
+        Label Row(string caption, float y)
+        {
+            JobScenery.Text(panel, caption, caption, new Vector2(0, y), 40, TextAnchor.MiddleRight);
+            return JobScenery.Text(panel, caption + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: true);
+        }
+        var reward = Row(CityTexts.SideMission.RewardRow, 150);
+        var delivered = Row(CityTexts.SideMission.DeliveredRow, 230);
+        var close = CityHud.MakeButton(panel, "Close", CityTexts.Close, Palette.TarvoGreen, new Vector2(-170, -30));
+        close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
+        KeyShortcut.Back(close.GameObject);
+        var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -30));
+        x2.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, reward, delivered, x2);
+    }
+}

@@ -1,0 +1,55 @@
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.UI;
+using Game.Scenes;
+using Game.Scripts.Ads;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.LevelScripts;
+using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>The cargo bars the city lays out, walked to the drop point by their own buttons.</summary>
+[Collection("Process state")]
+public class SideMissionSceneryTests
+{
+    [Fact]
+    public void A_bar_of_the_city_taken_by_its_button_and_put_down_at_the_drop_point_is_paid()
+    {
+        using var g = GameHost.City();
+        try
+        {
+            g.RunFor(1);
+            var (mission, walker) = g.Do(() => (World.Current.FindObjectOfType<SideLevelScripts>()!, World.Current.FindObjectOfType<FPS_Controller>()!));
+            var (bar, drop, money) = g.Do(() =>
+            {
+                Assert.Equal(SideMissionScenery.BarCount, mission.SideBars.Length);
+                Assert.Equal(SideMissionScenery.BarCount, CGData.Data.TotalSideLevelBar);
+                Assert.All(mission.SideBars, b => Assert.True(b.ActiveSelf));
+                // Every bar is marked for the map and the world.
+                Assert.All(mission.SideBars, b => Assert.NotNull(b.GetComponentInChildren<MissionMarker>()));
+                return (mission.SideBars[0].GetComponent<BarHolder>()!, mission.Destination!, CGData.Data.Money);
+            });
+            Press(g, bar.GetButton!);
+            Assert.True(g.Do(() => walker.IsHoldingBar), "the bar's button did not hand over the bar");
+            Press(g, drop.PutButton!);
+            g.Do(() =>
+            {
+                Assert.True(mission.DoneUI!.ActiveSelf);
+                Assert.Equal("1/" + SideMissionScenery.BarCount, mission.DeliveredText!.Text);
+                Assert.Equal(money + GrabOnlineValues.ConstValues.RewardForBar, CGData.Data.Money);
+                Assert.False(mission.SideBars[0].ActiveSelf);
+                Assert.Equal(1, Preferences.GetInt("DeliverySideMissionDelivered Bar"));
+            });
+        }
+        finally { CGData.ResetProcessState(); }
+    }
+
+    /// <summary>Presses a world button: what its on-screen clone raises when the player taps it.</summary>
+    static void Press(GameHost g, VirtualButton button)
+    {
+        g.Do(() => button.OnClick.Invoke());
+        g.Step(2);
+    }
+}
