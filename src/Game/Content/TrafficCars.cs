@@ -42,14 +42,14 @@ public static class TrafficCars
         foreach (var lamp in model.TailLights) CarLight.Add(lamp, CarLightKind.Tail, withLight: false);
         root.AddComponent<HeadlightsAtNight>();
         model.Dashboard.SetActive(false);
-        MergeStillParts(root, model);
+        MergeStillParts(root, model, "traffic car");
         // Last, so it keeps the tags of every part built above.
         root.AddComponent<TagsOnRespawn>();
     }
 
-    /// <summary>A traffic car's doors, hood and trunk never move: its body becomes one mesh, one draw call
+    /// <summary>A traffic car's (or a racer's) doors, hood and trunk never move: its body becomes one mesh, one draw call
     /// (the wheels stay apart to turn).</summary>
-    static void MergeStillParts(GameObject root, CarModel model)
+    internal static void MergeStillParts(GameObject root, CarModel model, string name)
     {
         var wheels = new HashSet<GameObject>(model.Wheels);
         var b = new MeshBuilder();
@@ -62,6 +62,6 @@ public static class TrafficCars
             b.AddMesh(r.Mesh, r.Transform.LocalToWorld * toRoot, tint);
             r.Enabled = false;
         }
-        MeshRenderer.Add(root.CreateChild("Body Merged"), b.Build("traffic car"), new Material("traffic car", Color.White));
+        MeshRenderer.Add(root.CreateChild("Body Merged"), b.Build(name), new Material(name, Color.White));
     }
 }

@@ -89,6 +89,28 @@ static class JobScenery
         return (panel.GameObject, star, (values[0], values[1], values[2], values[3]), close, x2);
     }
 
+    /// <summary>A result panel, closed: the title, one caption and value per row (values start at "0"), a close button that puts it away and the hidden "X2".</summary>
+    public static (GameObject panel, Label[] values, Button x2) BuildRowPanel(Canvas overlay, string name, string title, params string[] rows)
+    {
+        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(900, 240 + rows.Length * 80));
+        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
+        Text(panel, "Title", title, new Vector2(0, 30), 56, TextAnchor.MiddleCenter);
+        var values = new Label[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var y = 150 + i * 80;
+            Text(panel, rows[i], rows[i], new Vector2(0, y), 40, TextAnchor.MiddleRight);
+            values[i] = Text(panel, rows[i] + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: true);
+        }
+        var close = CityHud.MakeButton(panel, "Close", CityTexts.Close, Palette.TarvoGreen, new Vector2(-170, -30));
+        close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
+        KeyShortcut.Back(close.GameObject);
+        var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -30));
+        x2.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, values, x2);
+    }
+
     /// <summary>The failure panel, closed: the title in red, the cause and a close button that puts it away.</summary>
     public static (GameObject panel, Label cause) BuildFailurePanel(Canvas overlay, string name, string title)
     {

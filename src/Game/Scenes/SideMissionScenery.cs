@@ -46,7 +46,7 @@ public static class SideMissionScenery
         // While a job runs its one pin guides the player: the bars step aside with the city's other markers.
         markers.Others.AddRange(marks);
 
-        var (panel, reward, delivered, x2) = DonePanel(hud.Overlay);
+        var (panel, rows, x2) = JobScenery.BuildRowPanel(hud.Overlay, "Side Bar Done", CityTexts.SideMission.DoneTitle, CityTexts.SideMission.RewardRow, CityTexts.SideMission.DeliveredRow);
         return root.AddComponent<SideLevelScripts>(s =>
         {
             s.SaveName = SaveName;
@@ -54,8 +54,8 @@ public static class SideMissionScenery
             s.Destination = drop;
             s.SideBars = [.. bars];
             s.DoneUI = panel;
-            s.PayText = reward;
-            s.DeliveredText = delivered;
+            s.PayText = rows[0];
+            s.DeliveredText = rows[1];
             s.RewardButton = x2;
         });
     }
@@ -75,27 +75,5 @@ public static class SideMissionScenery
         var place = root.CreateChild(name);
         place.Transform.SetPositionAndRotation(pose.Position + right * 3.2f + new Vector3(0, map.KerbHeight, 0), pose.Rotation);
         return place;
-    }
-
-    /// <summary>The done panel, closed: the title, the reward and the count delivered, a close button and the hidden "X2".</summary>
-    static (GameObject panel, Label reward, Label delivered, Button x2) DonePanel(Canvas overlay)
-    {
-        var panel = HudRegions.Slot(overlay, HudRegion.Modal, "Side Bar Done", new Vector2(900, 480));
-        panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
-        JobScenery.Text(panel, "Title", CityTexts.SideMission.DoneTitle, new Vector2(0, 30), 56, TextAnchor.MiddleCenter);
-        Label Row(string caption, float y)
-        {
-            JobScenery.Text(panel, caption, caption, new Vector2(0, y), 40, TextAnchor.MiddleRight);
-            return JobScenery.Text(panel, caption + " Value", "0", new Vector2(0, y), 40, TextAnchor.MiddleLeft, bold: true);
-        }
-        var reward = Row(CityTexts.SideMission.RewardRow, 150);
-        var delivered = Row(CityTexts.SideMission.DeliveredRow, 230);
-        var close = CityHud.MakeButton(panel, "Close", CityTexts.Close, Palette.TarvoGreen, new Vector2(-170, -30));
-        close.OnClick.AddPersistentListener(() => panel.GameObject.SetActive(false));
-        KeyShortcut.Back(close.GameObject);
-        var x2 = CityHud.MakeButton(panel, "X2", "X2", Palette.Amber, new Vector2(170, -30));
-        x2.GameObject.SetActive(false);
-        panel.GameObject.SetActive(false);
-        return (panel.GameObject, reward, delivered, x2);
     }
 }

@@ -185,6 +185,42 @@ public static class CityTexts
         public const string DeliveredRow = "بارهای تحویل شده";
     }
 
+    /// <summary>The street race, the drift run and the time run: their entries, gates, panels and results.</summary>
+    public static class Races
+    {
+        public const string RaceEntry = "مسابقه خیابانی";
+        public const string DriftEntry = "دریفت";
+        public const string TimeEntry = "مسابقه با زمان";
+        public const string RaceStart = "شروع مسابقه";
+        public const string RunStart = "شروع";
+        public const string NotNow = "انصراف";
+        public const string RaceIntro = "از روی خط شروع تا خط پایان برو؛ اول شو تا بیشترین جایزه را بگیری";
+        public const string DriftIntro = "از همه دروازه‌ها با دریفت بگذر؛ هر ثانیه یک سکه از جایزه کم می‌شود";
+        public const string TimeIntro = "از همه دروازه‌ها بگذر؛ هر ثانیه یک سکه از جایزه کم می‌شود";
+        public const string Exit = "خروج";
+        public const string Restart = "از نو";
+        public const string Finish = "خط پایان";
+        public const string Gate = "دروازه بعدی";
+        public const string RaceResult = "پایان مسابقه";
+        public const string PlaceRow = "رتبه";
+        public const string ScoreRow = "امتیاز";
+        public const string PayRow = "جایزه";
+        public const string RunDone = "آفرین! مسیر تمام شد";
+        public const string RunFailed = "سکه‌ها تمام شد";
+        public const string RunFailedCause = "دوباره امتحان کن و سریع‌تر برو";
+        public const string CoinsLeft = "سکه باقی‌مانده";
+        public const string DriftSwitch = "دریفت";
+        /// <summary>The gate before the first race: jobs still to do.</summary>
+        public const string RaceGatePrefix = "برای مسابقه ";
+        public const string RaceGateSuffix = " کار دیگر با تارو انجام بده";
+        /// <summary>The gate before the drift runs: race score still to win.</summary>
+        public const string DriftGatePrefix = "برای دریفت ";
+        public const string DriftGateSuffix = " امتیاز دیگر در مسابقه خیابانی بگیر";
+        public const string TimeGatePrefix = "برای مسابقه با زمان ";
+        public const string TimeGateSuffix = " کار دیگر با تارو انجام بده";
+        public const string Busy = "اول کار فعلی را تمام کن";
+    }
+
     /// <summary>The settings panel.</summary>
     public static class Settings
     {
