@@ -33,6 +33,8 @@ public static class CityHud
         public GameObject DriverSeatButton { get; init; } = null!;
         /// <summary>The stack over the brake where the running job's read-out goes (<see cref="HudReadouts.JobSlot"/>).</summary>
         public RectTransform JobPlace { get; init; } = null!;
+        /// <summary>The drift handling's switch beside the camera switch; a drift run holds it on and hides it.</summary>
+        public Toggle DriftSwitch { get; init; } = null!;
     }
 
     /// <summary>The caption of the button that moves a passenger to the wheel.</summary>
@@ -62,7 +64,7 @@ public static class CityHud
         var fader = overlay.GameObject.AddComponent<ScreenFader>(f => { f.FadeSpeed = 1.5f; f.FadeTime = 0.5f; f.Fader = faderRect.GameObject; });
 
         var walking = BuildWalkingControls(hud);
-        var (car, camera, chaseStart, jobPlace, inCarMap) = BuildCarControls(hud);
+        var (car, camera, chaseStart, jobPlace, inCarMap, drift) = BuildCarControls(hud);
         // Parent of world-pinned buttons, above the look pads of the walking and driving controls so they take the touch.
         var buttons = hud.Child(PinnedButtonLayout.ParentName).Stretch();
         buttons.GameObject.Tag = PinnedButtonLayout.ParentName;
@@ -78,7 +80,7 @@ public static class CityHud
         return new Parts(hud, overlay, queue, timer, fader, buttons, walking)
         {
             CarControls = car, CameraButton = camera, ExitCleaningButton = exit.GameObject, InCarMiniMapPlace = inCarMap,
-            ChaseStartButton = chaseStart, DriverSeatButton = toWheel.GameObject, JobPlace = jobPlace,
+            ChaseStartButton = chaseStart, DriverSeatButton = toWheel.GameObject, JobPlace = jobPlace, DriftSwitch = drift,
         };
     }
 
@@ -127,7 +129,7 @@ public static class CityHud
     /// until the player sits in the driver's seat. Its regions continue the canvas's, so they start past the wallet and
     /// the left column.
     /// </summary>
-    static (GameObject panel, GameObject camera, GameObject chaseStart, RectTransform jobPlace, RectTransform inCarMap) BuildCarControls(Canvas hud)
+    static (GameObject panel, GameObject camera, GameObject chaseStart, RectTransform jobPlace, RectTransform inCarMap, Toggle drift) BuildCarControls(Canvas hud)
     {
         var panel = hud.Child("Car Controller UI").Stretch();
         // The seat view's look pad under everything else of the panel: the walking controls, with theirs, are off in the car.
@@ -152,6 +154,14 @@ public static class CityHud
             .OnClick.AddPersistentListener(() => PlayerCar.Of<CarHealthControl>()?.StartEngine());
         chaseStart.GameObject.AddComponent<EngineButtonLook>();
         chaseStart.GameObject.SetActive(false);
+        // The drift handling: a disc that rings green while on.
+        var driftRect = switches.Child("Drift Switch");
+        driftRect.SizeDelta = new Vector2(130, 130);
+        var driftDisc = driftRect.GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Disc(); i.Color = Palette.Glass; });
+        var driftOn = driftRect.Child("On").Stretch().GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Ring(); i.Color = Palette.TarvoGreen; i.RaycastTarget = false; });
+        driftRect.Child("Caption").Stretch(8, 8, 8, 8).GameObject.AddComponent<Label>(l => { l.Text = CityTexts.Races.DriftSwitch; l.FontSize = 30; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
+        var drift = driftRect.GameObject.AddComponent<Toggle>(t => { t.TargetGraphic = driftDisc; t.Graphic = driftOn; });
+        drift.SetIsOnWithoutNotify(false);
 
         // Bottom right: the gear box over the gas pedal at the edge; the job's read-out, the handbrake and the brake beside them.
         var corner = HudRegions.Slot(panel, HudRegion.BottomRight, "Pedals", new Vector2(0, 550));
@@ -184,7 +194,7 @@ public static class CityHud
             c.SteeringWheel = wheel; c.SteeringWheelLayout = wheelLayout.GameObject; c.ButtonsLayout = buttons.GameObject;
         });
         panel.GameObject.SetActive(false);
-        return (panel.GameObject, camera.GameObject, chaseStart.GameObject, inner, inCarMap);
+        return (panel.GameObject, camera.GameObject, chaseStart.GameObject, inner, inCarMap, drift);
     }
 
     /// <summary>Space between the driving panel's slots, and after the canvas's panels it continues.</summary>

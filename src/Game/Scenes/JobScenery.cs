@@ -92,7 +92,7 @@ static class JobScenery
     /// <summary>A result panel, closed: the title, one caption and value per row (values start at "0"), a close button that puts it away and the hidden "X2".</summary>
     public static (GameObject panel, Label[] values, Button x2) BuildRowPanel(Canvas overlay, string name, string title, params string[] rows)
     {
-        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(900, 240 + rows.Length * 80));
+        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(900, 310 + rows.Length * 80));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
         Text(panel, "Title", title, new Vector2(0, 30), 56, TextAnchor.MiddleCenter);
         var values = new Label[rows.Length];
