@@ -10,8 +10,15 @@ public sealed class SimpleTrigger2 : Behaviour
     public readonly GameEvent<string> OnEnter = new();
     public readonly GameEvent<string> OnStay = new();
     public readonly GameEvent<string> OnExit = new();
+    /// <summary>The collider itself, raised with <see cref="OnEnter"/>: a car of several colliders enters once per collider, and only the collider tells whose it is.</summary>
+    public readonly GameEvent<Collider> OnEnterCollider = new();
 
-    protected override void OnTriggerEnter(Collider other) => OnEnter.Invoke(other.GameObject.Tag);
+    protected override void OnTriggerEnter(Collider other)
+    {
+        OnEnter.Invoke(other.GameObject.Tag);
+        OnEnterCollider.Invoke(other);
+    }
+
     protected override void OnTriggerStay(Collider other) => OnStay.Invoke(other.GameObject.Tag);
     protected override void OnTriggerExit(Collider other) => OnExit.Invoke(other.GameObject.Tag);
 }
