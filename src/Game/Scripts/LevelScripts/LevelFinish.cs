@@ -40,6 +40,7 @@ public sealed class LevelFinish : Behaviour
     public void FailedRaceTime()
     {
         TimeRace_UI_obj?.SetActive(true);
+        NewRecordText_obj?.SetActive(false);
         Show(ElistimatedTime_Text, 0);
         Show(RaceTime_Payment_text, 0);
     }
