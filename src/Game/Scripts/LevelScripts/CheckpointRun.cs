@@ -67,16 +67,16 @@ public abstract class CheckpointRun : Behaviour
         _run = run;
         _running = true;
         CurrentLevelIndex = index;
-        CurrentLevel = GameObject.Instantiate(run.Levels[index]);
-        CurrentLevel.SetActive(true);
-        PutCar(CurrentLevel.Transform.Find(PlayerPosName), who);
+        var level = CurrentLevel = GameObject.Instantiate(run.Levels[index]);
+        level.SetActive(true);
+        PutCar(level.Transform.Find(PlayerPosName), who);
 
         run.RacePannel?.SetActive(true);
         run.ExitButton?.OnClick.AddListener(DestroyLevel);
         run.RestartButton?.OnClick.AddListener(RestartLevel);
         HoldCar(true);
 
-        _track = CurrentLevel.GetComponentInChildren<TrackTraceManager>(includeInactive: true);
+        _track = level.GetComponentInChildren<TrackTraceManager>(includeInactive: true);
         if (_track is null) Log.Error($"[{who}] level {index} has no checkpoint track");
         _track?.FinishAction.AddListener(FinishLevel);
         GameObject.World.FindObjectOfType<MarkerSetter>()?.SetOff();
