@@ -143,6 +143,22 @@ public class RunLevelTests
     }
 
     [Fact]
+    public void A_run_started_while_the_walker_carries_a_bar_puts_the_empty_car_at_the_start_and_drains_all_the_same()
+    {
+        using var rig = new RunRig();
+        rig.Game.Do(() => rig.Drive.Walker.GetBar(new GameObject("Cargo Bar")));
+        rig.Start(drift: false);
+        rig.Game.RunFor(1);
+        rig.Game.Do(() =>
+        {
+            Assert.False(rig.Drive.Ctl.InCar);
+            Assert.True(System.Numerics.Vector3.Distance(RunRig.StartOf(0), rig.Drive.Car.Transform.Position) < 0.3f);
+            Assert.True(rig.Time.Running);
+            Assert.InRange(rig.Counter.CurrentCoin, 148f, 149.1f);
+        });
+    }
+
+    [Fact]
     public void The_drift_run_and_the_time_run_share_one_level_counter_that_wraps_after_the_last_level()
     {
         using var rig = new RunRig(driftLevels: 3, timeLevels: 3);
