@@ -25,6 +25,13 @@ static class MissionLevels
         return 0;
     }
 
+    /// <summary>
+    /// As <see cref="Pick"/>, for a stored index that several jobs of different lengths share: an index at or
+    /// past this job's last level is counted on round its list, so a longer neighbour's level plays one of ours.
+    /// </summary>
+    public static int? PickShared(Behaviour job, string who, int count, int stored)
+        => Pick(job, who, count, count > 0 && stored >= count ? stored % count : stored);
+
     /// <summary>The base score that stands in for one scene data got wrong.</summary>
     public const float DefaultBaseScore = 1f;
 
