@@ -84,41 +84,29 @@ public static class RaceTracks
     static RaceTrack? TryRace(CityMap map, RoadGraph graph, Candidate start, CityRandom rng)
     {
         int player = rng.Range(0, 2);
-        var walk = Walk(map, graph, start.Lanes, player, rng, MinRaceLength, MaxRaceLength, firstStraight: true, overrun: true);
+        var walk = Walk(graph, start.Lanes, rng, MinRaceLength, MaxRaceLength, firstStraight: true, overrun: true, rightTurns: false);
         if (walk is not { } w) return null;
-        var route = Points(w.Legs, player, StartAlong, w.FinishAlong, overrun: false);
+        var route = Points(graph, w.Legs, player, StartAlong, w.FinishAlong, overrun: false);
         float length = Length(route);
         if (length < MinRaceLength || length > MaxRaceLength) return null;
 
         int other = 1 - player;
         var first = start.Lanes;
-        var grid = new List<CityPose>
-        {
-            Pose(first[other], StartAlong),
-            Pose(first[player], StartAlong - GridRowGap),
-            Pose(first[other], StartAlong - GridRowGap),
-        };
-        var racers = new List<IReadOnlyList<Vector3>>();
-        foreach (var (lane, along) in new[] { (other, StartAlong), (player, StartAlong - GridRowGap), (other, StartAlong - GridRowGap) })
-        {
-            // Each keeps its own lane through the first junction, which is always straight on, then joins the course.
-            var exit = first[lane].Outgoing.Select(map.Connection).FirstOrDefault(c => c.Turn == LaneTurn.Straight && w.Legs[1].Lanes.Any(l => l.Id == c.ToLane));
-            if (exit is null) return null;
-            var legs = w.Legs.ToList();
-            legs[0] = legs[0] with { Out = lane, Exit = exit };
-            racers.Add(Points(legs, lane, along, w.FinishAlong, overrun: true, map, graph));
-        }
-        var finish = Gate(map, route[^1], w.Legs[^1].Lanes[0]);
-        var startPose = Pose(first[player], StartAlong);
-        return new RaceTrack(startPose, start.Entry, grid, route, racers, finish, length, w.Turns);
+        var places = new[] { (other, StartAlong), (player, StartAlong - GridRowGap), (other, StartAlong - GridRowGap) };
+        var grid = places.Select(g => Pose(first[g.Item1], g.Item2)).ToList();
+        // Only left turns: a right turn is too tight for two cars side by side at racing speed.
+        // Each racer keeps its lane the whole way, round every corner beside the other lane's cars, never across them.
+        var racers = places.Select(g => (IReadOnlyList<Vector3>)Points(graph, w.Legs, g.Item1, g.Item2, w.FinishAlong, overrun: true)).ToList();
+        var finish = Gate(map, route[^1], w.Legs[^1][0]);
+        return new RaceTrack(Pose(first[player], StartAlong), start.Entry, grid, route, racers, finish, length, w.Turns);
     }
 
     static RunTrack? TryRun(CityMap map, RoadGraph graph, Candidate start, CityRandom rng)
     {
         int lane = rng.Range(0, 2);
-        var walk = Walk(map, graph, start.Lanes, lane, rng, MinRunLength, MaxRunLength, firstStraight: false, overrun: false);
+        var walk = Walk(graph, start.Lanes, rng, MinRunLength, MaxRunLength, firstStraight: false, overrun: false, rightTurns: true);
         if (walk is not { } w) return null;
-        var route = Points(w.Legs, lane, StartAlong, w.FinishAlong, overrun: false);
+        var route = Points(graph, w.Legs, lane, StartAlong, w.FinishAlong, overrun: false);
         float length = Length(route);
         if (length < MinRunLength || length > MaxRunLength) return null;
 
@@ -142,108 +130,85 @@ public static class RaceTracks
 
     // ---- the walk through the grid ----
 
-    /// <summary>One road segment of a course, driven from the lane it was entered on to lane <see cref="Out"/>, which
-    /// leaves it through <see cref="Exit"/> (none on the last).</summary>
-    sealed record Leg(CityLane[] Lanes, int Out, LaneConnection? Exit);
+    /// <summary>The road segments of a course in order (each as its lanes), and how far along the last one it ends.</summary>
+    readonly record struct WalkResult(List<CityLane[]> Legs, float FinishAlong, int Turns);
 
-    readonly record struct WalkResult(List<Leg> Legs, float FinishAlong, int Turns);
-
-    static WalkResult? Walk(CityMap map, RoadGraph graph, CityLane[] startLanes, int startLane, CityRandom rng,
-        float min, float max, bool firstStraight, bool overrun)
+    static WalkResult? Walk(RoadGraph graph, CityLane[] startLanes, CityRandom rng, float min, float max, bool firstStraight, bool overrun, bool rightTurns)
     {
         float target = rng.Range(min + 50f, max - 90f);
         int wantTurns = rng.Range(2, 5);
-        var legs = new List<Leg>();
+        var legs = new List<CityLane[]>();
         var lanes = startLanes;
         var visited = new HashSet<int> { lanes[0].FromJunction, lanes[0].ToJunction };
-        int k = startLane, turns = 0;
+        int turns = 0;
         float run = -StartAlong;
         for (int step = 0; step < 24; step++)
         {
-            float laneLength = lanes[k].Length;
+            float laneLength = lanes[0].Length;
             float remaining = target - run;
-            bool canEnd = step > 0 && turns >= 2 && remaining <= laneLength - GateClear
-                && (!overrun || graph.Straight(lanes[k]) is not null);
-            if (canEnd)
+            if (step > 0 && turns >= 2 && remaining <= laneLength - GateClear && (!overrun || graph.Ahead(lanes) is not null))
             {
-                legs.Add(new Leg(lanes, k, null));
+                legs.Add(lanes);
                 return new WalkResult(legs, MathF.Max(remaining, GateClear), turns);
             }
             if (remaining < GateClear && turns >= 2) return null;
 
-            var moves = new List<(LaneConnection exit, int fromLane)>();
-            foreach (var next in graph.From(lanes[0].ToJunction))
-            {
-                if (visited.Contains(next[0].ToJunction)) continue;
-                // Rather the connection from the lane the course is on; else the other, changing lanes before it.
-                LaneConnection? pick = null; int from = k;
-                foreach (int lane in new[] { k, 1 - k })
-                {
-                    pick = lanes[lane].Outgoing.Select(map.Connection).FirstOrDefault(c => map.Lane(c.ToLane).ToJunction == next[0].ToJunction);
-                    if (pick is not null) { from = lane; break; }
-                }
-                if (pick is null) continue;
-                if (step == 0 && firstStraight && (pick.Turn != LaneTurn.Straight || from != k)) continue;
-                moves.Add((pick, from));
-            }
+            var moves = graph.From(lanes[0].ToJunction).Where(n => !visited.Contains(n[0].ToJunction))
+                .Select(n => (next: n, turn: RoadGraph.Turn(lanes, n))).Where(m => m.turn is not null).ToList();
+            if (step == 0 && firstStraight) moves.RemoveAll(m => m.turn != LaneTurn.Straight);
+            if (!rightTurns) moves.RemoveAll(m => m.turn == LaneTurn.Right);
             if (moves.Count == 0) return null;
-            var straight = moves.Where(m => m.exit.Turn == LaneTurn.Straight).ToList();
-            var turning = moves.Where(m => m.exit.Turn != LaneTurn.Straight).ToList();
+            var straight = moves.Where(m => m.turn == LaneTurn.Straight).ToList();
+            var turning = moves.Where(m => m.turn != LaneTurn.Straight).ToList();
             // Left turns are wide, right turns tight: a course takes the wide ones rather.
             bool turn = turning.Count > 0 && (straight.Count == 0 || (turns < wantTurns && rng.Chance(0.5f)));
             var choice = turn
-                ? (turning.Any(m => m.exit.Turn == LaneTurn.Left) && rng.Chance(0.7f) ? turning.First(m => m.exit.Turn == LaneTurn.Left) : rng.Pick(turning))
+                ? (turning.Any(m => m.turn == LaneTurn.Left) && rng.Chance(0.7f) ? turning.First(m => m.turn == LaneTurn.Left) : rng.Pick(turning))
                 : rng.Pick(straight);
-            legs.Add(new Leg(lanes, choice.fromLane, choice.exit));
-            if (choice.exit.Turn != LaneTurn.Straight) turns++;
-            run += laneLength + Length(choice.exit.Points);
-            var entered = map.Lane(choice.exit.ToLane);
-            lanes = graph.Lanes(entered);
-            visited.Add(entered.ToJunction);
-            k = entered.LaneIndex;
+            legs.Add(lanes);
+            if (choice.turn != LaneTurn.Straight) turns++;
+            run += laneLength + FlatDistance(lanes[0].End, choice.next[0].Start) * (choice.turn == LaneTurn.Straight ? 1f : 1.2f);
+            lanes = choice.next;
+            visited.Add(lanes[0].ToJunction);
         }
         return null;
     }
 
-    /// <summary>The way-points of a walk, from <paramref name="along"/> on the first leg's lane <paramref name="lane"/>
-    /// to the finish on the last leg, or on through the junction after it and down the next road when
-    /// <paramref name="overrun"/> is set.</summary>
-    static List<Vector3> Points(List<Leg> legs, int lane, float along, float finishAlong, bool overrun, CityMap? map = null, RoadGraph? graph = null)
+    /// <summary>The way-points of a walk on lane <paramref name="lane"/> of every segment, from <paramref name="along"/>
+    /// on the first to the finish on the last, or on straight through the junction after it and down the next road
+    /// when <paramref name="overrun"/> is set. Corners are drawn as the city draws its own turns, lane by lane.</summary>
+    static List<Vector3> Points(RoadGraph graph, List<CityLane[]> legs, int lane, float along, float finishAlong, bool overrun)
     {
         var pts = new List<Vector3>();
         void Add(Vector3 p) { if (pts.Count == 0 || Vector3.DistanceSquared(pts[^1], p) > 0.25f) pts.Add(p); }
-        int k = lane;
-        float from = along;
-        Add(Along(legs[0].Lanes[k], along));
-        for (int i = 0; i < legs.Count; i++)
+        Add(Along(legs[0][lane], along));
+        for (int i = 0; i + 1 < legs.Count; i++)
         {
-            var leg = legs[i];
-            var a = leg.Lanes[k];
-            if (leg.Exit is null)
-            {
-                if (!overrun) { Add(Along(a, finishAlong)); break; }
-                Add(a.End);
-                var on = graph!.Straight(a)!;
-                foreach (var p in on.Points) Add(p);
-                var beyond = map!.Lane(on.ToLane);
-                Add(Along(beyond, MathF.Min(beyond.Length, Overrun)));
-                break;
-            }
-            var b = leg.Lanes[leg.Out];
-            if (leg.Out != k)
-            {
-                // Change lanes in the middle of the segment, gently.
-                float len = a.Length - from;
-                Add(Along(a, from + len * 0.3f));
-                Add(Along(b, from + len * 0.75f));
-            }
-            Add(b.End);
-            foreach (var p in leg.Exit.Points) Add(p);
-            var next = legs[i + 1];
-            k = Array.FindIndex(next.Lanes, l => l.Id == leg.Exit.ToLane);
-            from = 0;
+            var a = legs[i][lane]; var b = legs[i + 1][lane];
+            Add(a.End);
+            foreach (var p in Curve(a.End, a.Direction, b.Start, b.Direction)) Add(p);
         }
+        var last = legs[^1][lane];
+        if (!overrun) { Add(Along(last, finishAlong)); return pts; }
+        var beyond = graph.Ahead(legs[^1])![lane];
+        Add(last.End);
+        Add(beyond.Start);
+        Add(Along(beyond, MathF.Min(beyond.Length, Overrun)));
         return pts;
+    }
+
+    /// <summary>A quarter turn as a quadratic curve whose corner is where the two lanes' lines meet; a straight on.</summary>
+    static IEnumerable<Vector3> Curve(Vector3 p0, Vector3 d0, Vector3 p1, Vector3 d1)
+    {
+        float den = d0.X * d1.Z - d0.Z * d1.X;
+        if (MathF.Abs(den) < 1e-3f) { yield return p1; yield break; }
+        float t = ((p1.X - p0.X) * d1.Z - (p1.Z - p0.Z) * d1.X) / den;
+        var corner = p0 + d0 * t;
+        for (int k = 1; k <= 8; k++)
+        {
+            float u = k / 8f;
+            yield return (1 - u) * (1 - u) * p0 + 2 * (1 - u) * u * corner + u * u * p1;
+        }
     }
 
     // ---- starts ----

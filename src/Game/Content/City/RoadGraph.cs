@@ -4,13 +4,11 @@ namespace Game.Content.City;
 /// segments leaving each junction: the grid a course is walked on.</summary>
 internal sealed class RoadGraph
 {
-    readonly CityMap _map;
     readonly Dictionary<(int from, int to), CityLane[]> _segments = [];
     readonly Dictionary<int, List<CityLane[]>> _from = [];
 
     public RoadGraph(CityMap map)
     {
-        _map = map;
         foreach (var g in map.Lanes.GroupBy(l => (l.FromJunction, l.ToJunction)).OrderBy(g => g.Min(l => l.Id)))
         {
             var lanes = g.OrderBy(l => l.LaneIndex).ToArray();
@@ -25,10 +23,14 @@ internal sealed class RoadGraph
 
     public IReadOnlyList<CityLane[]> From(int junction) => _from.TryGetValue(junction, out var list) ? list : [];
 
-    /// <summary>The lanes of the segment a lane belongs to.</summary>
-    public CityLane[] Lanes(CityLane lane) => _segments[(lane.FromJunction, lane.ToJunction)];
+    /// <summary>How a car turns from one segment into the next at the junction between them; none for a way back.</summary>
+    public static LaneTurn? Turn(CityLane[] from, CityLane[] to)
+    {
+        float delta = CityMath.Wrap(to[0].Heading - from[0].Heading);
+        return delta < 1 || delta > 359 ? LaneTurn.Straight : MathF.Abs(delta - 90) < 1 ? LaneTurn.Right : MathF.Abs(delta - 270) < 1 ? LaneTurn.Left : null;
+    }
 
-    /// <summary>The way straight on through the junction at a lane's end, if there is one.</summary>
-    public LaneConnection? Straight(CityLane lane)
-        => lane.Outgoing.Select(_map.Connection).FirstOrDefault(c => c.Turn == LaneTurn.Straight);
+    /// <summary>The segment straight on beyond a segment's far junction, if the road goes on.</summary>
+    public CityLane[]? Ahead(CityLane[] segment)
+        => From(segment[0].ToJunction).FirstOrDefault(n => Turn(segment, n) == LaneTurn.Straight);
 }

@@ -181,42 +181,65 @@ public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper
         public void Dispose() => Host.Dispose();
     }
 
-    sealed class Racer(CarController car, CarAIDriver driver)
+    sealed class Racer(string name, CarController car, CarAIDriver driver, float startAt)
     {
+        public string Name { get; } = name;
         public CarController Car { get; } = car;
         public CarAIDriver Driver { get; } = driver;
+        /// <summary>When its driver takes the wheel, s after the grid's start.</summary>
+        public float StartAt { get; } = startAt;
         public float? Finished;
         public float Driven, OffRoad, LongestOffRoad;
         public Vector3 Last;
+        public readonly List<string> Hits = [];
     }
+
+    /// <summary>Ways from each racer's grid place, and the player's from the start a moment later, all tuned alike.</summary>
+    static List<Racer> Grid(GameHost g, RaceTrack race, float playerDelay) => g.Do(() =>
+    {
+        // The player's car drives the course itself and on past the line where the racers in its lane go.
+        var behind = race.RacerRoutes[1];
+        int from = behind.Count;
+        while (from > 0 && Vector3.Dot(behind[from - 1] - race.Finish.Position, race.Finish.Forward) > 1f) from--;
+        var beyond = behind.Skip(from);
+        var places = race.Grid.Select((pose, i) => (name: $"racer {i} ({PlayerCars.All[i].SaveName})", pose, route: race.RacerRoutes[i], car: i, at: 0f))
+            .Append(("the player's car (" + PlayerCars.All[3].SaveName + ")", race.Start, [.. race.Route.Concat(beyond)], 3, playerDelay));
+        var cars = new List<Racer>();
+        foreach (var (name, pose, route, index, at) in places)
+        {
+            var go = GameObject.Instantiate(PlayerCars.Prefabs[index], pose.Position + new Vector3(0, 0.3f, 0), pose.Rotation);
+            var driver = go.AddComponent<CarAIDriver>();
+            RaceTracks.TuneRacer(driver);
+            driver.SetRoute(route, loop: false);
+            driver.Enabled = at <= 0;
+            var racer = new Racer(name, go.GetComponent<CarController>()!, driver, at) { Last = pose.Position };
+            go.GetComponent<Game.Scripts.GamePlayScripts.CarHitEvent>()!.OnHit.AddListener((_, speed, other) =>
+                racer.Hits.Add($"{(other.GetComponentInParent<CarController>() is { } car ? cars.First(c => c.Car == car).Name : other.Name)} at {speed:0} m/s at {racer.Car.Transform.Position:0} heading {racer.Car.Transform.Forward:0.0}, {racer.Car.Speed:0} km/h, way-point {racer.Driver.CurrentWaypoint} {racer.Driver.GetWaypoint(racer.Driver.CurrentWaypoint):0}"));
+            cars.Add(racer);
+        }
+        return cars;
+    });
 
     [Theory, MemberData(nameof(RaceIndices))]
     public void Three_tuned_racers_reach_the_finish_well_above_city_traffic_speed(int index)
     {
         var race = s_races[index];
         var g = city.Host;
-        var racers = g.Do(() => race.Grid.Select((pose, i) =>
-        {
-            var go = GameObject.Instantiate(PlayerCars.Prefabs[i], pose.Position + new Vector3(0, 0.3f, 0), pose.Rotation);
-            var car = go.GetComponent<CarController>()!;
-            var driver = go.AddComponent<CarAIDriver>();
-            RaceTracks.TuneRacer(driver);
-            driver.SetRoute(race.RacerRoutes[i], loop: false);
-            return new Racer(car, driver) { Last = pose.Position };
-        }).ToList());
+        // The player's car waits a second and a half on the line: the racer behind it must wait too, not ram it.
+        var cars = Grid(g, race, playerDelay: 1.5f);
         g.Step();
         // Nobody sits in them: the car-side controller keeps control off until the race hands it over.
-        g.Do(() => racers.ForEach(r => { r.Car.CanControl = true; r.Car.StartEngineInstant(); }));
+        g.Do(() => cars.ForEach(r => { r.Car.CanControl = true; r.Car.StartEngineInstant(); }));
         float dt = 1f / 50f, t = 0;
         try
         {
-            while (t < 90f && racers.Any(r => r.Finished is null))
+            while (t < 90f && cars.Any(r => r.Finished is null))
             {
                 g.Step();
                 t += dt;
-                foreach (var r in racers)
+                foreach (var r in cars)
                 {
-                    var p = g.Do(() => r.Car.Transform.Position);
+                    var p = g.Do(() => { if (!r.Driver.Enabled && t >= r.StartAt) r.Driver.Enabled = true; return r.Car.Transform.Position; });
                     if (r.Finished is null)
                     {
                         r.Driven += Flat(p, r.Last);
@@ -230,20 +253,22 @@ public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper
                     r.Last = p;
                 }
             }
-            for (int i = 0; i < racers.Count; i++)
+            foreach (var r in cars)
             {
-                var r = racers[i];
-                string time = r.Finished is { } f ? $"{f:0.0} s, {race.Length / f * 3.6f:0} km/h average" : $"not finished at {t:0} s, {r.Driven:0} m driven";
-                output.WriteLine($"race {index} ({race.Length:0} m, {race.Turns} turns), racer {i} ({PlayerCars.All[i].SaveName}): {time}, longest off the road {r.LongestOffRoad:0.0} s");
+                string time = r.Finished is { } f ? $"{f - r.StartAt:0.0} s, {race.Length / (f - r.StartAt) * 3.6f:0} km/h average" : $"not finished at {t:0} s, {r.Driven:0} m driven";
+                string hits = r.Hits.Count == 0 ? "no hits" : "hit " + string.Join(", ", r.Hits);
+                output.WriteLine($"race {index} ({race.Length:0} m, {race.Turns} turns), {r.Name}: {time}, longest off the road {r.LongestOffRoad:0.0} s, {hits}");
             }
-            foreach (var (r, i) in racers.Select((r, i) => (r, i)))
+            foreach (var r in cars)
             {
-                Assert.True(r.Finished is not null, $"racer {i} did not finish within 90 s ({r.Driven:0} m driven)");
-                Assert.True(r.LongestOffRoad < 1.5f, $"racer {i} was off the road for {r.LongestOffRoad:0.0} s");
+                Assert.True(r.Finished is not null, $"{r.Name} did not finish within 90 s ({r.Driven:0} m driven)");
+                Assert.True(r.LongestOffRoad < 1.5f, $"{r.Name} was off the road for {r.LongestOffRoad:0.0} s");
+                Assert.Empty(r.Hits);
                 // City traffic cruises at 40 to 50 km/h; a racer is clearly faster over the whole course.
-                Assert.True(race.Length / r.Finished!.Value * 3.6f > 55f, $"racer {i} averaged {race.Length / r.Finished.Value * 3.6f:0} km/h");
+                float average = race.Length / (r.Finished!.Value - r.StartAt) * 3.6f;
+                Assert.True(average > 55f, $"{r.Name} averaged {average:0} km/h");
             }
         }
-        finally { g.Do(() => racers.ForEach(r => GameObject.Destroy(r.Car.GameObject))); g.Step(); }
+        finally { g.Do(() => cars.ForEach(r => GameObject.Destroy(r.Car.GameObject))); g.Step(); }
     }
 }
