@@ -49,6 +49,12 @@ public sealed class CarAIDriver : Behaviour
     public float BrakingDeceleration { get; set; } = 4.5f;
     /// <summary>A way-point counts as reached within this distance; corners are cut on an arc of about this size.</summary>
     public float WaypointRadius { get; set; } = 5f;
+    /// <summary>
+    /// When above 0, the corner planning looks at every way-point this far ahead (m) instead of the next three, and
+    /// takes each corner no faster than the arc through its neighbouring points allows, so a bend drawn as many short
+    /// steps slows it as much as one sharp corner would. Off by default: traffic plans its corners as it always has.
+    /// </summary>
+    public float CornerPlanDistance { get; set; }
     /// <summary>Shortest distance ahead on the route it steers for; it grows with speed.</summary>
     public float LookAhead { get; set; } = 5f;
     /// <summary>Keeps its car on the automatic gearbox and handling preset 0, whatever the player chose.</summary>
@@ -321,7 +327,9 @@ public sealed class CarAIDriver : Behaviour
         int i = CurrentWaypoint;
         var from = pos;
         float along = 0;
-        for (int k = 0; k < 3 && i >= 0; k++)
+        bool curves = CornerPlanDistance > 0;
+        int corners = curves ? _points.Count : 3;
+        for (int k = 0; k < corners && i >= 0 && (!curves || along <= CornerPlanDistance); k++)
         {
             var p = GetWaypoint(i);
             along += FlatDistance(from, p);
@@ -340,8 +348,10 @@ public sealed class CarAIDriver : Behaviour
                 if (turn > 0.08f)
                 {
                     float radius = MathF.Max(WaypointRadius / MathF.Tan(MathF.Min(turn, 3f) * 0.5f), 2f);
+                    // The arc through points this close: a chord c turning by the angle t lies on a circle of c / (2 sin(t/2)).
+                    if (curves) radius = MathF.Max(MathF.Min(radius, MathF.Min(inDir.Length(), outDir.Length()) / (2f * MathF.Sin(turn * 0.5f))), 2f);
                     float vc = MathF.Sqrt(MathF.Max(CornerGrip, 0.5f) * radius);
-                    desired = MathF.Min(desired, MathF.Sqrt(vc * vc + 2f * a * MathF.Max(0, along - WaypointRadius)));
+                    desired = MathF.Min(desired, MathF.Sqrt(vc * vc + 2f * a * MathF.Max(0, along - (curves ? 1f : WaypointRadius))));
                 }
             }
             from = p;

@@ -163,4 +163,49 @@ public class CarAIDriverTests
         t.Do(() => ai.Enabled = false);
         Assert.Equal(CarInputSource.None, car.InputSource);
     }
+
+    /// <summary>A long straight, then a quarter turn of radius 12 m drawn as eight short steps, as a junction's lane
+    /// connection is, and a straight out of it.</summary>
+    static List<Vector3> BendInSteps()
+    {
+        var route = new List<Vector3> { new(0, 0, 60), new(0, 0, 140) };
+        for (int k = 1; k <= 8; k++)
+        {
+            float a = k / 8f * MathF.PI / 2;
+            route.Add(new Vector3(12 - 12 * MathF.Cos(a), 0, 140 + 12 * MathF.Sin(a)));
+        }
+        route.Add(new Vector3(80, 0, 152));
+        return route;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(150f)]
+    public void Planning_corners_far_ahead_slows_for_a_bend_of_short_steps_the_three_point_plan_takes_too_fast(float planDistance)
+    {
+        using var t = new TestWorld();
+        t.Do(() => CarRig.Ground());
+        var route = BendInSteps();
+        var (car, ai) = Driver(t, new Vector3(0, 0.02f, 0), 200, route, loop: false);
+        t.Do(() => { ai.CornerGrip = 6.5f; ai.BrakingDeceleration = 6f; ai.WaypointRadius = 4f; ai.CornerPlanDistance = planDistance; });
+        float bendSpeed = 0, strayed = 0, topSpeed = 0;
+        for (int i = 0; i < 30 * 60 && !ai.ReachedEnd; i++)
+        {
+            t.Step();
+            var p = car.Transform.Position;
+            topSpeed = MathF.Max(topSpeed, car.Speed);
+            if (p.Z > 140 && p.X < 12) bendSpeed = MathF.Max(bendSpeed, car.Speed);
+            // In the bend: how far off the arc round (12, 140).
+            if (p.Z > 140 && p.X < 12) strayed = MathF.Max(strayed, MathF.Abs(new Vector2(p.X - 12, p.Z - 140).Length() - 12));
+        }
+        Assert.True(topSpeed > 90, $"top speed {topSpeed:0} km/h on the straight");
+        // The arc allows sqrt(6.5 * 12) m/s, about 32 km/h.
+        if (planDistance > 0)
+        {
+            Assert.True(ai.ReachedEnd, "did not get round");
+            Assert.InRange(bendSpeed, 20, 45);
+            Assert.True(strayed < 2f, $"strayed {strayed:0.0} m off the bend");
+        }
+        else Assert.True(bendSpeed > 55 || strayed > 3f, $"the old plan took it at {bendSpeed:0} km/h, {strayed:0.0} m off");
+    }
 }
