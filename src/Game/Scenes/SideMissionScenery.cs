@@ -33,7 +33,11 @@ public static class SideMissionScenery
             var bar = GameObject.Instantiate(DeliveryScenery.Crate, place.Transform);
             bar.Name = place.Name + " Cargo";
             holder.Bar = bar;
-            marks.Add(Mark(place, Palette.Amber, MapGlyphs.Crate, CityNames.Place(map, pose.Position)));
+            var mark = Mark(place, Palette.Amber, MapGlyphs.Crate, CityNames.Place(map, pose.Position));
+            marks.Add(mark);
+            // Taken, the bar is in the walker's hands: nothing is left at its place to go to.
+            var look = mark.Transform.GetChild(0).GameObject;
+            holder.OnGettingBar.AddPersistentListener(() => look.SetActive(false));
             bars.Add(place);
         }
         var dropPose = JobScenery.KerbPoses(map, 0.6f)[0];
@@ -60,11 +64,14 @@ public static class SideMissionScenery
         });
     }
 
-    /// <summary>The place's mark (a short column, a ring and a map pin) on a child of its own, so it can step aside alone.</summary>
+    /// <summary>
+    /// The place's mark (a short column, a ring and a map pin) on a child of its own, so it steps aside with the city's
+    /// markers; the marker itself on the mark's one child, which the place puts away once its bar is taken.
+    /// </summary>
     static GameObject Mark(GameObject place, Engine.Rendering.Color color, Engine.Rendering.Texture glyph, string name)
     {
         var mark = place.CreateChild("Mark");
-        mark.AddComponent<MissionMarker>(m => { m.Color = color; m.Glyph = glyph; m.PlaceName = name; m.Guided = false; m.ColumnHeight = 40f; });
+        mark.CreateChild("Look").AddComponent<MissionMarker>(m => { m.Color = color; m.Glyph = glyph; m.PlaceName = name; m.Guided = false; m.ColumnHeight = 40f; });
         return mark;
     }
 

@@ -33,6 +33,8 @@ public class SideMissionSceneryTests
             });
             Press(g, bar.GetButton!);
             Assert.True(g.Do(() => walker.IsHoldingBar), "the bar's button did not hand over the bar");
+            // Its mark goes with it: nothing left to go to at the empty place.
+            Assert.False(g.Do(() => mission.SideBars[0].GetComponentInChildren<MissionMarker>(includeInactive: true)!.IsActiveAndEnabled));
             Press(g, drop.PutButton!);
             g.Do(() =>
             {
