@@ -67,7 +67,7 @@ public static class RaceTracks
     {
         driver.TargetSpeed = 220f;
         driver.CornerGrip = 6.5f;
-        driver.BrakingDeceleration = 6f;
+        driver.BrakingDeceleration = 5f;
         driver.WaypointRadius = 4f;
         driver.LookAhead = 6f;
         driver.CornerPlanDistance = 150f;
@@ -103,7 +103,8 @@ public static class RaceTracks
 
     static RunTrack? TryRun(CityMap map, RoadGraph graph, Candidate start, CityRandom rng)
     {
-        int lane = rng.Range(0, 2);
+        // The inner lane: its right turns are the wider ones, and a run turns both ways.
+        const int lane = 0;
         var walk = Walk(graph, start.Lanes, rng, MinRunLength, MaxRunLength, firstStraight: false, overrun: false, rightTurns: true);
         if (walk is not { } w) return null;
         var route = Points(graph, w.Legs, lane, StartAlong, w.FinishAlong, overrun: false);

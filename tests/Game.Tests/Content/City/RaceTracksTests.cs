@@ -123,7 +123,7 @@ public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper
     public void A_run_has_six_to_ten_checkpoints_in_order_along_its_corners_none_in_a_junction(int index)
     {
         var run = s_runs[index];
-        output.WriteLine($"run {index}: {run.Length:0} m, {run.Turns} turns, {run.Checkpoints.Count} checkpoints");
+        output.WriteLine($"run {index}: {run.Length:0.0} m, {run.Turns} turns, {run.Checkpoints.Count} checkpoints, start {run.Start.Position} heading {run.Start.Heading:0}");
         Assert.InRange(run.Length, RaceTracks.MinRunLength, RaceTracks.MaxRunLength);
         Assert.InRange(run.Turns, 2, 5);
         AssertOnLane(run.Start, "the start");
@@ -270,5 +270,47 @@ public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper
             }
         }
         finally { g.Do(() => cars.ForEach(r => GameObject.Destroy(r.Car.GameObject))); g.Step(); }
+    }
+
+    [Theory, MemberData(nameof(RunIndices))]
+    public void A_car_driven_along_a_run_passes_every_checkpoint_in_order_on_the_road(int index)
+    {
+        var run = s_runs[index];
+        var g = city.Host;
+        var (car, driver) = g.Do(() =>
+        {
+            var go = GameObject.Instantiate(PlayerCars.Prefabs[0], run.Start.Position + new Vector3(0, 0.3f, 0), run.Start.Rotation);
+            var d = go.AddComponent<CarAIDriver>();
+            RaceTracks.TuneRacer(d);
+            // On a little past the last checkpoint, which lies at the way's end, where a driver would stop short of it.
+            d.SetRoute(run.Route.Append(run.Route[^1] + run.Checkpoints[^1].Forward * 12f), loop: false);
+            return (go.GetComponent<CarController>()!, d);
+        });
+        g.Step();
+        g.Do(() => { car.CanControl = true; car.StartEngineInstant(); });
+        try
+        {
+            int next = 0;
+            float t = 0, offRoad = 0, longestOff = 0;
+            var last = run.Start.Position;
+            var passed = new List<float>();
+            while (t < 90f && next < run.Checkpoints.Count)
+            {
+                g.Step();
+                t += 1f / 50f;
+                var p = g.Do(() => car.Transform.Position);
+                var gate = run.Checkpoints[next];
+                float before = Vector3.Dot(last - gate.Position, gate.Forward), after = Vector3.Dot(p - gate.Position, gate.Forward);
+                float across = MathF.Abs(Vector3.Dot(p - gate.Position, CityMath.Right(gate.Heading)));
+                if (before < 0 && after >= 0 && across <= gate.Width / 2) { passed.Add(t); next++; }
+                offRoad = s_map.OnCarriageway(p, 0.5f) ? 0 : offRoad + 1f / 50f;
+                longestOff = MathF.Max(longestOff, offRoad);
+                last = p;
+            }
+            output.WriteLine($"run {index} ({run.Length:0} m, {run.Turns} turns): checkpoints at {string.Join(", ", passed.Select(x => x.ToString("0.0")))} s, longest off the road {longestOff:0.0} s");
+            Assert.True(next == run.Checkpoints.Count, $"passed {next} of {run.Checkpoints.Count} checkpoints in {t:0} s");
+            Assert.True(longestOff < 1.5f, $"off the road for {longestOff:0.0} s");
+        }
+        finally { g.Do(() => GameObject.Destroy(car.GameObject)); g.Step(); }
     }
 }
