@@ -62,6 +62,8 @@ public static class CityScene
         DeliveryScenery.ConnectTrunk(spawner);
         // The cargo bars around the city and their drop point, there whatever job runs.
         SideMissionScenery.Build(scene, map, hud, places.Markers);
+        // The street race, the drift run and the time run, each with its entry at the start of its next level.
+        RaceScenery.Build(scene, map, hud, places.Markers);
         PhoneScenery.ConnectTarvoApp(phone.App, ride.Ride, delivery.Job);
         // Started on its own (not through the start scene), the city brings the controller that changes scenes;
         // otherwise the start scene's, kept across loads, is already there: looked up, as this scene does not build it.

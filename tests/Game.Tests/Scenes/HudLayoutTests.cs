@@ -305,16 +305,24 @@ public class HudLayoutTests
         g.RunFor(1.5);
         g.Do(() => { jobs[0].SetActive(false); jobs[1].SetActive(false); jobs[3].SetActive(false); });
 
+        // A race or run under way: its leave and restart buttons under the settings, the runs' coins under the timer.
+        var racing = g.Do(() => new[] { Named("Race Panel"), Named("Run Coins"), Named("Timer") });
+        g.Do(() => racing[2].GetComponentInChildren<Label>(includeInactive: true)!.Text = "00:03");
+        With(g, faults, size + " in the seat in a race", racing[0], racing[2]);
+        With(g, faults, size + " in the seat in a run", racing[0], racing[1]);
+
         // From behind the car: its own start button joins the camera switch.
         g.Do(() => car.ChangeCameraButton());
         g.Step(10);
         With(g, faults, size + " in the chase view with a ride", jobs[0], jobs[1]);
+        With(g, faults, size + " in the chase view in a run", racing[0], racing[1]);
         g.Do(() => car.ChangeCameraButton());
         g.Step(10);
 
         // The ride's result and failure panels, long after the pickup's instruction that turning the ride on posted.
         g.Do(() => { foreach (var u in Notices(World.Current.FindObjectOfType<KZN_Notification>()!)) u.SetActive(false); });
-        foreach (var panel in new[] { "Tarvo Result", "Tarvo Failed" })
+        foreach (var panel in new[] { "Tarvo Result", "Tarvo Failed", "Race Finish", "Run Finish", "Run Failed", "Side Bar Done",
+                     "Race Entry Start Panel", "Drift Entry Start Panel", "Time Entry Start Panel" })
             With(g, faults, $"{size} {panel}", g.Do(() => Named(panel)));
 
         // An in-app message over the city, with a title and text as long as the game's own.

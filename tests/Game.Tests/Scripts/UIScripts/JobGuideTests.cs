@@ -53,15 +53,15 @@ public sealed class JobGuideTests
             return u.Do(() => World.Current.FindObjectOfType<CarInstantiate>()!.CarObject!.GetComponent<CarInteractionController>()!);
         }
 
-        /// <summary>The one pin on the map: where the job sends the player now; the side mission's bars step aside meanwhile.</summary>
+        /// <summary>The one pin on the map: where the job sends the player now; the standing marks step aside meanwhile.</summary>
         public MapPin Pin() => u.Do(() => Assert.Single(Map.Pins));
 
-        /// <summary>The pins that are not the side mission's bars and drop point, which the map shows while no job runs.</summary>
+        /// <summary>The pins that are not the standing marks (the side mission's bars and drop, the races' entries), which the map shows while no job runs.</summary>
         public MapPin[] JobPins() => u.Do(() =>
         {
-            var side = World.Current.FindObjectOfType<SideLevelScripts>()!;
-            var marks = side.SideBars.Append(side.Destination!.GameObject).Select(o => o.GetComponentInChildren<MissionMarker>(includeInactive: true)!.Pin).ToHashSet();
-            return Map.Pins.Where(p => !marks.Contains(p)).ToArray();
+            var standing = World.Current.FindObjectOfType<MarkerSetter>()!.Others
+                .SelectMany(o => o.GetComponentsInChildren<MissionMarker>(includeInactive: true)).Select(m => m.Pin).ToHashSet();
+            return Map.Pins.Where(p => !standing.Contains(p)).ToArray();
         });
 
         /// <summary>Into the driver's seat with the engine running.</summary>
