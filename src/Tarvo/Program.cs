@@ -11,7 +11,7 @@ namespace Tarvo;
 
 public static class Program
 {
-    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--float TEXT] [--seat | --third-person | --face-car] [--window WxH] [--job ride|delivery] [--frames N [--screenshot FILE] [--stats]]";
+    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--float TEXT] [--seat | --third-person | --face-car] [--window WxH] [--job ride|delivery|race] [--frames N [--screenshot FILE] [--stats]]";
 
     /// <summary>Developer shortcuts for the player's car once it has loaded: seated in the driver's seat, in the chase view, or on foot facing it.</summary>
     enum CarStart { None, Seat, ThirdPerson, FaceCar }
@@ -50,7 +50,7 @@ public static class Program
                     case "--face-car": carStart = CarStart.FaceCar; break;
                     case "--job":
                         job = Next();
-                        if (job is not ("ride" or "delivery")) throw new ArgumentException("--job is ride or delivery");
+                        if (job is not ("ride" or "delivery" or "race")) throw new ArgumentException("--job is ride, delivery or race");
                         break;
                     case "-h": case "--help": Console.WriteLine(Usage); return 0;
                     default: Console.Error.WriteLine(Usage); return 2;
@@ -130,6 +130,8 @@ public static class Program
     static void StartJob(CarInstantiate spawner, string job)
     {
         var world = Engine.Scenes.World.Current;
+        // A race puts the car at its own start.
+        if (job == "race") { world.FindObjectOfType<RaceLevel>(includeInactive: true)?.GameObject.SetActive(true); return; }
         Engine.Scenes.Behaviour? level = job == "ride"
             ? world.FindObjectOfType<TarvoLevelManager>(includeInactive: true)
             : world.FindObjectOfType<DeliveryJob>(includeInactive: true);

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
 using Game;
+using Game.Content.City;
 using Game.Scripts.SaveSystem;
 
 namespace Bench;
@@ -30,6 +31,7 @@ public static class Program
             FrameLoopFigures(dir);
             SaveFigures(dir);
             CityFigures(dir + "-city");
+            RaceFigures(dir + "-race");
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         return 0;
@@ -68,6 +70,56 @@ public static class Program
         var physics = host.World.Physics as Engine.Physics.PhysicsWorld;
         Console.WriteLine($"city frame, {traffic.Cars.Count} traffic cars, pedestrians, physics ({physics?.BodyCount} bodies, {physics?.ColliderCount} colliders): {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated");
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// A frame of a street race (the player's car and three racers on wheels, the traffic cleared) against a frame of
+    /// an ordinary drive through the traffic; the player's car is driven along the first race course in both.
+    /// </summary>
+    static void RaceFigures(string dir)
+    {
+        using var host = HeadlessHost.Start(dir, w =>
+        {
+            GameSetup.Install(w);
+            CGData.Data.ChosenCar = 0;
+            CGData.Data.NumberOfTrafficCars = 15;
+            Engine.Storage.Preferences.SetInt(Game.Scripts.GamePlayScripts.CarInstantiate.TutorialEndedKey, 1);
+        }, "City");
+        host.Step(2);
+        var traffic = host.Find<Engine.Traffic.TrafficSystem>()!;
+        host.RunUntil(() => host.World.FindObjectOfType<Game.Scripts.GamePlayScripts.CarInteractionController>() != null && traffic.Cars.Count == 15, 60);
+        var route = RaceTracks.Races(CityLayout.Generate(1).Map, 3)[0].Route;
+        Engine.Vehicles.CarAIDriver? driver = null;
+        host.Do(() =>
+        {
+            var car = host.World.FindObjectOfType<Game.Scripts.GamePlayScripts.CarInteractionController>()!;
+            car.GetIn(0);
+            car.GetComponent<Game.Scripts.GamePlayScripts.CarHealthControl>()!.StartEngine();
+            driver = car.GameObject.AddComponent<Engine.Vehicles.CarAIDriver>();
+            RaceTracks.TuneRacer(driver);
+            driver.AvoidObstacles = false;
+            driver.SetRoute(route, loop: false);
+        });
+        host.RunFor(5);
+        Measure(host, 1000, $"drive frame, {traffic.Cars.Count} traffic cars, the player's car driven");
+
+        var race = host.Do(() => host.World.FindObjectOfType<Game.Scripts.LevelScripts.RaceLevel>(includeInactive: true)!);
+        host.Do(() => race.GameObject.SetActive(true));
+        host.RunFor(3.5); // the countdown
+        host.Do(() => driver!.RestartRoute(0));
+        host.RunFor(2);
+        Measure(host, 1000, $"race frame, {race.Racers.Count} racers and the player's car, {traffic.Cars.Count} traffic cars");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static void Measure(HeadlessHost host, int frames, string what)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{what}: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated");
     }
 
     static void SaveFigures(string dir)

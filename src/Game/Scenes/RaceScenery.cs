@@ -25,8 +25,11 @@ public static class RaceScenery
     /// <summary>The score keys the statistics read, and the gates' thresholds.</summary>
     public const string RaceScoreKey = "RaceScore", DriftScoreKey = "DriftRaceScore", TimeScoreKey = "TimeRaceScore";
     public const int JobsBeforeRaces = 2, JobsBeforeTimeRuns = 3, RaceScoreBeforeDrift = 10;
-    /// <summary>Each further racer is this much stronger than the one before; the first is as strong as the player's car.</summary>
-    public const float RacerStrength = 0.05f;
+    /// <summary>
+    /// The first racer is as strong as the player's car and each further one this much weaker, so a new player who
+    /// keeps to the road can beat one of them to a paid place; the race pays the first three of four.
+    /// </summary>
+    public const float RacerStrength = -0.08f;
     public const int DriftCoins = 150, DriftCoinsPerScore = 10;
 
     public sealed record Parts(RaceLevel Race, DriftRaceLevel Drift, TimeRaceLevel Time, LevelEntry RaceEntry, LevelEntry DriftEntry, LevelEntry TimeEntry);
@@ -140,10 +143,11 @@ public static class RaceScenery
         var checker = entryObject.AddComponent<Checker>(gate);
         button.OnClick.AddPersistentListener(checker.Check);
 
-        // The pre-start view: high ahead of the start, looking back down at the car on the line.
+        // The pre-start view: ahead of the start and to its left, looking back over the car, which sits low in the
+        // picture under the panel.
         var view = entryObject.CreateChild("Start View");
-        view.Transform.LocalPosition = new Vector3(-4, 5, 16);
-        view.Transform.LocalRotation = Maths.LookRotation(new Vector3(4, -4.5f, -16));
+        view.Transform.LocalPosition = new Vector3(-3, 3, 10);
+        view.Transform.LocalRotation = Maths.LookRotation(new Vector3(3, -0.3f, -10));
         var camera = view.AddComponent<VirtualCamera>(c => { c.Priority = 0; c.FieldOfView = 55; });
         var (startPanel, go, notNow) = StartPanel(hud, name, caption, intro, startCaption);
         var raceStart = entryObject.AddComponent<RaceStart>(r => { r.Camera = camera; r.UI = hud.Hud.GameObject; r.RaceStartUIobject = startPanel; r.PlayerPos = carPlace.Transform; });

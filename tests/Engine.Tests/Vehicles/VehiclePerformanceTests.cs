@@ -21,13 +21,14 @@ public class VehiclePerformanceTests(ITestOutputHelper output)
             CarRig.Ground(2000);
             // 8 x 8 m blocks on a 20 m grid: 12 m streets between them.
             for (int i = 0; i < 2000; i++) CarRig.Wall("block", new Vector3((i % 50) * 20 - 500, 5, (i / 50) * 20 - 400), new Vector3(8, 10, 8));
-            // Fifteen AI cars circling blocks, and the player's car on its own loop, all with their engine sound.
+            // Fifteen AI cars circling blocks (half of them racing), and the player's car on its own loop, all with their engine sound.
             for (int k = 0; k < 16; k++)
             {
                 float bx = (k % 8) * 80 - 300, bz = (k / 8) * 80 - 200;
                 var car = CarRig.Car(new Vector3(bx - 10, 0.02f, bz - 4), 0, "car " + k);
                 car.EngineSoundEnabled = true;
-                var ai = car.GameObject.AddComponent<CarAIDriver>(a => a.TargetSpeed = 45);
+                // Every other one plans its corners far ahead, as a street racer does.
+                var ai = car.GameObject.AddComponent<CarAIDriver>(a => { a.TargetSpeed = 45; a.CornerPlanDistance = k % 2 == 0 ? 0 : 150; });
                 ai.SetRoute([new Vector3(bx - 10, 0, bz + 10), new Vector3(bx + 10, 0, bz + 10), new Vector3(bx + 10, 0, bz - 10), new Vector3(bx - 10, 0, bz - 10)], true);
                 cars.Add(car);
                 drivers.Add(ai);
