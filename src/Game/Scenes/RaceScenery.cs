@@ -8,6 +8,7 @@ using Game.Content;
 using Game.Content.City;
 using Game.Scenes.Texts;
 using Game.Scripts;
+using Game.Scripts.GamePlayScripts;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.TrackManager;
@@ -152,7 +153,13 @@ public static class RaceScenery
         var (startPanel, go, notNow) = StartPanel(hud, name, caption, intro, startCaption);
         var raceStart = entryObject.AddComponent<RaceStart>(r => { r.Camera = camera; r.UI = hud.Hud.GameObject; r.RaceStartUIobject = startPanel; r.PlayerPos = carPlace.Transform; });
         checker.onSuccess.AddPersistentListener(() => raceStart.SetUI(true));
-        go.OnClick.AddPersistentListener(() => { raceStart.SetUI(false); run.SetActive(true); });
+        go.OnClick.AddPersistentListener(() =>
+        {
+            raceStart.SetUI(false);
+            // Off the line with the engine running: seconds lost to the start button would lose the race.
+            if (PlayerCar.Of<CarHealthControl>() is { EngineRunning: false } engine) engine.StartEngine();
+            run.SetActive(true);
+        });
         notNow.OnClick.AddPersistentListener(() => raceStart.SetUI(false));
         return entry;
     }
