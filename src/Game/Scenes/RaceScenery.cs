@@ -106,7 +106,7 @@ public static class RaceScenery
             CityTexts.Races.DriftEntry, CityTexts.Races.DriftIntro, CityTexts.Races.RunStart, Color.FromHex("#8E44AD"), drift.GameObject,
             c => { c.checkType = CheckType.RaceRate; c.raceScoreSaveKey = RaceScoreKey; c.minRequiredValue = RaceScoreBeforeDrift; c.messagePrefix = CityTexts.Races.DriftGatePrefix; c.messageSuffix = CityTexts.Races.DriftGateSuffix; });
         var timeEntry = Entry(scene, root, hud, markers, "Time Entry", [.. timeRuns.Select(t => t.Start)], () => CGData.Data.TimeRaceCurrentLevel,
-            CityTexts.Races.TimeEntry, CityTexts.Races.TimeIntro, CityTexts.Races.RunStart, Color.FromHex("#27A4DD"), time.GameObject,
+            CityTexts.Races.TimeEntry, CityTexts.Races.TimeIntro, CityTexts.Races.RunStart, Color.FromHex("#1ABC9C"), time.GameObject,
             c => { c.checkType = CheckType.TarvoJobCount; c.minRequiredValue = JobsBeforeTimeRuns; c.messagePrefix = CityTexts.Races.TimeGatePrefix; c.messageSuffix = CityTexts.Races.TimeGateSuffix; });
         return new Parts(race, drift, time, raceEntry, driftEntry, timeEntry);
     }

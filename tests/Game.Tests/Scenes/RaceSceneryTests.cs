@@ -48,7 +48,8 @@ public class RaceSceneryTests
             });
             Tap(g, start.RaceStartUIobject!, CityTexts.Races.RaceStart);
             Assert.True(g.Do(() => race.Running && start.UI!.ActiveSelf && view.Priority == 0));
-            // Off the line with the engine running.
+            // The engine started for the line, running before the countdown is out.
+            g.RunFor(2);
             Assert.True(g.Do(() => PlayerCar.Of<CarHealthControl>()!.EngineRunning));
 
             // Driven along the course by a driver of its own, the player's car reaches the line.
