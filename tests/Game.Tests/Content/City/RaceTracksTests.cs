@@ -27,9 +27,9 @@ public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper
 
     /// <summary>
     /// Whether a race's course is a shortest way to its finish, so a racer gains nothing by leaving it: as long as the
-    /// distance between start and finish along the streets and as the way the lanes lead there (taken from the inner lanes, as the
-    /// network's outer lanes never turn left), with no open ground inside its corner to cut across, and the finish
-    /// on a straight well down the road from the corner. Returns the figures.
+    /// distance between start and finish along the streets, and as the way the lanes lead there (taken from the inner
+    /// lanes, as the network's outer lanes never turn left), with no open ground inside its corner to cut across, and
+    /// the finish on a straight well down the road from the corner. Returns the figures.
     /// </summary>
     static string AssertNoShorterWay(CityMap map, TrafficNetwork network, RaceTrack race, string what)
     {
