@@ -26,6 +26,8 @@ public static class RaceTracks
     /// <summary>Where the front row stands on its lane, m from the lane's start after the junction.</summary>
     const float StartAlong = 22f;
     const float GateClear = 18f;
+    /// <summary>The finish stands at least this far down its segment, so it is never taken coming out of the corner.</summary>
+    const float FinishClear = 20f;
     const int RandomPart = 71;
 
     /// <summary>Up to <paramref name="count"/> race courses (fewer only when the city has no more room for them).</summary>
@@ -34,12 +36,11 @@ public static class RaceTracks
         var graph = new RoadGraph(map);
         var tracks = new List<RaceTrack>();
         var starts = Starts(map, graph);
+        // Ground a car can cross off the roads (the park, the forecourt): a course must not bend round it, or the
+        // way across would be shorter.
+        var open = map.OpenSpaces.Append(map.Park).ToList();
         for (int c = 0; c < starts.Count && tracks.Count < count; c += 2)
-        {
-            var rng = CityRandom.For(map.Seed, RandomPart, 1, c);
-            for (int attempt = 0; attempt < 16; attempt++)
-                if (TryRace(map, graph, starts[c], rng) is { } track) { tracks.Add(track); break; }
-        }
+            if (TryRace(map, graph, open, starts[c], CityRandom.For(map.Seed, RandomPart, 1, c)) is { } track) tracks.Add(track);
         return tracks;
     }
 
@@ -81,21 +82,18 @@ public static class RaceTracks
 
     // ---- courses ----
 
-    static RaceTrack? TryRace(CityMap map, RoadGraph graph, Candidate start, CityRandom rng)
+    static RaceTrack? TryRace(CityMap map, RoadGraph graph, List<CityBox> open, Candidate start, CityRandom rng)
     {
         int player = rng.Range(0, 2);
-        var walk = Walk(graph, start.Lanes, rng, MinRaceLength, MaxRaceLength, firstStraight: true, overrun: true, rightTurns: false);
-        if (walk is not { } w) return null;
+        if (Course(graph, open, start.Lanes, player, rng) is not { } w) return null;
         var route = Points(graph, w.Legs, player, StartAlong, w.FinishAlong, overrun: false);
         float length = Length(route);
-        if (length < MinRaceLength || length > MaxRaceLength) return null;
 
         int other = 1 - player;
         var first = start.Lanes;
         var places = new[] { (other, StartAlong), (player, StartAlong - GridRowGap), (other, StartAlong - GridRowGap) };
         var grid = places.Select(g => Pose(first[g.Item1], g.Item2)).ToList();
-        // Only left turns: a right turn is too tight for two cars side by side at racing speed.
-        // Each racer keeps its lane the whole way, round every corner beside the other lane's cars, never across them.
+        // Each racer keeps its lane the whole way, round the corner beside the other lane's cars, never across them.
         var racers = places.Select(g => (IReadOnlyList<Vector3>)Points(graph, w.Legs, g.Item1, g.Item2, w.FinishAlong, overrun: true)).ToList();
         var finish = Gate(map, route[^1], w.Legs[^1][0]);
         return new RaceTrack(Pose(first[player], StartAlong), start.Entry, grid, route, racers, finish, length, w.Turns);
@@ -105,7 +103,7 @@ public static class RaceTracks
     {
         // The inner lane: its right turns are the wider ones, and a run turns both ways.
         const int lane = 0;
-        var walk = Walk(graph, start.Lanes, rng, MinRunLength, MaxRunLength, firstStraight: false, overrun: false, rightTurns: true);
+        var walk = Walk(graph, start.Lanes, rng, MinRunLength, MaxRunLength);
         if (walk is not { } w) return null;
         var route = Points(graph, w.Legs, lane, StartAlong, w.FinishAlong, overrun: false);
         float length = Length(route);
@@ -134,7 +132,52 @@ public static class RaceTracks
     /// <summary>The road segments of a course in order (each as its lanes), and how far along the last one it ends.</summary>
     readonly record struct WalkResult(List<CityLane[]> Legs, float FinishAlong, int Turns);
 
-    static WalkResult? Walk(RoadGraph graph, CityLane[] startLanes, CityRandom rng, float min, float max, bool firstStraight, bool overrun, bool rightTurns)
+    /// <summary>
+    /// A race's way on lane <paramref name="lane"/>: straight on, or straight on and then once to the left. Either is a
+    /// shortest way through the grid from its start to its finish, so a racer who leaves it never gets there sooner
+    /// (a race has no checkpoints to hold him to it). No right turn: one is too tight for two cars side by side at
+    /// racing speed. The finish lies on a straight well clear of the corner, with a road beyond it for the racers to
+    /// run on, and never where the corner would take in open ground a car could cut across.
+    /// </summary>
+    static WalkResult? Course(RoadGraph graph, List<CityBox> open, CityLane[] startLanes, int lane, CityRandom rng)
+    {
+        var shapes = new List<(List<CityLane[]> legs, int turns)>();
+        var straight = new List<CityLane[]> { startLanes };
+        while (true)
+        {
+            if (straight.Count > 1) shapes.Add(([.. straight], 0));
+            foreach (var left in graph.From(straight[^1][0].ToJunction).Where(n => RoadGraph.Turn(straight[^1], n) == LaneTurn.Left))
+                for (var arm = new List<CityLane[]> { left }; ; )
+                {
+                    shapes.Add(([.. straight, .. arm], 1));
+                    if (graph.Ahead(arm[^1]) is not { } on) break;
+                    arm.Add(on);
+                }
+            if (graph.Ahead(straight[^1]) is not { } next) break;
+            straight.Add(next);
+        }
+
+        // Each shape with the stretch of its last segment where the finish may stand and the course be long enough.
+        var fits = new List<(List<CityLane[]> legs, int turns, float from, float to)>();
+        foreach (var (legs, turns) in shapes)
+        {
+            var last = legs[^1][lane];
+            if (graph.Ahead(legs[^1]) is null || last.Length < FinishClear + GateClear) continue;
+            float before = Length(Points(graph, legs, lane, StartAlong, 0, overrun: false));
+            float from = MathF.Max(FinishClear, MinRaceLength - before), to = MathF.Min(last.Length - GateClear, MaxRaceLength - before);
+            // Pulled back short of open ground inside the corner: across it the way would be shorter.
+            while (to >= from && turns > 0 && CutsAcross(open, Along(legs[0][lane], StartAlong), Along(last, to))) to -= 1f;
+            if (from > to) continue;
+            fits.Add((legs, turns, from, to));
+        }
+        if (fits.Count == 0) return null;
+        var pick = rng.Pick(fits);
+        return new WalkResult(pick.legs, rng.Range(pick.from, pick.to), pick.turns);
+    }
+
+    /// <summary>A run's walk: any turns, two to five of them, never back into a junction it has crossed; its
+    /// checkpoints keep the driver to it.</summary>
+    static WalkResult? Walk(RoadGraph graph, CityLane[] startLanes, CityRandom rng, float min, float max)
     {
         float target = rng.Range(min + 50f, max - 90f);
         int wantTurns = rng.Range(2, 5);
@@ -147,7 +190,7 @@ public static class RaceTracks
         {
             float laneLength = lanes[0].Length;
             float remaining = target - run;
-            if (step > 0 && turns >= 2 && remaining <= laneLength - GateClear && (!overrun || graph.Ahead(lanes) is not null))
+            if (step > 0 && turns >= 2 && remaining <= laneLength - GateClear)
             {
                 legs.Add(lanes);
                 return new WalkResult(legs, MathF.Max(remaining, GateClear), turns);
@@ -156,8 +199,6 @@ public static class RaceTracks
 
             var moves = graph.From(lanes[0].ToJunction).Where(n => !visited.Contains(n[0].ToJunction))
                 .Select(n => (next: n, turn: RoadGraph.Turn(lanes, n))).Where(m => m.turn is not null).ToList();
-            if (step == 0 && firstStraight) moves.RemoveAll(m => m.turn != LaneTurn.Straight);
-            if (!rightTurns) moves.RemoveAll(m => m.turn == LaneTurn.Right);
             if (moves.Count == 0) return null;
             var straight = moves.Where(m => m.turn == LaneTurn.Straight).ToList();
             var turning = moves.Where(m => m.turn != LaneTurn.Straight).ToList();
@@ -210,6 +251,13 @@ public static class RaceTracks
             float u = k / 8f;
             yield return (1 - u) * (1 - u) * p0 + 2 * (1 - u) * u * corner + u * u * p1;
         }
+    }
+
+    /// <summary>Whether open ground lies inside the corner of an L from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    static bool CutsAcross(List<CityBox> open, Vector3 a, Vector3 b)
+    {
+        var inside = new CityBox((a + b) / 2, new Vector3(MathF.Abs(b.X - a.X), 1, MathF.Abs(b.Z - a.Z)));
+        return open.Any(o => o.OverlapsXZ(inside, -1f));
     }
 
     // ---- starts ----

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
+using Engine.Traffic;
 using Engine.Vehicles;
 using Game.Content;
 using Game.Content.City;
@@ -21,6 +22,42 @@ public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper
     public static TheoryData<int> RunIndices => [.. Enumerable.Range(0, s_runs.Count)];
 
     static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    static readonly TrafficNetwork s_network = CityTraffic.BuildNetwork(s_map);
+
+    /// <summary>
+    /// Whether a race's course is a shortest way to its finish, so a racer gains nothing by leaving it: as long as the
+    /// distance between start and finish along the streets, and as the way the lanes lead there (taken from the inner
+    /// lanes, as the network's outer lanes never turn left), with no open ground inside its corner to cut across, and
+    /// the finish on a straight well down the road from the corner. Returns the figures.
+    /// </summary>
+    static string AssertNoShorterWay(CityMap map, TrafficNetwork network, RaceTrack race, string what)
+    {
+        Vector3 Inner(Vector3 p)
+        {
+            var lane = map.NearestLane(p).lane;
+            if (lane.LaneIndex > 0) lane = map.Lanes[lane.LeftLane];
+            return lane.Start + lane.Direction * Vector3.Dot(p - lane.Start, lane.Direction);
+        }
+
+        var start = race.Start.Position; var end = race.Route[^1];
+        float streets = MathF.Abs(end.X - start.X) + MathF.Abs(end.Z - start.Z);
+        var shortest = LaneRoute.Find(network, Inner(start), Inner(end), race.Start.Forward);
+        Assert.NotEmpty(shortest);
+        float lanes = RaceTracks.Length(shortest) + Flat(start, Inner(start)) + Flat(end, Inner(end));
+        Assert.InRange(race.Length, streets * 0.97f, streets * 1.03f);
+        Assert.InRange(race.Length, lanes * 0.97f, lanes * 1.03f);
+        Assert.InRange(race.Turns, 0, 1);
+        var inside = new CityBox((start + end) / 2, new Vector3(MathF.Abs(end.X - start.X), 1, MathF.Abs(end.Z - start.Z)));
+        Assert.DoesNotContain(map.OpenSpaces.Append(map.Park), o => o.OverlapsXZ(inside));
+        for (float back = 0; back <= 20f; back += 2f)
+        {
+            var p = RaceTracks.At(race.Route, race.Length - back);
+            float off = MathF.Abs(Vector3.Dot(p - end, CityMath.Right(race.Finish.Heading)));
+            Assert.True(off < 0.05f && !RaceTracks.InJunction(map, p), $"{what}: {back:0} m before the finish the way is {off:0.0} m off the finish's lane");
+        }
+        return $"{what}: {race.Length:0.0} m, along the streets {streets:0.0} m, the lanes' shortest way {lanes:0.0} m";
+    }
 
     /// <summary>Whether a pose stands on a lane of its heading, on the road, out of every junction box.</summary>
     static void AssertOnLane(CityPose pose, string what)
@@ -65,12 +102,11 @@ public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper
     }
 
     [Theory, MemberData(nameof(RaceIndices))]
-    public void A_race_starts_its_grid_on_one_road_and_runs_past_junction_turns_to_a_finish_on_a_straight(int index)
+    public void A_race_starts_its_grid_on_one_road_and_takes_a_shortest_way_to_a_finish_on_a_straight(int index)
     {
         var race = s_races[index];
         output.WriteLine($"race {index}: {race.Length:0} m, {race.Turns} turns, start {race.Start.Position} heading {race.Start.Heading:0}");
         Assert.InRange(race.Length, RaceTracks.MinRaceLength, RaceTracks.MaxRaceLength);
-        Assert.InRange(race.Turns, 2, 5);
         AssertOnLane(race.Start, "the start");
         AssertEntry(race.Entry, race.Start, "the race");
         Assert.Equal(3, race.Grid.Count);
@@ -104,6 +140,8 @@ public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper
         Assert.True(MathF.Abs(Maths.DeltaAngle(endLane.Heading, race.Finish.Heading)) < 1f);
         Assert.Equal(s_map.Roads[endLane.RoadId].Width, race.Finish.Width);
 
+        output.WriteLine(AssertNoShorterWay(s_map, s_network, race, $"race {index}"));
+
         // Each racer from its own place, into the course, and on well past the finish line.
         for (int i = 0; i < 3; i++)
         {
@@ -116,6 +154,23 @@ public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper
             float half = RaceTracks.Length(race.Route) / 2;
             var mid = RaceTracks.At(race.Route, half);
             Assert.True(way.Min(p => Flat(p, mid)) < 30f || way.Zip(way.Skip(1)).Any(s => CityMath.DistanceToSegmentXZ(mid, s.First, s.Second) < 4f), $"racer {i} leaves the course");
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void Every_race_of_another_city_is_a_shortest_way_too(int seed)
+    {
+        var map = CityLayout.Generate(seed).Map;
+        var network = CityTraffic.BuildNetwork(map);
+        var races = RaceTracks.Races(map, 3);
+        Assert.NotEmpty(races);
+        foreach (var (race, i) in races.Select((r, i) => (r, i)))
+        {
+            Assert.InRange(race.Length, RaceTracks.MinRaceLength, RaceTracks.MaxRaceLength);
+            output.WriteLine(AssertNoShorterWay(map, network, race, $"seed {seed}, race {i}"));
         }
     }
 
