@@ -56,11 +56,11 @@ public static class PlayerCars
     /// </summary>
     static readonly PhysicMaterial s_body = new("car body") { DynamicFriction = 0, StaticFriction = 0, FrictionCombine = PhysicMaterialCombine.Minimum };
 
-    static void Build(GameObject root, PlayerCarFigures figures)
+    /// <summary>A catalogue car's model, its sliding body and its controller with the car's engine and gearbox: what the player's car and a racer share.</summary>
+    internal static (CarModel model, CarController car) Chassis(GameObject root, PlayerCarFigures figures, Color? paint = null)
     {
         var style = figures.Style;
-        root.Tag = Tag;
-        var model = CarModels.Build(root, style);
+        var model = CarModels.Build(root, style, paint);
         root.AddComponent<BoxCollider>(b =>
         {
             b.Center = new Vector3(0, (style.WheelRadius * 0.9f + style.Height) / 2, 0);
@@ -76,6 +76,14 @@ public static class PlayerCars
         car.GearRatios = figures.Gears;
         car.FinalDriveRatio = figures.FinalDrive;
         car.BrakeTorque = figures.BrakeTorque;
+        return (model, car);
+    }
+
+    static void Build(GameObject root, PlayerCarFigures figures)
+    {
+        var style = figures.Style;
+        root.Tag = Tag;
+        var (model, car) = Chassis(root, figures);
         // The models are low-poly: cut finer, a crash finds vertices to push wherever it lands.
         foreach (var r in model.BodyRenderers) r.Mesh = r.Mesh!.Subdivided(DentMeshEdge);
         car.BodyRenderers = model.BodyRenderers;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Vehicles;
@@ -22,28 +20,10 @@ public static class RacerCars
     static readonly Lazy<IReadOnlyList<Prefab>> s_prefabs = new(() =>
         [.. Enumerable.Range(0, s_paints.Length).Select(i => new Prefab("Racer " + i, root => Build(root, PlayerCars.All[(i + 1) % PlayerCars.All.Count], Color.FromHex(s_paints[i]))))]);
 
-    static readonly PhysicMaterial s_body = new("racer body") { DynamicFriction = 0, StaticFriction = 0, FrictionCombine = PhysicMaterialCombine.Minimum };
-
     static void Build(GameObject root, PlayerCarFigures figures, Color paint)
     {
-        var style = figures.Style;
         root.Tag = Tag;
-        var model = CarModels.Build(root, style, paint);
-        root.AddComponent<BoxCollider>(b =>
-        {
-            b.Center = new Vector3(0, (style.WheelRadius * 0.9f + style.Height) / 2, 0);
-            b.Size = new Vector3(style.Width, style.Height - style.WheelRadius * 0.9f, style.Length);
-            b.Material = s_body;
-        });
-        var car = CarController.Create(root, model.Wheels[0], model.Wheels[1], model.Wheels[2], model.Wheels[3],
-            new CarSetupOptions { Mass = figures.Mass, WheelRadius = style.WheelRadius, Drive = figures.Drive });
-        car.EngineTorque = figures.EngineTorque;
-        car.EngineTorqueAtRPM = figures.TorqueAtRpm;
-        car.MaxEngineRPM = figures.MaxRpm;
-        car.MaxSpeed = figures.MaxSpeed;
-        car.GearRatios = figures.Gears;
-        car.FinalDriveRatio = figures.FinalDrive;
-        car.BrakeTorque = figures.BrakeTorque;
+        var (model, car) = PlayerCars.Chassis(root, figures, paint);
         // Held on the grid until the race lets them go.
         car.CanControl = false;
         root.AddComponent<CarAIDriver>();
