@@ -45,13 +45,7 @@ public static class Program
             for (int i = 0; i < 200; i++) scene.Create("looper " + i).AddComponent<Looper>();
         }), "Bench");
         host.Step(300); // warm up: JIT, lists at their final size
-        const int frames = 5000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"frame loop, 2000 per-frame components + 200 routines: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated");
+        Measure(host, 5000, "frame loop, 2000 per-frame components + 200 routines");
     }
 
     static void CityFigures(string dir)
@@ -61,14 +55,8 @@ public static class Program
         var traffic = host.Find<Engine.Traffic.TrafficSystem>()!;
         host.RunUntil(() => traffic.Cars.Count == 15, 60);
         host.RunFor(20); // settle: every car planned, pools full, JIT warm
-        const int frames = 3000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var physics = host.World.Physics as Engine.Physics.PhysicsWorld;
-        Console.WriteLine($"city frame, {traffic.Cars.Count} traffic cars, pedestrians, physics ({physics?.BodyCount} bodies, {physics?.ColliderCount} colliders): {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated");
+        Measure(host, 3000, $"city frame, {traffic.Cars.Count} traffic cars, pedestrians, physics ({physics?.BodyCount} bodies, {physics?.ColliderCount} colliders)");
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

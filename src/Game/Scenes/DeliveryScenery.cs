@@ -98,9 +98,7 @@ public static class DeliveryScenery
     {
         var holder = spawner.CarObject?.GetComponent<CarInteractionController>()?.BarHolder;
         if (holder is null || holder.PutButton != null) return;
-        var pin = holder.GameObject.CreateChild("Put Bar Pin");
-        pin.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-        var button = pin.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Put Bar Button", CityTexts.Delivery.PutBar); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
+        var button = BarButton(holder.GameObject, "Put Bar Pin", 0.4f, "Put Bar Button", CityTexts.Delivery.PutBar);
         button.OnClick.AddPersistentListener(holder.PutBar);
         holder.PutButton = button;
         holder.UpdateUi();
@@ -109,14 +107,8 @@ public static class DeliveryScenery
     /// <summary>One delivery's template: the crate on the pavement with its take button, the loading bay at the kerb and the destination's zone.</summary>
     static Prefab Level(string name, CityPose pickup, CityPose destination, CityMap map, float wait) => new(name, root =>
     {
-        float kerbHeight = map.KerbHeight;
-        var right = new Vector3(pickup.Forward.Z, 0, -pickup.Forward.X);
-        var spot = root.CreateChild("Cargo Place");
-        spot.Transform.Position = pickup.Position + right * 3.2f + new Vector3(0, kerbHeight, 0);
-        spot.Transform.Rotation = pickup.Rotation;
-        var take = spot.CreateChild("Take Bar Pin");
-        take.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        var takeButton = take.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton("Take Bar Button", CityTexts.Delivery.TakeBar); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
+        var spot = JobScenery.Pavement(root, "Cargo Place", pickup, map);
+        var takeButton = BarButton(spot, "Take Bar Pin", 1f, "Take Bar Button", CityTexts.Delivery.TakeBar);
         var holder = spot.AddComponent<BarHolder>(h => h.GetButton = takeButton);
         var bar = GameObject.Instantiate(Crate, spot.Transform);
         bar.Name = DeliveryJob.BarName;
@@ -143,6 +135,14 @@ public static class DeliveryScenery
         box.AddBox(new Vector3(0, 0.22f, 0), new Vector3(0.52f, 0.08f, 0.42f), Color.FromHex("#6E4824"));
         MeshRenderer.Add(root, box.Build("crate"), new Material("crate", Color.White));
     });
+
+    /// <summary>A cargo button (take or put) pinned <paramref name="height"/> m over <paramref name="place"/>, shown to a camera near it.</summary>
+    internal static VirtualButton BarButton(GameObject place, string pinName, float height, string buttonName, string caption)
+    {
+        var pin = place.CreateChild(pinName);
+        pin.Transform.LocalPosition = new Vector3(0, height, 0);
+        return pin.AddComponent<VirtualButton>(v => { v.ButtonUI = WorldButton(buttonName, caption); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
+    }
 
     internal static Prefab WorldButton(string name, string caption) => new(name, root =>
         CityHud.CaptionButton(root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(260, 100)), caption, Palette.TarvoGreen, 34, 50));

@@ -89,6 +89,15 @@ static class JobScenery
         return (panel.GameObject, star, (values[0], values[1], values[2], values[3]), close, x2);
     }
 
+    /// <summary>A place on the pavement beside a kerb pose, level with the pavement's top: where a cargo bar waits or is put down.</summary>
+    public static GameObject Pavement(GameObject parent, string name, CityPose pose, CityMap map)
+    {
+        var right = new Vector3(pose.Forward.Z, 0, -pose.Forward.X);
+        var place = parent.CreateChild(name);
+        place.Transform.SetPositionAndRotation(pose.Position + right * 3.2f + new Vector3(0, map.KerbHeight, 0), pose.Rotation);
+        return place;
+    }
+
     /// <summary>A result panel, closed: the title, one caption and value per row (values start at "0"), a close button that puts it away and the hidden "X2".</summary>
     public static (GameObject panel, Label[] values, Button x2) BuildRowPanel(Canvas overlay, string name, string title, params string[] rows)
     {

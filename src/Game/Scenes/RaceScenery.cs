@@ -134,10 +134,11 @@ public static class RaceScenery
         }).ToArray();
         var entryObject = root.CreateChild(name);
         var entry = entryObject.AddComponent<LevelEntry>(e => { e.Starts = startPlaces; e.NextLevel = nextLevel; });
+        // Away with the mission markers while a job, a race or a run is on; back at the next level's start after it.
+        markers.Others.Add(entryObject);
         var carPlace = entryObject.CreateChild("Car Place");
         var mark = entryObject.CreateChild("Mark");
         mark.AddComponent<MissionMarker>(m => { m.Color = color; m.Glyph = MapGlyphs.Flag; m.PlaceName = caption; m.Guided = false; m.ColumnHeight = 40f; });
-        markers.Others.Add(mark);
         var pin = mark.CreateChild("Button Pin");
         pin.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         var button = pin.AddComponent<VirtualButton>(v => { v.ButtonUI = DeliveryScenery.WorldButton(name + " Button", caption); v.ButtonColor = color; v.Distance = 14f; v.LayerMask = 0; });

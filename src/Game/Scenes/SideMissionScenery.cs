@@ -25,28 +25,23 @@ public static class SideMissionScenery
         // Kerb places a third of the way along their lanes: clear of the rides' and the deliveries' places.
         foreach (var pose in JobScenery.KerbPoses(map, 0.35f).Take(BarCount))
         {
-            var place = Pavement(root, "Side Bar " + bars.Count, pose, map);
-            var pin = place.CreateChild("Take Bar Pin");
-            pin.Transform.LocalPosition = new Vector3(0, 1f, 0);
-            var take = pin.AddComponent<VirtualButton>(v => { v.ButtonUI = DeliveryScenery.WorldButton("Take Side Bar Button", CityTexts.Delivery.TakeBar); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
+            var place = JobScenery.Pavement(root, "Side Bar " + bars.Count, pose, map);
+            var take = DeliveryScenery.BarButton(place, "Take Bar Pin", 1f, "Take Side Bar Button", CityTexts.Delivery.TakeBar);
             var holder = place.AddComponent<BarHolder>(h => h.GetButton = take);
             var bar = GameObject.Instantiate(DeliveryScenery.Crate, place.Transform);
             bar.Name = place.Name + " Cargo";
             holder.Bar = bar;
-            var mark = Mark(place, Palette.Amber, MapGlyphs.Crate, CityNames.Place(map, pose.Position));
+            var (mark, look) = Mark(place, Palette.Amber, MapGlyphs.Crate, CityNames.Place(map, pose.Position));
             marks.Add(mark);
             // Taken, the bar is in the walker's hands: nothing is left at its place to go to.
-            var look = mark.Transform.GetChild(0).GameObject;
             holder.OnGettingBar.AddPersistentListener(() => look.SetActive(false));
             bars.Add(place);
         }
         var dropPose = JobScenery.KerbPoses(map, 0.6f)[0];
-        var dropPlace = Pavement(root, "Side Drop", dropPose, map);
-        var dropPin = dropPlace.CreateChild("Put Bar Pin");
-        dropPin.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        var put = dropPin.AddComponent<VirtualButton>(v => { v.ButtonUI = DeliveryScenery.WorldButton("Put Side Bar Button", CityTexts.Delivery.PutBar); v.ButtonColor = Palette.TarvoGreen; v.Distance = 6f; v.LayerMask = 0; });
+        var dropPlace = JobScenery.Pavement(root, "Side Drop", dropPose, map);
+        var put = DeliveryScenery.BarButton(dropPlace, "Put Bar Pin", 1f, "Put Side Bar Button", CityTexts.Delivery.PutBar);
         var drop = dropPlace.AddComponent<BarHolder>(h => h.PutButton = put);
-        marks.Add(Mark(dropPlace, JobScenery.DestinationBlue, MapGlyphs.Flag, CityTexts.SideMission.DropPlace));
+        marks.Add(Mark(dropPlace, JobScenery.DestinationBlue, MapGlyphs.Flag, CityTexts.SideMission.DropPlace).mark);
         // While a job runs its one pin guides the player: the bars step aside with the city's other markers.
         markers.Others.AddRange(marks);
 
@@ -68,19 +63,12 @@ public static class SideMissionScenery
     /// The place's mark (a short column, a ring and a map pin) on a child of its own, so it steps aside with the city's
     /// markers; the marker itself on the mark's one child, which the place puts away once its bar is taken.
     /// </summary>
-    static GameObject Mark(GameObject place, Engine.Rendering.Color color, Engine.Rendering.Texture glyph, string name)
+    static (GameObject mark, GameObject look) Mark(GameObject place, Engine.Rendering.Color color, Engine.Rendering.Texture glyph, string name)
     {
         var mark = place.CreateChild("Mark");
-        mark.CreateChild("Look").AddComponent<MissionMarker>(m => { m.Color = color; m.Glyph = glyph; m.PlaceName = name; m.Guided = false; m.ColumnHeight = 40f; });
-        return mark;
+        var look = mark.CreateChild("Look");
+        look.AddComponent<MissionMarker>(m => { m.Color = color; m.Glyph = glyph; m.PlaceName = name; m.Guided = false; m.ColumnHeight = 40f; });
+        return (mark, look);
     }
 
-    /// <summary>A place on the pavement beside a kerb pose, where a bar waits or is put down.</summary>
-    static GameObject Pavement(GameObject root, string name, CityPose pose, CityMap map)
-    {
-        var right = new Vector3(pose.Forward.Z, 0, -pose.Forward.X);
-        var place = root.CreateChild(name);
-        place.Transform.SetPositionAndRotation(pose.Position + right * 3.2f + new Vector3(0, map.KerbHeight, 0), pose.Rotation);
-        return place;
-    }
 }

@@ -144,9 +144,12 @@ public class RaceSceneryTests
         finally { CGData.ResetProcessState(); }
     }
 
-    static GameObject Mark(string entry) => World.Current.FindObject(entry)!.Transform.Find("Mark")!.GameObject;
+    // Found among the inactive too: an entry steps aside while a race or run is on.
+    static LevelEntry Named(string entry) => World.Current.FindObjectsOfType<LevelEntry>(includeInactive: true).Single(e => e.Name == entry);
 
-    static LevelEntry Entry(GameHost g, string name) => g.Do(() => World.Current.FindObject(name)!.GetComponent<LevelEntry>()!);
+    static GameObject Mark(string entry) => Named(entry).Transform.Find("Mark")!.GameObject;
+
+    static LevelEntry Entry(GameHost g, string name) => g.Do(() => Named(name));
 
     static string[] Titles() => [.. World.Current.FindObjectOfType<KZN_Notification>()!.CurrentNotifications.Select(n => n.Title)];
 

@@ -129,12 +129,8 @@ public sealed class CarInstantiate : Behaviour
             return;
         }
         CarObject.GetComponent<ICarSeating>()?.GetIn(0);
-        if (CarObject.GetComponent<Rigidbody>() is not { } body) return;
-        body.Velocity = System.Numerics.Vector3.Zero;
-        body.AngularVelocity = System.Numerics.Vector3.Zero;
-        body.Position = Pos.Position;
-        body.Rotation = Pos.Rotation;
-        StartRoutine(StopAgain(body));
+        CarPlacement.PutAtRest(CarObject, Pos);
+        if (CarObject.GetComponent<Rigidbody>() is { } body) StartRoutine(StopAgain(body));
     }
 
     static IEnumerator StopAgain(Rigidbody body)

@@ -100,15 +100,7 @@ public abstract class CheckpointRun : Behaviour
         }
         // Refused while the walker carries a bar: the car goes to the start all the same.
         car.GetIn(0);
-        if (at is null) return;
-        if (car.GetComponent<Rigidbody>() is { } body)
-        {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-            body.Position = at.Position;
-            body.Rotation = at.Rotation;
-        }
-        else car.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        if (at is not null) CarPlacement.PutAtRest(car.GameObject, at);
     }
 
     /// <summary>The track's last checkpoint was passed: pay and score the coins left.</summary>
@@ -126,7 +118,7 @@ public abstract class CheckpointRun : Behaviour
             Preferences.SetInt(run.ScoreSaveName, Preferences.GetInt(run.ScoreSaveName, 0) + score);
 
         var record = CGData.Data;
-        record.TimeRaceCurrentLevel = (CurrentLevelIndex + 1) % run.Levels.Length;
+        record.TimeRaceCurrentLevel = MissionLevels.Next(CurrentLevelIndex, run.Levels.Length);
         record.TimeRaceScore = score;
         // Kept apart from the counter, which the next run starts over: "X2" pays what this run earned.
         LastPaid = CGData.SetMoney(coins);

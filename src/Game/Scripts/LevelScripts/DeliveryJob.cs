@@ -239,7 +239,7 @@ public sealed class DeliveryJob : Behaviour, ICargoHealth
         TarvoLevelManager.SetNumber(VelmoPayTitle, 0);
         TarvoLevelManager.SetNumber(TotalPayTitle, total);
 
-        record.CurrentTarvoDeliveryLevel = CurrentLevelIndex >= Levels.Length - 1 ? 0 : CurrentLevelIndex + 1;
+        record.CurrentTarvoDeliveryLevel = MissionLevels.Next(CurrentLevelIndex, Levels.Length);
         CGData.SetTarvoRate(CurrentTarvoRate);
         record.CurrentTarvoJobDone += 1;
         // A balance at the top of the range takes less than the panel shows; "X2" repeats what it took.

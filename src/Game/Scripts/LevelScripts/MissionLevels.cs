@@ -32,6 +32,9 @@ static class MissionLevels
     public static int? PickShared(Behaviour job, string who, int count, int stored)
         => Pick(job, who, count, count > 0 && stored >= count ? stored % count : stored);
 
+    /// <summary>The level after <paramref name="index"/> of <paramref name="count"/>: the first again after the last.</summary>
+    public static int Next(int index, int count) => index + 1 >= count ? 0 : index + 1;
+
     /// <summary>The base score that stands in for one scene data got wrong.</summary>
     public const float DefaultBaseScore = 1f;
 

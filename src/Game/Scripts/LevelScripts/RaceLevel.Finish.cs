@@ -29,7 +29,7 @@ public sealed partial class RaceLevel
             payment = pays[Rate];
             // The values are checked to hold a score for every paid place; a shorter list still must not break a finish.
             score = Rate < scores.Count ? scores[Rate] : 0;
-            record.RacingCurrentLevel = CurrentLevelIndex + 1 >= Levels.Length ? 0 : CurrentLevelIndex + 1;
+            record.RacingCurrentLevel = MissionLevels.Next(CurrentLevelIndex, Levels.Length);
         }
 
         Preferences.SetInt(ScoreSaveName, Sum(Preferences.GetInt(ScoreSaveName), score));

@@ -133,15 +133,7 @@ public sealed partial class RaceLevel : Behaviour
             Log.Error($"[RaceLevel] level {CurrentLevelIndex} has no \"{PlayerPosName}\"");
             return;
         }
-        var car = _seats.Transform;
-        if (_seats.GetComponent<Rigidbody>() is { } body)
-        {
-            body.Velocity = System.Numerics.Vector3.Zero;
-            body.AngularVelocity = System.Numerics.Vector3.Zero;
-            body.Position = start.Position;
-            body.Rotation = start.Rotation;
-        }
-        car.SetPositionAndRotation(start.Position, start.Rotation);
+        CarPlacement.PutAtRest(_seats.GameObject, start);
     }
 
     /// <summary>

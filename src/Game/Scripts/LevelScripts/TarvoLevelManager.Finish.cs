@@ -86,7 +86,7 @@ public sealed partial class TarvoLevelManager
         CloseButton?.OnClick.SetOnlyRuntimeListener(() => Tarvo_UI_obj?.SetActive(false));
         GameObject.World.FindObjectOfType<HelpScript>()?.ShowHelpAfter(RideHelpPage, Tarvo_UI_obj);
 
-        record.CurrentTarvoLevel = CurrentlevelIndex >= Levels.Length - 1 ? 0 : CurrentlevelIndex + 1;
+        record.CurrentTarvoLevel = MissionLevels.Next(CurrentlevelIndex, Levels.Length);
         CGData.SetTarvoRate(CurrentLevelTarvoRate);
         // A balance at the top of the range takes less than the panel shows; "X2" repeats what it took.
         TotalPayment = CGData.SetMoney(TotalPayment);
