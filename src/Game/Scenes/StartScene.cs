@@ -46,8 +46,9 @@ public static class StartScene
                 RepeatTime = new Vector3(24, 0, 0),
             },
         ],
-        RaceRewardsBaseOnPostions = [1000, 600, 300],
-        RaceScoreBaseOnPositions = [30, 20, 10],
+        // A city race has three racers: the last of four places still pays a little for finishing.
+        RaceRewardsBaseOnPostions = [1000, 600, 300, 100],
+        RaceScoreBaseOnPositions = [30, 20, 10, 5],
         TarvoFailPunish = 10,
         TarvoLevelTotalReward = 400,
         TarvoLevelDeliveryTotalReward = 500,
