@@ -2,6 +2,10 @@ using System.Globalization;
 using System.Text.Json;
 using Engine.Storage;
 using Game.CloudSave;
+using Game.Content;
+using Game.Scenes;
+using Game.Scripts.GarageNew;
+using Game.Tests.FirstRun;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
 using TestSupport;
@@ -217,5 +221,82 @@ public sealed class CloudSaveTests
         Assert.Single(rig.Lines, l => l.Contains("playing offline", StringComparison.Ordinal));
         Assert.Empty(rig.Server.Requests);
         Assert.False(rig.Stamped);
+    }
+    [Fact]
+    public void A_slot_of_the_local_bundle_that_cannot_be_a_save_file_refuses_the_whole_restore()
+    {
+        using var rig = new SyncRig();
+        rig.Server.Put(rig.DeviceId, ("Global Data", GlobalRecord(4321)));
+        using var game = rig.Start(() => Write(rig, "Global Data", GlobalRecord(100)), toEnd: false);
+        game.Do(() => CloudSaveManager.Instance!.SetSlotRaw("../Escaped", "{}"));
+        SyncRig.RunUntil(game, () => SyncRig.Scene(game) == SyncRig.NextScene, "the sync never moved on");
+
+        Assert.Equal(["Global Data"], rig.SaveNames());
+        Assert.Equal(100, MoneyIn(rig.SaveFile("Global Data")));
+        Assert.False(File.Exists(Path.Join(rig.DataRoot, "Escaped")));
+        Assert.False(game.Do(ToturialUI.ToturialHasEnded));
+    }
+
+    [Fact]
+    public void A_player_who_bought_a_car_gets_the_coins_the_car_and_the_tutorial_back_on_an_empty_data_folder_with_the_same_device_id()
+    {
+        using var server = new CloudSaveServer();
+        var lines = new List<string>();
+        using var listening = Engine.Log.Listen((_, m) => { lock (lines) lines.Add(m); });
+        var sedan = PlayerCars.All[0];
+        string? storedId = null;
+        int coins;
+        StartScene.Options Options(string next) => new() { CloudAddress = server.Base, CloudKey = server.Key!, NextScene = next };
+
+        // Played on one folder: the tutorial over, the first car bought in the showroom.
+        using (var u = new UserHost(ShowroomScene.Name, w =>
+        {
+            SyncRig.UseLoopback(w);
+            w.Scenes.Register(StartScene.Name, s => StartScene.Build(s, Options(HeadlessGame.EmptyScene)));
+            TutorialOver();
+            CGData.Data.NumberOfTrafficCars = 0;
+        }))
+        {
+            u.Tap("خرید");
+            Assert.True(u.RunUntil(() => u.Shown("بازگشت به شهر") != null, 5), "the car was not bought");
+            coins = MoneyIn(u.SavePath("Global Data"));
+            Assert.Equal(6000 - sedan.Price, coins);
+            var idFile = Path.Join(u.DataRoot, Engine.Device.InstallationId.StoredIdFileName);
+            if (File.Exists(idFile)) storedId = File.ReadAllText(idFile);
+
+            // Backed up at the next start.
+            u.Do(() => u.World.Scenes.LoadScene(StartScene.Name));
+            SyncRig.RunUntil(u, () => u.ActiveScene == HeadlessGame.EmptyScene, "the backup never finished");
+            lock (lines) Assert.Contains("Cloud Saved", lines);
+        }
+
+        // A second, empty folder of the same device: the start scene restores, then the city.
+        var root = Directory.CreateTempSubdirectory("tarvo-sync-").FullName;
+        try
+        {
+            if (storedId is not null) File.WriteAllText(Path.Join(root, Engine.Device.InstallationId.StoredIdFileName), storedId);
+            using var g = new GameHost(w =>
+            {
+                SyncRig.UseLoopback(w);
+                w.Scenes.Register(StartScene.Name, s => StartScene.Build(s, Options(LoadingScene.Name)));
+            }, StartScene.Name, gameScenes: true, dataRoot: root);
+            SyncRig.RunUntil(g, () => SyncRig.Scene(g) == CityScene.Name && g.World.FindObjectOfType<CarSetter>() != null, "no car in the city after the restore", 60);
+            g.RunFor(1);
+
+            g.Do(() =>
+            {
+                Assert.Equal(coins, CGData.Data.Money);
+                Assert.Equal(0, CGData.Data.ChosenCar);
+                Assert.True(ToturialUI.ToturialHasEnded());
+                Assert.Equal(sedan.SaveName, g.World.FindObjectOfType<CarSetter>()!.CarData.name);
+                CGData.SaveData();
+            });
+            Assert.Equal(coins, MoneyIn(Path.Join(root, "saves", "Global Data")));
+            Assert.True(JsonDocument.Parse(File.ReadAllText(Path.Join(root, "saves", sedan.SaveName))).RootElement.GetProperty("CarBought").GetBoolean());
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
     }
 }
