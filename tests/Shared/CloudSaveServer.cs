@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace TestSupport;
@@ -150,42 +151,25 @@ public sealed class CloudSaveServer : IDisposable
         }
     }
 
+    // Slot texts go out as they were stored, byte for byte; non-ASCII names as they are, as a service that speaks UTF-8 sends them.
     static string BundleText(string device, IEnumerable<KeyValuePair<string, string>> slots)
     {
-        var sb = new StringBuilder("{\"ok\":true,\"deviceId\":");
-        AppendString(sb, device);
-        sb.Append(",\"slots\":{");
-        bool first = true;
-        foreach (var (name, raw) in slots)
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
-            if (!first) sb.Append(',');
-            first = false;
-            AppendString(sb, name);
-            sb.Append(':').Append(raw);
-        }
-        return sb.Append("}}").ToString();
-    }
-
-    // Non-ASCII text goes as it is, as a service that speaks UTF-8 sends it.
-    static void AppendString(StringBuilder sb, string text)
-    {
-        sb.Append('"');
-        foreach (var c in text)
-        {
-            switch (c)
+            w.WriteStartObject();
+            w.WriteBoolean("ok", true);
+            w.WriteString("deviceId", device);
+            w.WriteStartObject("slots");
+            foreach (var (name, raw) in slots)
             {
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                default:
-                    if (c < ' ') sb.Append($"\\u{(int)c:x4}");
-                    else sb.Append(c);
-                    break;
+                w.WritePropertyName(name);
+                w.WriteRawValue(raw, skipInputValidation: true);
             }
+            w.WriteEndObject();
+            w.WriteEndObject();
         }
-        sb.Append('"');
+        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     public void Dispose()

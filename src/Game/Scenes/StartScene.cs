@@ -35,7 +35,6 @@ public static class StartScene
         public string CloudKey { get; init; } = CloudSaveKey;
         /// <summary>Hours after which a device that has synchronised before backs up again.</summary>
         public int BackupHours { get; init; } = 12;
-        public float RequestTimeoutSeconds { get; init; } = 15f;
         /// <summary>Where the sync goes when it is done.</summary>
         public string NextScene { get; init; } = LoadingScene.Name;
     }
@@ -59,7 +58,6 @@ public static class StartScene
         {
             m.workerBaseUrl = options.CloudAddress.Trim();
             m.apiKey = options.CloudKey.Trim();
-            m.timeoutSeconds = options.RequestTimeoutSeconds;
         });
         return scene.Create("Cloud Sync").AddComponent<CloudSave.CloudSave>(c =>
         {
