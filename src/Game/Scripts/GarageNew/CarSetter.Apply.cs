@@ -148,6 +148,20 @@ public sealed partial class CarSetter
         if (Play) HornAudioSource.Play(); else HornAudioSource.Stop();
     }
 
+    /// <summary>The part whose default objects carry the show smoke.</summary>
+    public const int SmokePartIndex = 7;
+
+    /// <summary>Plays or stops the smoke on each default object of the smoke part; a car without one has no smoke.</summary>
+    public void SetSmoke(bool Play)
+    {
+        if (ChangableParts.Count <= SmokePartIndex) return;
+        foreach (var o in ChangableParts[SmokePartIndex].DefaultObjects)
+        {
+            if (o.GetComponent<Engine.Rendering.ParticleSystem>() is not { } smoke) continue;
+            if (Play) smoke.Play(); else smoke.Stop();
+        }
+    }
+
     public bool IsItCustoizedCar() => CarData.ChangablePartDatas.Count(e => !e.Default) >= HowMuchchangesTobeAFancyCar;
 
     public void SetGarageButton(bool Active) { foreach (var b in PannelButtons) b.GameObject.SetActive(Active); }
