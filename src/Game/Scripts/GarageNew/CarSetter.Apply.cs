@@ -182,5 +182,6 @@ public sealed partial class CarSetter
 
     public void SetGarageButton(int Type, bool Active) { foreach (var b in PannelButtons) if (b.ButtonType == Type) b.GameObject.SetActive(Active); }
 
+    /// <summary>Kept for callers of the older interface: the car-side controller sets the glass itself through its window part.</summary>
     public void SetIncarWindowSmoothness(bool Incar) { }
 }
