@@ -78,12 +78,15 @@ public static class PlayerCarParts
 
     static MaterialHolder Slot(GameObject o) => o.GetComponent<MaterialHolder>() ?? o.AddComponent<MaterialHolder>();
 
-    /// <summary>The plate text just off the plate's face; a label faces its own -Z, so the front one turns round.</summary>
+    /// <summary>
+    /// The plate text just off the plate's face. A label's text shows on its +Z side turned half round, so the front one
+    /// turns in its plane and the rear one also turns to face backwards (looked at under the window).
+    /// </summary>
     static void PlateLabel(GameObject root, string name, Vector3 at, bool front)
     {
         var label = root.CreateChild(name);
         label.Transform.LocalPosition = at;
-        if (front) label.Transform.LocalRotation = Maths.FromEuler(0, 180, 0);
+        label.Transform.LocalRotation = front ? Maths.FromEuler(0, 0, 180) : Maths.FromEuler(180, 0, 0);
         label.AddComponent<TextLabel3D>(t => { t.LineHeight = 0.085f; t.Color = Color.FromHex("#111214"); });
     }
 
