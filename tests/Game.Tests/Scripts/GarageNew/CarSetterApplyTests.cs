@@ -156,6 +156,22 @@ public class CarSetterApplyTests
         });
     }
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void A_car_counts_as_customised_from_three_swapped_parts_and_a_new_livery_alone_does_not_count(int swaps, bool customised)
+    {
+        using var g = new GameHost();
+        var setter = Spawn(g);
+        g.Do(() =>
+        {
+            int[] parts = [PlayerCarParts.Wheels, PlayerCarParts.Spoiler, PlayerCarParts.FrontBumper];
+            foreach (var p in parts.Take(swaps)) setter.ChangePart(p, false, 0, true);
+            setter.ChangePartTexture(PlayerCarParts.Body, 2, true);
+            Assert.Equal(customised, setter.IsItCustoizedCar());
+        });
+    }
+
     public static TheoryData<bool, float, float> Cambers => new()
     {
         { true, 1.5f, 1f }, { false, -0.3f, 0f }, { true, 0.25f, 0.25f },
