@@ -29,7 +29,7 @@ public static class PlayerCarParts
 
     public static readonly IReadOnlyList<string> Names = ["Body", "Wheels", "Spoiler", "Front Bumper", "Rear Bumper", "Plates", "Windows", "Smoke"];
 
-    static readonly Material s_smoke = new("smoke", new Color(0.85f, 0.85f, 0.85f, 0.55f), ShaderKind.Transparent);
+    static readonly Material s_smoke = new("smoke", new Color(0.85f, 0.85f, 0.85f, 0.35f), ShaderKind.Transparent);
 
     /// <summary>
     /// Gives car <paramref name="car"/>'s built model what its parts need (material slots on the glass and the plates, the
@@ -99,7 +99,7 @@ public static class PlayerCarParts
         o.AddComponent<ParticleSystem>(p =>
         {
             p.SharedMaterial = s_smoke;
-            p.EmissionRate = 40; p.Lifetime = 2.2f; p.StartSpeed = 0.9f; p.StartSize = 0.4f; p.EndSizeScale = 5f;
+            p.EmissionRate = 28; p.Lifetime = 2.2f; p.StartSpeed = 0.9f; p.StartSize = 0.4f; p.EndSizeScale = 5f;
             p.Gravity = new Vector3(0, 0.4f, 0); p.ConeAngle = 35; p.MaxParticles = 120; p.PlayOnAwake = false;
         });
         o.AddComponent<MaterialHolder>(m => m.type = MaterialHolder.Type.ParticleSystem);
