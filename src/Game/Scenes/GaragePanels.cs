@@ -215,7 +215,7 @@ public static class GaragePanels
         RectTransform Row(int i, string caption)
         {
             var row = panel.Child(caption).Place(new Vector2(0.5f, 0), new Vector2(Width - 40, rowHeight - 10), new Vector2(0, top + i * rowHeight));
-            Text(row, "Caption", caption, new Vector2(1, 0.5f), new Vector2(190, 64), Vector2.Zero, 32, alignment: TextAnchor.MiddleRight, colour: Palette.Cream);
+            Text(row, "Caption", caption, new Vector2(1, 0.5f), new Vector2(230, 64), Vector2.Zero, 30, alignment: TextAnchor.MiddleRight, colour: Palette.Cream);
             return row;
         }
         (Label price, Button button) Buy(RectTransform row, string caption)
@@ -227,7 +227,7 @@ public static class GaragePanels
         (UpgradePannel.Cell empty, UpgradePannel.Cell fill, Label price, Button button) Level(int i, string caption)
         {
             var row = Row(i, caption);
-            var cells = row.Child("Cells").Place(new Vector2(1, 0.5f), new Vector2(150, 40), new Vector2(-200, 0));
+            var cells = row.Child("Cells").Place(new Vector2(1, 0.5f), new Vector2(150, 40), new Vector2(-240, 0));
             UpgradePannel.Cell Layer(string name, Prefab template)
             {
                 var layer = cells.Child(name).Stretch();
@@ -240,7 +240,7 @@ public static class GaragePanels
         (GameObject mark, Label price, Button button) Install(int i, string caption)
         {
             var row = Row(i, caption);
-            var mark = row.Child("Installed").Place(new Vector2(1, 0.5f), new Vector2(150, 48), new Vector2(-200, 0));
+            var mark = row.Child("Installed").Place(new Vector2(1, 0.5f), new Vector2(150, 48), new Vector2(-240, 0));
             mark.GameObject.AddComponent<Image>(m => { m.Color = Palette.TarvoGreen; m.CornerRadius = 24; });
             Text(mark, "Caption", "✓", new Vector2(0.5f, 0.5f), new Vector2(140, 46), Vector2.Zero, 34, bold: true);
             mark.GameObject.SetActive(false);
