@@ -88,14 +88,19 @@ public static class GarageScene
         scene.Create("Save Controller").AddComponent<SaveController>();
     }
 
-    /// <summary>Every car in the bay, inactive, each with its hotspots: the garage shows the chosen one.</summary>
-    static List<GameObject> BuildCars(Scene scene, IReadOnlyList<Prefab> prefabs)
+    /// <summary>
+    /// The chosen car in the bay, inactive, with its hotspots, at its place in a list in catalogue order: the garage
+    /// shows that one and builds no other, so coming in costs one car.
+    /// </summary>
+    static List<GameObject?> BuildCars(Scene scene, IReadOnlyList<Prefab> prefabs)
     {
         var root = scene.Create("Cars");
-        var list = new List<GameObject>();
-        foreach (var prefab in prefabs)
+        var list = new List<GameObject?>();
+        int chosen = CGData.Data.ChosenCar;
+        for (int i = 0; i < prefabs.Count; i++)
         {
-            var car = scene.World.Instantiate(prefab, root.Transform, GarageHall.Bay, Quaternion.Identity);
+            if (i != chosen) { list.Add(null); continue; }
+            var car = scene.World.Instantiate(prefabs[i], root.Transform, GarageHall.Bay, Quaternion.Identity);
             if (car.GetComponent<CarSetter>() is { } setter) setter.FirstSpawn = true;
             // Looked at and sat in, not driven: no dashboard, brakes held.
             if (car.GetComponent<CarInteractionController>() is { } seats) seats.ShowMode = true;

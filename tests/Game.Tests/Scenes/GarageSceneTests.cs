@@ -41,10 +41,11 @@ public sealed class GarageSceneTests : IDisposable
         _g.Do(() =>
         {
             var cars = Cars.Cars;
-            Assert.Equal(PlayerCars.All.Select(c => c.SaveName), cars.Select(c => c.GetComponent<CarSetter>()!.CarData.name));
-            Assert.Equal([false, false, true, false], cars.Select(c => c.ActiveSelf));
-            Assert.Same(cars[2].GetComponent<CarSetter>(), Shower.carSetter);
-            Assert.True(cars[2].GetComponent<CarInteractionController>()!.ShowMode);
+            // The chosen car at its catalogue place, active; no other is built.
+            Assert.Equal([null, null, PlayerCars.All[2].SaveName, null], cars.Select(c => c?.GetComponent<CarSetter>()!.CarData.name));
+            Assert.True(cars[2]!.ActiveSelf);
+            Assert.Same(cars[2]!.GetComponent<CarSetter>(), Shower.carSetter);
+            Assert.True(cars[2]!.GetComponent<CarInteractionController>()!.ShowMode);
             Assert.NotNull(SceneValues.Instance()!.ButtonInstantiate);
             Assert.Equal(5, World.Current.FindObjectOfType<KZN_Notification>()!.Notifications.Length);
             Assert.NotNull(World.Current.FindObjectOfType<SaveController>());
@@ -102,7 +103,8 @@ public sealed class GarageSceneTests : IDisposable
         _g.RunFor(0.5);
         _g.Do(() =>
         {
-            Assert.All(Cars.Cars, c => Assert.False(c.ActiveSelf));
+            Assert.Null(Cars.CurrentCar);
+            Assert.Null(World.Current.FindObjectOfType<CarSetter>());
             Assert.True(Cars.NoCarPannel!.ActiveSelf);
             Assert.Null(Shower.carSetter);
             // Nothing to work on, nothing breaks.
