@@ -35,8 +35,8 @@ public static class GaragePanels
         public int BackFire { get; init; } = 1000;
     }
 
-    /// <summary>The plate's letters: a Persian plate reads like "۱۲ ب ۳۴۵ ۶۷".</summary>
-    public const int PlateLetters = 10;
+    /// <summary>The plate's letters: a Persian plate with its spaces, "۱۲ ب ۳۴۵ ۶۷", fits.</summary>
+    public const int PlateLetters = 11;
 
     const float Width = 700;
     static Color Dark { get; } = Color.FromHex("#2A2E37");
@@ -80,34 +80,33 @@ public static class GaragePanels
         var buy = Action(panel, "Buy Button", GarageTexts.Buy, Palette.TarvoGreen, new Vector2(1, 1), new Vector2(-30, -24), new Vector2(300, 96));
         var back = Action(panel, "Back Button", GarageTexts.Back, Grey, new Vector2(0, 1), new Vector2(30, -24), new Vector2(300, 96));
         KeyShortcut.Back(back.GameObject);
-        return (price.GetComponentInChildren<Label>()!, buy, back);
+        return (price, buy, back);
     }
 
-    /// <summary>"Price:" and the amount, right-aligned from <paramref name="offset"/>.</summary>
-    static RectTransform Price(RectTransform parent, Vector2 anchor, Vector2 offset)
+    /// <summary>"Price:" and the amount, right-aligned from <paramref name="offset"/>; the amount's label is returned.</summary>
+    static Label Price(RectTransform parent, Vector2 anchor, Vector2 offset)
     {
         var row = parent.Child("Price Row").Place(anchor, new Vector2(400, 64), offset);
         Text(row, "Caption", GarageTexts.Price, new Vector2(1, 0.5f), new Vector2(120, 64), Vector2.Zero, 36, alignment: TextAnchor.MiddleRight, colour: Palette.Cream);
-        Text(row, "Amount", "", new Vector2(1, 0.5f), new Vector2(260, 64), new Vector2(-130, 0), 40, bold: true, TextAnchor.MiddleRight, Palette.Amber);
-        return row;
+        return Text(row, "Amount", "", new Vector2(1, 0.5f), new Vector2(260, 64), new Vector2(-130, 0), 40, bold: true, TextAnchor.MiddleRight, Palette.Amber);
     }
 
     /// <summary>The part list: a scrolling row of entries, the first one at the right, with the colour button and the way back.</summary>
     static GaragePartChanger BuildList(Canvas hud)
     {
         const float entry = 250;
-        var panel = HudRegions.Slot(hud, HudRegion.BottomCentre, "Part List", new Vector2(1100, 470));
+        var panel = HudRegions.Slot(hud, HudRegion.BottomCentre, "Part List", new Vector2(1100, 340));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 32; });
-        var viewport = panel.Child("Viewport").Stretch(24, 24, 24, 130);
+        var viewport = panel.Child("Viewport").Stretch(24, 20, 24, 110);
         viewport.GameObject.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0)); // takes the drag, draws nothing
         viewport.GameObject.AddComponent<RectMask>();
         var content = viewport.Child("Content");
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(1, 0.5f);
-        content.SizeDelta = new Vector2(entry, 300);
+        content.SizeDelta = new Vector2(entry, 210);
         content.GameObject.AddComponent<HorizontalLayoutGroup>(h => { h.StretchAcross = false; h.CrossAlignment = 0.5f; h.ReverseArrangement = true; });
         viewport.GameObject.AddComponent<ScrollRect>(s => { s.Content = content; s.Viewport = viewport; s.Vertical = false; });
-        var colour = Action(panel, "Color Change Button", GarageTexts.Parts.ChangeColor, Blue, new Vector2(1, 1), new Vector2(-30, -20));
-        var back = Action(panel, "Back Button", GarageTexts.Back, Grey, new Vector2(0, 1), new Vector2(30, -20));
+        var colour = Action(panel, "Color Change Button", GarageTexts.Parts.ChangeColor, Blue, new Vector2(1, 1), new Vector2(-30, -16), new Vector2(280, 80));
+        var back = Action(panel, "Back Button", GarageTexts.Back, Grey, new Vector2(0, 1), new Vector2(30, -16), new Vector2(280, 80));
         KeyShortcut.Back(back.GameObject);
         panel.GameObject.SetActive(false);
         return hud.GameObject.AddComponent<GaragePartChanger>(c =>
@@ -120,17 +119,17 @@ public static class GaragePanels
     /// <summary>One entry: its caption, and under it the fitted mark, the choose button or the price with the buy button.</summary>
     static Prefab Entry(float width) => new("Garage Item", root =>
     {
-        var rt = root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(width - 20, 300));
+        var rt = root.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(width - 20, 200));
         var look = root.AddComponent<Image>(i => { i.Color = Dark.WithAlpha(0.9f); i.CornerRadius = 24; });
         root.AddComponent<Button>(b => b.TargetGraphic = look);
-        var caption = Text(rt, "Caption", "", new Vector2(0.5f, 0), new Vector2(width - 60, 80), new Vector2(0, 16), 44, bold: true);
-        var chosen = rt.Child("Choosen UI").Place(new Vector2(0.5f, 1), new Vector2(width - 60, 84), new Vector2(0, -20));
-        chosen.GameObject.AddComponent<Image>(i => { i.Color = Grey; i.CornerRadius = 42; });
-        Text(chosen, "Caption", GarageTexts.Chosen, new Vector2(0.5f, 0.5f), new Vector2(width - 70, 80), Vector2.Zero, 30, bold: true);
-        var choose = Action(rt, "Choose Button", GarageTexts.Choose, Blue, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(width - 60, 84));
-        var buy = rt.Child("Buy").Place(new Vector2(0.5f, 1), new Vector2(width - 40, 170), new Vector2(0, -16));
-        var price = Text(buy, "Price", "", new Vector2(0.5f, 0), new Vector2(width - 60, 60), Vector2.Zero, 36, bold: true, colour: Palette.Amber);
-        Action(buy, "Buy Button", GarageTexts.Buy, Palette.TarvoGreen, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(width - 60, 84));
+        var caption = Text(rt, "Caption", "", new Vector2(0.5f, 0), new Vector2(width - 60, 60), new Vector2(0, 8), 40, bold: true);
+        var chosen = rt.Child("Choosen UI").Place(new Vector2(0.5f, 1), new Vector2(width - 60, 70), new Vector2(0, -14));
+        chosen.GameObject.AddComponent<Image>(i => { i.Color = Grey; i.CornerRadius = 35; });
+        Text(chosen, "Caption", GarageTexts.Chosen, new Vector2(0.5f, 0.5f), new Vector2(width - 70, 66), Vector2.Zero, 30, bold: true);
+        var choose = Action(rt, "Choose Button", GarageTexts.Choose, Blue, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(width - 60, 70));
+        var buy = rt.Child("Buy").Place(new Vector2(0.5f, 1), new Vector2(width - 40, 126), new Vector2(0, -10));
+        var price = Text(buy, "Price", "", new Vector2(0.5f, 0), new Vector2(width - 60, 50), Vector2.Zero, 34, bold: true, colour: Palette.Amber);
+        Action(buy, "Buy Button", GarageTexts.Buy, Palette.TarvoGreen, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(width - 60, 70));
         chosen.GameObject.SetActive(false);
         choose.GameObject.SetActive(false);
         buy.GameObject.SetActive(false);

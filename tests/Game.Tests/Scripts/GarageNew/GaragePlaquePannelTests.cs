@@ -32,9 +32,9 @@ public class GaragePlaquePannelTests
     }
 
     [Theory]
-    [InlineData("۱۲ب۳۴۵ایران۶۷", "۱۲ب۳۴۵ایرا")]
+    [InlineData("۱۲ب۳۴۵ایران۶۷", "۱۲ب۳۴۵ایران")]
     [InlineData("ایران ۱۲", "ایران ۱۲")]
-    [InlineData("۱۲ ب ۳۴۵ ۶۷", "۱۲ ب ۳۴۵ ۶")]
+    [InlineData("۱۲ ب ۳۴۵ ۶۷ ایران", "۱۲ ب ۳۴۵ ۶۷")]
     public void The_plate_takes_its_letters_up_to_the_limit_and_shows_them_as_they_are_typed(string typed, string kept)
     {
         using var rig = new GarageRig();
