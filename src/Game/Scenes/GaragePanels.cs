@@ -171,7 +171,7 @@ public static class GaragePanels
 
     static GarageHeightSetter BuildHeight(Canvas hud, int price)
     {
-        var panel = Panel(hud, "Height Panel", 640);
+        var panel = Panel(hud, "Height Panel", 690);
         Title(panel, GarageTexts.Height.Title);
         Slider Row(int i, string caption, float min, float max)
             => SliderRow(panel.Child(caption).Place(new Vector2(0.5f, 0), new Vector2(Width - 60, 80), new Vector2(0, 100 + i * 90)), caption, min, max);

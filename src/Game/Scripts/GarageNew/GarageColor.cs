@@ -1,10 +1,7 @@
 using System.Globalization;
-using Engine.Device;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Scenes.Texts;
-using Game.Scripts.SaveSystem;
-using Game.Scripts.UIScripts;
 
 namespace Game.Scripts.GarageNew;
 
@@ -52,13 +49,7 @@ public sealed class GarageColor : Behaviour
 
     void Buy(CarSetter setter, int partIndex, int price, bool smoothness)
     {
-        if (!CGData.SetPurchase(price))
-        {
-            KZN_Notification.Notif(new KZN_Notification_Message(1, 2f, NotEnoughTitle, "", null, null, null));
-            return;
-        }
-        KZN_Notification.Notif(new KZN_Notification_Message(0, 1f, ChangedTitle, "", null, null, null));
-        DeviceServices.RecordEvent(AnalyticsEvent);
+        if (!GarageCommit.Pay(price, ChangedTitle, NotEnoughTitle, 2f, AnalyticsEvent)) return;
         if (FlexibleColor != null) setter.ChangePartColor(partIndex, FlexibleColor.Color, true);
         if (smoothness && SmoothnessSlider != null) setter.ChangePartSmoothness(partIndex, SmoothnessSlider.Value, true);
         setter.CarData.Save();

@@ -1,10 +1,7 @@
 using System.Globalization;
-using Engine.Device;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Scenes.Texts;
-using Game.Scripts.SaveSystem;
-using Game.Scripts.UIScripts;
 
 namespace Game.Scripts.GarageNew;
 
@@ -54,13 +51,7 @@ public sealed class GarageHeightSetter : Behaviour
     public void SaveAndBuy()
     {
         if (carSetter is not { } car) return;
-        if (!CGData.SetPurchase(Price))
-        {
-            KZN_Notification.Notif(new KZN_Notification_Message(1, 1f, NotEnoughTitle, "", null, null, null));
-            return;
-        }
-        DeviceServices.RecordEvent(AnalyticsEvent);
-        KZN_Notification.Notif(new KZN_Notification_Message(0, 1f, SetTitle, "", null, null, null));
+        if (!GarageCommit.Pay(Price, SetTitle, NotEnoughTitle, 1f, AnalyticsEvent)) return;
         if (FrontWheelCamberSlider != null) car.SetFrontWheelCamber(FrontWheelCamberSlider.Value, true);
         if (FrontWheelHeightSlider != null) car.SetFrontWheelHeight(FrontWheelHeightSlider.Value, true);
         if (RearWheelCamberSlider != null) car.SetRearWheelCamber(RearWheelCamberSlider.Value, true);
@@ -68,10 +59,5 @@ public sealed class GarageHeightSetter : Behaviour
         car.CarData.Save();
     }
 
-    public void Back()
-    {
-        World.Current.FindObjectOfType<PannelShower>()?.Back();
-        GameObject.SetActive(false);
-        carSetter?.SetDefault();
-    }
+    public void Back() => GarageCommit.Leave(GameObject, carSetter);
 }

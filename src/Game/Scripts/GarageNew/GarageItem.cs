@@ -1,9 +1,7 @@
 using System.Globalization;
-using Engine.Device;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Scenes.Texts;
-using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
 
 namespace Game.Scripts.GarageNew;
@@ -113,13 +111,7 @@ public sealed class GarageItem : Behaviour
         if (PriceText != null) PriceText.Text = price.ToString(CultureInfo.InvariantCulture);
         Offer(BuyButton, () =>
         {
-            if (!CGData.SetPurchase(price))
-            {
-                KZN_Notification.Notif(new KZN_Notification_Message(1, 1f, NotEnoughTitle, "", null, null, null));
-                return;
-            }
-            KZN_Notification.Notif(new KZN_Notification_Message(0, 1f, BoughtTitle, "", null, null, null));
-            DeviceServices.RecordEvent(analyticsEvent);
+            if (!GarageCommit.Pay(price, BoughtTitle, NotEnoughTitle, 1f, analyticsEvent)) return;
             while (owned.Count <= Index) owned.Add(false);
             owned[Index] = true;
             carSetter?.CarData.Save();

@@ -1,10 +1,7 @@
 using System.Globalization;
-using Engine.Device;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Scenes.Texts;
-using Game.Scripts.SaveSystem;
-using Game.Scripts.UIScripts;
 
 namespace Game.Scripts.GarageNew;
 
@@ -41,21 +38,10 @@ public sealed class GaragePlaquePannel : Behaviour
     public void BuyAndChoose()
     {
         if (CarSetter is not { } car) return;
-        if (!CGData.SetPurchase(Price))
-        {
-            KZN_Notification.Notif(new KZN_Notification_Message(1, 1f, NotEnoughTitle, "", null, null, null));
-            return;
-        }
-        DeviceServices.RecordEvent(AnalyticsEvent);
-        KZN_Notification.Notif(new KZN_Notification_Message(0, 1f, ChangedTitle, "", null, null, null));
+        if (!GarageCommit.Pay(Price, ChangedTitle, NotEnoughTitle, 1f, AnalyticsEvent)) return;
         car.SetPlaque(inputField?.Text ?? "", true);
         car.CarData.Save();
     }
 
-    public void Back()
-    {
-        World.Current.FindObjectOfType<PannelShower>()?.Back();
-        GameObject.SetActive(false);
-        CarSetter?.SetDefault();
-    }
+    public void Back() => GarageCommit.Leave(GameObject, CarSetter);
 }

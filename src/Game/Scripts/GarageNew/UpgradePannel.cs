@@ -75,15 +75,9 @@ public sealed class UpgradePannel : Behaviour
     public void BuyProduct(Action BuyEvent, int Price, int CurrentLevel)
     {
         int last = carSetter?.AmountOfLevelUpgrade ?? 0;
+        // Counted when paid: a refused press is no upgrade.
         if (CurrentLevel >= last) Notify(1, 2f, FullTitle);
-        else if (CGData.SetPurchase(Price))
-        {
-            Notify(0, 1f, DoneTitle);
-            BuyEvent();
-            // Counted when paid: a refused press is no upgrade.
-            DeviceServices.RecordEvent(AnalyticsEvent);
-        }
-        else Notify(1, 2f, NotEnoughTitle);
+        else if (GarageCommit.Pay(Price, DoneTitle, NotEnoughTitle, 2f, AnalyticsEvent)) BuyEvent();
         UpdateUI();
     }
 
