@@ -39,5 +39,6 @@ public static class GameSetup
         world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         world.Scenes.Register(CityScene.Name, CityScene.Build);
         world.Scenes.Register(ShowroomScene.Name, ShowroomScene.Build);
+        world.Scenes.Register(GarageScene.Name, GarageScene.Build);
     }
 }

@@ -100,7 +100,7 @@ public static class CityHud
     }
 
     /// <summary>The on-foot controls: a floating joystick "Walk" on the left half, the look pad "View" on the right.</summary>
-    static GameObject BuildWalkingControls(Canvas hud)
+    public static GameObject BuildWalkingControls(Canvas hud)
     {
         var panel = hud.Child("Player Controller UI").Stretch();
         panel.GameObject.AddComponent<MB_InputManager>();

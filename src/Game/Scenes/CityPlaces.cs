@@ -12,7 +12,7 @@ using Game.Scripts.SaveSystem;
 
 namespace Game.Scenes;
 
-/// <summary>The city's places that lead somewhere: the showroom's door button and the mission markers.</summary>
+/// <summary>The city's places that lead somewhere: the showroom's and the garage's door buttons and the mission markers.</summary>
 public static class CityPlaces
 {
     const int MarkerCount = 3;
@@ -20,11 +20,11 @@ public static class CityPlaces
     /// <summary>The markers' places for the car's spawner, and the setter that hides and shows them.</summary>
     public sealed record Parts(List<InstantiatePlace> Places, MarkerSetter Markers);
 
-    /// <summary>The door button and the mission markers.</summary>
+    /// <summary>The door buttons and the mission markers.</summary>
     public static Parts Build(Scene scene, CityMap map, RectTransform buttonParent)
     {
         AddDoorButton(scene, "Showroom Door", map.ShowroomDoor, CityTexts.Places.ShowroomDoor, buttonParent, () => ChangeScene.Set(ShowroomScene.Name));
-        // The garage's door gets its button with the garage itself.
+        AddDoorButton(scene, "Garage Door", map.GarageDoor, CityTexts.Places.GarageDoor, buttonParent, () => ChangeScene.Set(GarageScene.Name));
         return AddMarkers(scene, map);
     }
 

@@ -117,7 +117,7 @@ public sealed class FirstRunTests
     }
 
     /// <summary>The walker looks at the car (from the side of its driver's door when asked), as a player turns with the view pad.</summary>
-    static void FaceCar(UserHost u, GameObject car, bool side = false)
+    internal static void FaceCar(UserHost u, GameObject car, bool side = false)
     {
         u.Do(() =>
         {

@@ -12,15 +12,17 @@ namespace Game.Tests.Scenes;
 [Collection("Process state")]
 public sealed class CityPlacesTests
 {
-    [Fact]
-    public void The_showroom_door_button_shows_while_the_walker_stands_at_the_door_and_goes_when_he_leaves()
+    [Theory]
+    [InlineData("Showroom Door", "نمایشگاه ماشین", ShowroomScene.Name)]
+    [InlineData("Garage Door", "گاراژ", GarageScene.Name)]
+    public void A_door_button_shows_while_the_walker_stands_at_the_door_goes_when_he_leaves_and_leads_in(string name, string caption, string scene)
     {
         CGData.ResetProcessState();
         using var g = new GameHost(firstScene: CityScene.Name, gameScenes: true);
         try
         {
             g.Step(3);
-            var door = g.Do(() => World.Current.FindObject("Showroom Door")!.GetComponent<WorldButton>()!);
+            var door = g.Do(() => World.Current.FindObject(name)!.GetComponent<WorldButton>()!);
             var walker = g.Do(() => World.Current.FindWithTag(FPS_Controller.PlayerTag)!);
             Assert.Null(door.CurrentButton);
 
@@ -31,12 +33,16 @@ public sealed class CityPlacesTests
             {
                 Assert.NotNull(door.CurrentButton);
                 Assert.True(door.CurrentButton!.ActiveInHierarchy);
-                Assert.Equal("نمایشگاه ماشین", door.CurrentButton.GetComponentInChildren<Label>()!.Text);
+                Assert.Equal(caption, door.CurrentButton.GetComponentInChildren<Label>()!.Text);
             });
 
             g.Do(() => walker.Transform.Position = door.Transform.Position + new Vector3(0, -0.9f, 20));
             g.RunFor(0.5);
             Assert.Null(door.CurrentButton);
+
+            g.Do(() => door.OnClick.Invoke());
+            g.Step(2);
+            Assert.Equal(scene, g.Do(() => World.Current.FindObjectOfType<SceneController>()!.CurrentScene));
         }
         finally { CGData.ResetProcessState(); }
     }

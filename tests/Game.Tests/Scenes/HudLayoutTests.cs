@@ -5,6 +5,7 @@ using Engine.Text;
 using Engine.UI;
 using Game.Scenes;
 using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
 using Game.Scripts.PhoneScripts;
@@ -349,6 +350,57 @@ public class HudLayoutTests
         var faults = new List<string>();
         faults.AddRange(g.Do(() => Faults($"{width}x{height} showroom")));
         EachNotice(g, faults, $"{width}x{height} showroom");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_garage_its_panels_and_its_notices_lay_out_apart_on_screen(int width, int height)
+    {
+        using var rig = new GarageRig(money: 100);
+        var g = rig.Game;
+        g.Do(() => Screen.SetSize(World.Current, width, height));
+        g.Step(10);
+        string size = $"{width}x{height} garage";
+        var faults = new List<string>();
+        faults.AddRange(g.Do(() => Faults(size + " hall")));
+        EachNotice(g, faults, size + " hall");
+
+        void Open(string state, int index, PannelButton.Type type, Action? then = null)
+        {
+            g.Do(() => rig.Shower.Pannel(index, type));
+            g.Step(2);
+            if (then != null) { g.Do(then); g.Step(2); }
+            faults.AddRange(g.Do(() => Faults($"{size} {state}")));
+            EachNotice(g, faults, $"{size} {state}");
+            g.Do(rig.Shower.Back);
+            g.Step(3);
+        }
+        GarageItem Item(int i) => rig.Panels.List.ContentRect!.GetComponentsInChildren<GarageItem>()[i];
+        Open("part list, an item for sale", GarageRig.Spoiler, PannelButton.Type.PartChangeButton, () => Item(2).GetComponent<Button>()!.OnClick.Invoke());
+        Open("part list, the fitted item", GarageRig.Spoiler, PannelButton.Type.PartChangeButton, () => Item(0).GetComponent<Button>()!.OnClick.Invoke());
+        Open("texture list, an owned item", GarageRig.Paint, PannelButton.Type.TextureChangeButton, () => Item(0).GetComponent<Button>()!.OnClick.Invoke());
+        Open("colour panel", GarageRig.Paint, PannelButton.Type.ColorChangeButton);
+        Open("suspension panel", GarageHotspots.HeightPannel, PannelButton.Type.OtherButton);
+        Open("plate panel", GarageHotspots.PlatePannel, PannelButton.Type.OtherButton, () => rig.Panels.Plate.inputField!.Text = "۱۲ ب ۳۴۵ ۶۷");
+        Open("upgrade panel", GarageHotspots.UpgradePannel, PannelButton.Type.OtherButton, () =>
+        {
+            rig.Panels.Upgrades.carSetter!.CarData.CurrentEngineTorqueLevel = 3;
+            rig.Panels.Upgrades.carSetter.CarData.UseTurbo = true;
+            rig.Panels.Upgrades.UpdateUI();
+        });
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_garage_without_a_car_lays_out_apart_on_screen(int width, int height)
+    {
+        using var rig = new GarageRig(chosen: -1);
+        var g = rig.Game;
+        g.Do(() => Screen.SetSize(World.Current, width, height));
+        g.Step(10);
+        var faults = g.Do(() => Faults($"{width}x{height} garage without a car"));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -357,5 +357,6 @@ public static class CityTexts
     public static class Places
     {
         public const string ShowroomDoor = "نمایشگاه ماشین";
+        public const string GarageDoor = "گاراژ";
     }
 }
