@@ -124,16 +124,19 @@ public static class PhoneAppScenery
         Page(page, CityTexts.Phone.Suspension);
         string[] wheels = [CityTexts.PhoneApps.FrontLeft, CityTexts.PhoneApps.FrontRight, CityTexts.PhoneApps.RearLeft, CityTexts.PhoneApps.RearRight];
         var sliders = new Slider[wheels.Length];
+        // Under the lock's cover the sliders are away, not merely covered.
+        var controls = page.Child("Wheels").Stretch();
         for (int i = 0; i < wheels.Length; i++)
         {
             float top = 120 + i * 120;
-            page.Child(wheels[i] + " Caption").Place(new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, top)).GameObject
+            controls.Child(wheels[i] + " Caption").Place(new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, top)).GameObject
                 .AddComponent<Label>(l => { l.Text = wheels[i]; l.FontSize = 30; l.Color = Palette.Cream; l.RaycastTarget = false; });
-            sliders[i] = PhoneScenery.Slider(page.Child(wheels[i] + " Slider").Place(new Vector2(0.5f, 0), new Vector2(340, 44), new Vector2(0, top + 52)));
+            sliders[i] = PhoneScenery.Slider(controls.Child(wheels[i] + " Slider").Place(new Vector2(0.5f, 0), new Vector2(340, 44), new Vector2(0, top + 52)));
             sliders[i].MinValue = MinTravel;
             sliders[i].MaxValue = MaxTravel;
         }
         var cover = BuildLock(page);
+        cover.GameObject.AddComponent<ShownWith>(w => { w.Others = [controls.GameObject]; w.Inverse = true; });
         var app = page.GameObject.AddComponent<PentimatiumApp>(a =>
         {
             a.DateTimeData = new DateTimeData { Path = SuspensionStamp, HowManyHours = SuspensionHours };
