@@ -53,7 +53,8 @@ public sealed class Gallery : Behaviour
         ClearRows();
         var files = Shots();
         yield return WaitForEndOfFrame.Instance;
-        if (files.Count == 0 || List is null || Segment is null) { _listing = null; yield break; }
+        if (List is null || Segment is null) { _listing = null; yield break; }
+        // No shots left: no empty room to scroll through either.
         List.SizeDelta = new Vector2(List.SizeDelta.X, SegmentSize * files.Count);
         foreach (var file in files)
         {

@@ -11,6 +11,7 @@ using Game.Scripts.LevelScripts;
 using Game.Scripts.PhoneScripts;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.TrackManager;
+using Game.Tests.Scripts.Ads;
 using Game.Tests.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Scripts.PhoneScripts;
@@ -19,8 +20,6 @@ namespace Game.Tests.Scripts.PhoneScripts;
 [Collection("Process state")]
 public sealed class PhoneAppsTests
 {
-    sealed class FakeClock : IClockService { public DateTime Now { get; set; } = new(2026, 3, 1, 10, 0, 0); }
-
     sealed class RecordingSheet : IShareSheet
     {
         public readonly List<string> Shared = [];
@@ -66,6 +65,7 @@ public sealed class PhoneAppsTests
         rig.Open(PhoneScenery.GalleryApp);
         WaitForList(rig, gallery);
         Assert.Equal([Shot(1), Shot(2)], rig.Game.Do(() => Rows(gallery)));
+        Assert.Equal(2 * PhoneAppScenery.RowHeight, rig.Game.Do(() => gallery.List!.SizeDelta.Y));
         Assert.Equal((64, 36), rig.Game.Do(() => (gallery.Rows[0].Picture!.Sprite!.Texture.Width, gallery.Rows[0].Picture!.Sprite!.Texture.Height)));
 
         // Nothing else is shared or deleted, whatever name it is asked by.
@@ -91,6 +91,7 @@ public sealed class PhoneAppsTests
         WaitForList(rig, gallery);
         Assert.Empty(rig.Game.Do(() => Rows(gallery)));
         Assert.Empty(rig.Game.Do(() => gallery.List!.GetComponentsInChildren<GallarySegment>(includeInactive: true)));
+        Assert.Equal(0f, rig.Game.Do(() => gallery.List!.SizeDelta.Y));
     }
 
     [Fact]

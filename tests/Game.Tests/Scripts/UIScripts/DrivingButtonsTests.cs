@@ -19,8 +19,6 @@ namespace Game.Tests.Scripts.UIScripts;
 [Collection("Process state")]
 public sealed class DrivingButtonsTests
 {
-    sealed class FakeClock : IClockService { public DateTime Now { get; set; } = new(2026, 3, 1, 10, 0, 0); }
-
     sealed class Rig : IDisposable
     {
         public readonly AdRig Ads = new();
