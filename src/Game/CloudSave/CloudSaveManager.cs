@@ -135,6 +135,15 @@ public sealed partial class CloudSaveManager : Behaviour
     public static bool IsSafeSlotName(string? name)
         => PersistentData.IsSet ? RecordFiles.IsValidName(PersistentData.Path, name) : RecordFiles.IsValidName(name);
 
+    /// <summary>
+    /// Why a slot may not become a save file, or null when it may: its name must name a file directly
+    /// inside the saves folder and its text must parse as a JSON object or array.
+    /// </summary>
+    public static string? RefusalOf(string? name, string? raw)
+        => !IsSafeSlotName(name) ? "its name cannot be a save file"
+        : raw is null || !IsWellFormedRecord(raw) ? "it is not a well-formed JSON object or array"
+        : null;
+
     // ---------------------------------------------------------------- requests
 
     public async Task<bool> Ping()
@@ -154,17 +163,23 @@ public sealed partial class CloudSaveManager : Behaviour
         return false;
     }
 
-    public async Task<bool> HasAnyData()
+    public async Task<bool> HasAnyData() => await AskForData() == true;
+
+    /// <summary>
+    /// Whether the service holds a bundle for this device; null when it could not tell (no answer,
+    /// an error status, an unreadable answer or one with ok false), which is not the same as no data.
+    /// </summary>
+    public async Task<bool?> AskForData()
     {
         var r = await SendWithDevice("POST", "/hasData");
         if (r.Kind == Outcome.Success)
         {
-            if (TryRead<HasDataResponse>(r.Text, out var answer, out var why)) return answer.ok && answer.hasData;
+            if (TryRead<HasDataResponse>(r.Text, out var answer, out var why)) return answer.ok ? answer.hasData : null;
             Log.Error(string.Format("[CloudSave] HasAnyData failed ({0}): {1}", r.Status, "unreadable answer: " + Safe(why)));
-            return false;
+            return null;
         }
         Log.Error(string.Format("[CloudSave] HasAnyData failed ({0}): {1}", r.Status, Safe(r.Error)));
-        return false;
+        return null;
     }
 
     /// <summary>
@@ -206,10 +221,7 @@ public sealed partial class CloudSaveManager : Behaviour
         }
         foreach (var (name, raw) in parsed)
         {
-            string? problem = !IsSafeSlotName(name) ? "its name cannot be a save file"
-                : !IsValidJson(raw) ? "it is not a JSON object or array"
-                : null;
-            if (problem is null) continue;
+            if (RefusalOf(name, raw) is not { } problem) continue;
             Log.Error($"[CloudSave] LoadAllSlots: refused slot '{Safe(name)}': {problem} — nothing loaded.");
             return false;
         }
@@ -432,7 +444,7 @@ public sealed partial class CloudSaveManager : Behaviour
         return text.Length <= LoggedTextChars ? text : text[..LoggedTextChars] + $"… ({text.Length - LoggedTextChars} more characters)";
     }
 
-    static string Printable(string name)
+    internal static string Printable(string name)
     {
         var sb = new StringBuilder(name.Length);
         foreach (var c in name) sb.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());

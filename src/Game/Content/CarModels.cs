@@ -15,6 +15,7 @@ public static class CarModels
     static readonly Material s_glass = new("glass", new Color(0.08f, 0.11f, 0.14f, 0.72f), ShaderKind.Transparent);
     static readonly Material s_tyre = new("tyre", Color.FromHex("#17181A"));
     static readonly Material s_trim = new("trim", Color.White);
+    static readonly Material s_plate = new("plate", Color.White);
     static readonly Material s_headlight = new("headlight", Color.FromHex("#FFF4D6"), ShaderKind.Unlit);
     static readonly Material s_taillight = new("tail light", Color.FromHex("#B3121A"), ShaderKind.Unlit);
     static readonly Material s_indicator = new("indicator", Color.FromHex("#8A5A14"), ShaderKind.Unlit);
@@ -39,23 +40,22 @@ public static class CarModels
         // Cabin: narrower, its glass drawn separately.
         float ci = s.CabinInset;
         ExtrudeFrame(body, cabin, -W / 2 + ci, W / 2 - ci, 0.07f, Color.White);
-        MeshRenderer.Add(m.Body, body.Build("car body"), m.Paint).Material = m.Paint;
+        MeshRenderer.Add(m.Body, PaintUVs(body.Build("car body"), Vector3.Zero, s), m.Paint).Material = m.Paint;
 
         // Glass of the windscreen and the rear window.
         m.Windscreen = Panel(root, "Windscreen", new Vector3(-W / 2 + ci + 0.06f, belt + 0.02f, hoodZ - 0.03f), new Vector3(W / 2 - ci - 0.06f, H - 0.03f, roofF + 0.03f), m.Glass);
         m.WiperPivots = WiperArms(root, s, belt, hoodZ, roofF);
-        Panel(root, "Rear Window", new Vector3(W / 2 - ci - 0.06f, belt + 0.02f, trunkZ + 0.03f), new Vector3(-W / 2 + ci + 0.06f, H - 0.03f, roofR - 0.03f), m.Glass);
+        m.RearWindow = Panel(root, "Rear Window", new Vector3(W / 2 - ci - 0.06f, belt + 0.02f, trunkZ + 0.03f), new Vector3(-W / 2 + ci + 0.06f, H - 0.03f, roofR - 0.03f), m.Glass);
 
-        // Grille, bumpers and plates.
+        // Grille, bumpers and plates; the bumpers and plates on their own, as the garage swaps and restyles them.
         var trim = new MeshBuilder();
         trim.AddBox(new Vector3(0, sill + 0.32f, zf + 0.005f), new Vector3(W * 0.42f, 0.2f, 0.04f), Color.FromHex("#121316"));
-        trim.AddBox(new Vector3(0, sill + 0.1f, zf - 0.05f), new Vector3(W * 0.98f, 0.16f, 0.14f), Color.FromHex("#26282C"));
-        trim.AddBox(new Vector3(0, sill + 0.1f, zr + 0.05f), new Vector3(W * 0.98f, 0.16f, 0.14f), Color.FromHex("#26282C"));
+        MeshRenderer.Add(root.CreateChild("Trim"), trim.Build("car trim"), s_trim);
+        m.FrontBumper = Trim(root, "Front Bumper", new Vector3(0, sill + 0.1f, zf - 0.05f), new Vector3(W * 0.98f, 0.16f, 0.14f), Color.FromHex("#26282C"));
+        m.RearBumper = Trim(root, "Rear Bumper", new Vector3(0, sill + 0.1f, zr + 0.05f), new Vector3(W * 0.98f, 0.16f, 0.14f), Color.FromHex("#26282C"));
         m.FrontPlate = new Vector3(0, sill + 0.14f, zf + 0.03f);
         m.RearPlate = new Vector3(0, belt - 0.28f, zr - 0.01f);
-        trim.AddBox(m.FrontPlate, new Vector3(0.52f, 0.12f, 0.02f), Color.White);
-        trim.AddBox(m.RearPlate, new Vector3(0.52f, 0.12f, 0.02f), Color.White);
-        MeshRenderer.Add(root.CreateChild("Trim"), trim.Build("car trim"), s_trim);
+        m.Plates = [Plate(root, "Front Plate", m.FrontPlate, front: true), Plate(root, "Rear Plate", m.RearPlate, front: false)];
 
         // Lights.
         m.Headlights = [Lamp(root, "Headlight L", new Vector3(-W / 2 + 0.28f, belt - 0.2f, zf + 0.003f), new Vector3(0.34f, 0.12f, 0.03f), s_headlight),
@@ -82,7 +82,7 @@ public static class CarModels
             var panel = new MeshBuilder();
             panel.AddBox(new Vector3(0, (sill + 0.08f + belt) / 2, (back - front) / 2), new Vector3(0.05f, belt - sill - 0.08f, MathF.Abs(back - front) - 0.02f), Color.White);
             panel.AddBox(new Vector3(left ? -0.03f : 0.03f, belt - 0.2f, (back - front) * 0.75f), new Vector3(0.03f, 0.04f, 0.18f), Color.FromHex("#3A3C40")); // handle
-            MeshRenderer.Add(door, panel.Build("door"), m.Paint).Material = m.Paint;
+            MeshRenderer.Add(door, PaintUVs(panel.Build("door"), door.Transform.LocalPosition, s), m.Paint).Material = m.Paint;
             var window = door.CreateChild("Window");
             float top = H - 0.05f, z0 = (back - front) - 0.06f, z1 = 0.06f;
             if (i < 2) z1 = (roofF - front) + 0.05f; // the front windows follow the windscreen's slope
@@ -96,21 +96,38 @@ public static class CarModels
         }
 
         // Hood and trunk lid, hinged at the glass, lying flush on the flat top of the nose and the tail.
-        m.Hood = Lid(root, "Hood", new Vector3(0, belt + 0.04f, hoodZ), new Vector3(W - 0.3f, 0.04f, s.HoodLength - 0.3f), forward: true, m.Paint);
-        m.Trunk = Lid(root, "Trunk", new Vector3(0, belt + 0.04f, s.Hatch ? roofR : trunkZ), new Vector3(W - 0.36f, 0.04f, s.Hatch ? 0.3f : s.TrunkLength - 0.2f), forward: false, m.Paint);
+        m.Hood = Lid(root, "Hood", new Vector3(0, belt + 0.04f, hoodZ), new Vector3(W - 0.3f, 0.04f, s.HoodLength - 0.3f), forward: true, m.Paint, s);
+        var trunkSize = new Vector3(W - 0.36f, 0.04f, s.Hatch ? 0.3f : s.TrunkLength - 0.2f);
+        m.Trunk = Lid(root, "Trunk", new Vector3(0, belt + 0.04f, s.Hatch ? roofR : trunkZ), trunkSize, forward: false, m.Paint, s);
+        // A sedan's spoiler rides on the trunk lid's rear edge and lifts with it; a hatch's sits on the roof's rear edge.
+        if (s.Hatch)
+        {
+            m.SpoilerMount = root.CreateChild("Spoiler Mount");
+            m.SpoilerMount.Transform.LocalPosition = new Vector3(0, H, roofR);
+        }
+        else
+        {
+            m.SpoilerMount = m.Trunk.CreateChild("Spoiler Mount");
+            m.SpoilerMount.Transform.LocalPosition = new Vector3(0, 0.02f, -trunkSize.Z - 0.02f);
+        }
+        m.Spoiler = m.SpoilerMount.CreateChild("Spoiler");
 
         // Wheels: black tyre, light rim.
         float track = W / 2 - 0.16f;
         float fz = s.Wheelbase / 2, rz = -s.Wheelbase / 2;
         m.WheelPositions = [new(-track, r, fz), new(track, r, fz), new(-track, r, rz), new(track, r, rz)];
         m.Wheels = new GameObject[4];
+        m.WheelMeshes = new GameObject[4];
         var tyre = WheelMesh(r, 0.22f);
         for (int i = 0; i < 4; i++)
         {
             var w = root.CreateChild(new[] { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" }[i]);
             w.Transform.LocalPosition = m.WheelPositions[i];
-            MeshRenderer.Add(w, tyre, s_tyre);
+            // The mesh one level down, so a set of catalogue wheels takes its place and turns with the same model.
+            var mesh = w.CreateChild("Tyre");
+            MeshRenderer.Add(mesh, tyre, s_tyre);
             m.Wheels[i] = w;
+            m.WheelMeshes[i] = mesh;
         }
 
         // The engine under the hood: a block with its cover, so an open hood shows what the repair is about.
@@ -137,7 +154,7 @@ public static class CarModels
         MeshRenderer.Add(m.Dashboard, dash.Build("cabin"), s_trim);
         float eye = s.Tall ? belt + 0.42f : belt + 0.32f;
         m.SeatEyes = [new(-0.38f, eye, seatZ - 0.05f), new(0.38f, eye, seatZ - 0.05f), new(-0.38f, eye, seatZ - 1f), new(0.38f, eye, seatZ - 1f)];
-        var inside = new HashSet<GameObject>([.. m.Wheels, engine, m.Dashboard]);
+        var inside = new HashSet<GameObject>([.. m.WheelMeshes, engine, m.Dashboard]);
         m.BodyRenderers = [.. root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => !inside.Contains(r.GameObject))];
         return m;
     }
@@ -253,13 +270,58 @@ public static class CarModels
         return go;
     }
 
-    static GameObject Lid(GameObject root, string name, Vector3 hinge, Vector3 size, bool forward, Material paint)
+    static GameObject Lid(GameObject root, string name, Vector3 hinge, Vector3 size, bool forward, Material paint, CarStyle s)
     {
         var go = root.CreateChild(name);
         go.Transform.LocalPosition = hinge;
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0, 0, forward ? size.Z / 2 + 0.1f : -size.Z / 2 - 0.05f), size, Color.White);
-        MeshRenderer.Add(go, b.Build(name), paint).Material = paint;
+        MeshRenderer.Add(go, PaintUVs(b.Build(name), hinge, s), paint).Material = paint;
+        return go;
+    }
+
+    /// <summary>
+    /// Texture coordinates of a painted piece projected from the car's own axes, so a livery runs across the body, the
+    /// doors and the lids alike: sides (length, height), tops (length, width), nose and tail (height, width).
+    /// </summary>
+    static Mesh PaintUVs(Mesh mesh, Vector3 offset, CarStyle s)
+    {
+        var uv = new Vector2[mesh.VertexCount];
+        for (int i = 0; i < uv.Length; i++)
+        {
+            var p = mesh.Vertices[i] + offset;
+            var n = Vector3.Abs(mesh.Normals[i]);
+            float along = p.Z / s.Length + 0.5f, across = p.X / s.Width + 0.5f, up = p.Y / s.Height;
+            uv[i] = n.X >= n.Y && n.X >= n.Z ? new Vector2(along, up) : n.Y >= n.Z ? new Vector2(along, across) : new Vector2(up, across);
+        }
+        return new Mesh(mesh.Vertices, mesh.Indices, mesh.Normals, uv, mesh.Colors) { Name = mesh.Name };
+    }
+
+    static GameObject Trim(GameObject root, string name, Vector3 at, Vector3 size, Color c)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(at, size, c);
+        var go = root.CreateChild(name);
+        MeshRenderer.Add(go, b.Build(name), s_trim);
+        return go;
+    }
+
+    /// <summary>A plate with its face mapped whole (left edge as seen from in front of it at u 0), in its own white material.</summary>
+    static GameObject Plate(GameObject root, string name, Vector3 at, bool front)
+    {
+        var size = new Vector3(0.52f, 0.12f, 0.02f);
+        var b = new MeshBuilder();
+        b.AddBox(at, size, Color.White);
+        var mesh = b.Build(name);
+        var uv = new Vector2[mesh.VertexCount];
+        for (int i = 0; i < uv.Length; i++)
+        {
+            var p = mesh.Vertices[i] - at;
+            float u = p.X / size.X + 0.5f;
+            uv[i] = new Vector2(front ? 1 - u : u, 0.5f - p.Y / size.Y);
+        }
+        var go = root.CreateChild(name);
+        MeshRenderer.Add(go, new Mesh(mesh.Vertices, mesh.Indices, mesh.Normals, uv, mesh.Colors) { Name = name }, s_plate).Material = new Material(s_plate);
         return go;
     }
 

@@ -41,7 +41,7 @@ public static class PlayerCars
 
     /// <summary>The cars as templates, in catalogue order (built once per process; a template only holds its build step).</summary>
     public static IReadOnlyList<Prefab> Prefabs => s_prefabs.Value;
-    static readonly Lazy<IReadOnlyList<Prefab>> s_prefabs = new(() => [.. All.Select((figures, i) => new Prefab(AssetKey(i), root => Build(root, figures)))]);
+    static readonly Lazy<IReadOnlyList<Prefab>> s_prefabs = new(() => [.. All.Select((figures, i) => new Prefab(AssetKey(i), root => Build(root, figures, i)))]);
 
     /// <summary>Registers every car as an asset and returns their references, in catalogue order.</summary>
     public static List<AssetReference> Register(World world)
@@ -79,7 +79,7 @@ public static class PlayerCars
         return (model, car);
     }
 
-    static void Build(GameObject root, PlayerCarFigures figures)
+    static void Build(GameObject root, PlayerCarFigures figures, int index)
     {
         var style = figures.Style;
         root.Tag = Tag;
@@ -96,9 +96,14 @@ public static class PlayerCars
         foreach (var lamp in model.TailLights) CarLight.Add(lamp, CarLightKind.Tail);
         foreach (var lamp in model.Indicators) CarLight.Add(lamp, CarLightKind.Indicator, withLight: false);
 
+        // Dirt settles on the paint and the glass; the paint's slot is also the body part's.
+        var paintSlot = model.Body.AddComponent<MaterialHolder>();
+        var glassSlot = model.Windscreen.AddComponent<MaterialHolder>();
+        var parts = PlayerCarParts.Add(root, index, model, paintSlot);
         root.AddComponent<CarSetter>(s =>
         {
             s.CarData.name = figures.SaveName;
+            s.ChangableParts = parts;
             s.Price = figures.Price;
             s.Velmo = figures.Velmo;
             s.CarIcon = CarIcons.Paint(style);
@@ -122,9 +127,7 @@ public static class PlayerCars
         root.AddComponent<CarHitEvent>();
         AddSeats(root, model, style);
 
-        // Dirt settles on the paint and the glass; the engine wears and burns fuel.
-        var paintSlot = model.Body.AddComponent<MaterialHolder>();
-        var glassSlot = model.Windscreen.AddComponent<MaterialHolder>();
+        // The engine wears and burns fuel.
         root.AddComponent<CarDirt>(d => { d.materials = [paintSlot, glassSlot]; d.DetectionSpeed = 1f; });
         root.AddComponent<CarHealthControl>(h => { h.FuelTankCapacity = 40f; h.CurrentFuel = 40f; h.fuelConsumption = 0.05f; h.DamageStep = 0.25f; h.MaximumSpeed = 30f; });
         AddNearMiss(root, style);
@@ -234,6 +237,7 @@ public static class PlayerCars
             c.HoodBehavior = hood;
             c.TrunkBehavior = trunk;
             c.BarHolder = bars;
+            c.WindowIndex = PlayerCarParts.Windows;
             // The passenger's feet, placed so that seated their eyes (1.6 m above the feet) are at the seat's eye height, under the roof.
             c.SittingPos = Anchor("Passenger Seat", new Vector3(model.SeatEyes[3].X, model.SeatEyes[3].Y - 1.6f, model.SeatEyes[3].Z)).Transform;
             c.LightButtonPos = Anchor("Light Pin", Dash(-0.24f, -0.1f)).Transform;

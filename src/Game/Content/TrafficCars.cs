@@ -51,7 +51,7 @@ public static class TrafficCars
     /// (the wheels stay apart to turn).</summary>
     internal static void MergeStillParts(GameObject root, CarModel model, string name)
     {
-        var wheels = new HashSet<GameObject>(model.Wheels);
+        var wheels = new HashSet<GameObject>(model.WheelMeshes);
         var b = new MeshBuilder();
         Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: false))

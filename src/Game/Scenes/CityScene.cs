@@ -42,6 +42,8 @@ public static class CityScene
         var walker = player.Walker;
         var chase = player.Chase.GameObject;
         var places = CityPlaces.Build(scene, map, hud.ButtonParent);
+        // The parts the player's car may wear, bought in the garage.
+        GarageCatalogue.Build(scene);
         // A car place on each kerb spawn, the player's place on the pavement beside it.
         var spawner = CarSpawnScenery.Build(scene, walker.GameObject,
             [.. map.CarSpawns.Select(pose => (pose, CityPlaces.WalkerBeside(map, pose, 0.05f)))], places.Places);

@@ -38,6 +38,8 @@ public static class ShowroomScene
     {
         scene.Create("Hall Lighting").AddComponent<ShowroomHall>();
         BuildHall(scene);
+        // The cars show the parts bought for them.
+        GarageCatalogue.Build(scene);
         var cars = BuildCars(scene);
 
         var camera = scene.Create("Showroom Camera");

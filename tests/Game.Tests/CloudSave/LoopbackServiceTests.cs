@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine.Net;
 using Game.CloudSave;
 
@@ -8,41 +7,6 @@ namespace Game.Tests.CloudSave;
 [Collection("Process state")]
 public sealed class LoopbackServiceTests
 {
-    /// <summary>Keeps one bundle per device in memory; every request needs the key "k".</summary>
-    sealed class BundleService : IDisposable
-    {
-        readonly TestSupport.LoopbackHttp _server;
-        readonly Dictionary<string, string> _bundles = [];
-        public string Base { get; }
-
-        public BundleService()
-        {
-            _server = new(r => Handle(r.Method, r.Path, r.Headers["X-Api-Key"], r.Body));
-            Base = _server.Base + "/";
-        }
-
-        (int, string) Handle(string method, string path, string? key, string body)
-        {
-            if (key != "k") return (401, "no key");
-            if ((method, path) == ("GET", "/ping")) return (200, "{\"ok\":true,\"region\":\"loop\",\"timestamp\":42}");
-            string device;
-            using (var doc = JsonDocument.Parse(body)) device = doc.RootElement.GetProperty("deviceId").GetString()!;
-            lock (_bundles)
-            {
-                switch (method, path)
-                {
-                    case ("POST", "/hasData"): return (200, "{\"ok\":true,\"hasData\":" + (_bundles.ContainsKey(device) ? "true" : "false") + "}");
-                    case ("POST", "/saveBundle"): _bundles[device] = body; return (200, "{\"ok\":true}");
-                    case ("POST", "/loadBundle"): return _bundles.TryGetValue(device, out var b) ? (200, b) : (404, "{\"ok\":false}");
-                    case ("DELETE", "/deleteBundle"): return _bundles.Remove(device) ? (200, "{\"ok\":true}") : (404, "");
-                    default: return (400, "unknown");
-                }
-            }
-        }
-
-        public void Dispose() => _server.Dispose();
-    }
-
     /// <summary>The real transport, with the last exchange kept so the test can wait for its answer.</summary>
     sealed class Watched(bool allowLoopback = true) : IHttpTransport
     {
@@ -85,7 +49,7 @@ public sealed class LoopbackServiceTests
     [Fact]
     public void A_backup_made_on_one_install_is_restored_byte_for_byte_on_the_next()
     {
-        using var service = new BundleService();
+        using var service = new TestSupport.CloudSaveServer(key: "k");
         var records = new Dictionary<string, string>
         {
             ["Global Data"] = "{\"Money\":6000,\"Plate\":\"ب ۱۲ \\\"x\\\"}\"}",
@@ -93,7 +57,7 @@ public sealed class LoopbackServiceTests
         };
 
         string deviceId;
-        var (first, t1) = Start(service.Base);
+        var (first, t1) = Start(service.Base + "/");
         using (first)
         {
             var m = first.Do(() => CloudSaveManager.Instance)!;
@@ -106,7 +70,7 @@ public sealed class LoopbackServiceTests
             Assert.True(Run(first, t1, m.HasAnyData));
         }
 
-        var (second, t2) = Start(service.Base, deviceId);
+        var (second, t2) = Start(service.Base + "/", deviceId);
         using (second)
         {
             var restored = second.Do(() => CloudSaveManager.Instance)!;

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Timing;
+using Engine.Vehicles;
 
 namespace Game.Scripts.GarageNew;
 
@@ -35,7 +37,8 @@ public sealed partial class CarSetter
     {
         var part = ChangableParts[PartIndex];
         foreach (var o in part.DefaultObjects) o.SetActive(false);
-        foreach (var t in part.TunedObjects) GameObject.Destroy(t);
+        // Hidden at once: the copy is only destroyed at the end of the frame, after this frame is drawn.
+        foreach (var t in part.TunedObjects) { t.SetActive(false); GameObject.Destroy(t); }
         part.TunedObjects.Clear();
         if (!Default && ResourceOf(part) is { } res && TargetIndex >= 0 && TargetIndex < res.Objects.Count)
         {
@@ -98,19 +101,30 @@ public sealed partial class CarSetter
     public void SetFrontWheelCamber(float value, bool Save)
     {
         float c = Math.Clamp(value, 0f, 1f);
-        float camber = (MaxCamber - MinCamber) * c + MinCamber;
-        if (FrontLeftWheelCollider != null) FrontLeftWheelCollider.Camber = camber;
-        if (FrontRightWheelCollider != null) FrontRightWheelCollider.Camber = camber;
+        SetCamber(FrontLeftWheelCollider, FrontRightWheelCollider, c);
         if (Save) CarData.CurrentFcamber = c;
     }
 
     public void SetRearWheelCamber(float value, bool Save)
     {
         float c = Math.Clamp(value, 0f, 1f);
-        float camber = (MaxCamber - MinCamber) * c + MinCamber;
-        if (RearLeftWheelCollider != null) RearLeftWheelCollider.Camber = camber;
-        if (RearRightWheelCollider != null) RearRightWheelCollider.Camber = camber;
+        SetCamber(RearLeftWheelCollider, RearRightWheelCollider, c);
         if (Save) CarData.CurrentRCamber = c;
+    }
+
+    /// <summary>The camber of an axle at a position from 0 to 1 of the car's range.</summary>
+    public float CamberAt(float position) => (MaxCamber - MinCamber) * Math.Clamp(position, 0f, 1f) + MinCamber;
+
+    // The controller's wheel keeps the camber and poses its model by it; a bare collider takes it directly.
+    void SetCamber(WheelCollider? left, WheelCollider? right, float position)
+    {
+        float camber = CamberAt(position);
+        foreach (var wheel in new[] { left, right })
+        {
+            if (wheel is null) continue;
+            if (wheel.GetComponent<CarWheel>() is { } w) w.Camber = camber;
+            else wheel.Camber = camber;
+        }
     }
 
     /// <summary>The value of an upgrade at a level: min at 0, max at the last level, in single precision.</summary>
@@ -148,11 +162,26 @@ public sealed partial class CarSetter
         if (Play) HornAudioSource.Play(); else HornAudioSource.Stop();
     }
 
+    /// <summary>The part whose default objects carry the show smoke.</summary>
+    public const int SmokePartIndex = 7;
+
+    /// <summary>Plays or stops the smoke on each default object of the smoke part; a car without one has no smoke.</summary>
+    public void SetSmoke(bool Play)
+    {
+        if (ChangableParts.Count <= SmokePartIndex) return;
+        foreach (var o in ChangableParts[SmokePartIndex].DefaultObjects)
+        {
+            if (o.GetComponent<Engine.Rendering.ParticleSystem>() is not { } smoke) continue;
+            if (Play) smoke.Play(); else smoke.Stop();
+        }
+    }
+
     public bool IsItCustoizedCar() => CarData.ChangablePartDatas.Count(e => !e.Default) >= HowMuchchangesTobeAFancyCar;
 
     public void SetGarageButton(bool Active) { foreach (var b in PannelButtons) b.GameObject.SetActive(Active); }
 
     public void SetGarageButton(int Type, bool Active) { foreach (var b in PannelButtons) if (b.ButtonType == Type) b.GameObject.SetActive(Active); }
 
+    /// <summary>Kept for callers of the older interface: the car-side controller sets the glass itself through its window part.</summary>
     public void SetIncarWindowSmoothness(bool Incar) { }
 }

@@ -22,5 +22,7 @@ public sealed partial class CarSetter
         car.UseTurbo = d.UseTurbo;
         car.UseNOS = d.UseNOS;
         car.BrakeTorque = GetCurrentValue(MinBrakeTorque, MaxBrakeTorque, d.CurrentBrakeTorqueLevel);
+        // The speed upgrade is sold like the others, so it raises the top speed the same way.
+        car.MaxSpeed = GetCurrentValue(MinEngineSpeed, MaxEngineSpeed, d.CurrentEngineSpeedLevel);
     }
 }

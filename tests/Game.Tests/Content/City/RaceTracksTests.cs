@@ -21,6 +21,18 @@ public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper
     public static TheoryData<int> RaceIndices => [.. Enumerable.Range(0, s_races.Count)];
     public static TheoryData<int> RunIndices => [.. Enumerable.Range(0, s_runs.Count)];
 
+    [Fact]
+    public void A_new_players_values_pay_and_score_every_place_of_every_race()
+    {
+        var first = Game.Scenes.StartScene.FirstRunValues();
+        foreach (var race in s_races)
+        {
+            int places = race.RacerRoutes.Count + 1;
+            Assert.True(first.RaceRewardsBaseOnPostions.Count >= places && first.RaceRewardsBaseOnPostions.Take(places).All(p => p > 0));
+            Assert.True(first.RaceScoreBaseOnPositions.Take(places).All(s => s > 0));
+        }
+    }
+
     static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     static readonly TrafficNetwork s_network = CityTraffic.BuildNetwork(s_map);
