@@ -41,7 +41,7 @@ public sealed class SmokeButton : Behaviour
         if (Play || carSetter is not { IsAlive: true }) carSetter = PlayerCar.Of<CarSetter>();
         if (carSetter is null) return;
         _smoking = Play;
-        Smoke(carSetter, Play);
+        carSetter.SetSmoke(Play);
     }
 
     public void SuccessfullBuy() => DateTimeData.Save();
@@ -49,9 +49,7 @@ public sealed class SmokeButton : Behaviour
     // Smoke whose button goes away while held must not go on.
     protected override void OnDisable()
     {
-        if (_smoking && carSetter is { IsAlive: true }) Smoke(carSetter, false);
+        if (_smoking && carSetter is { IsAlive: true }) carSetter.SetSmoke(false);
         _smoking = false;
     }
-
-    static void Smoke(CarSetter setter, bool play) { }
 }

@@ -5,7 +5,9 @@ using Engine.Scenes;
 using Engine.Storage;
 using Game.Scenes;
 using Game.Scripts;
+using Engine.Rendering;
 using Game.Scripts.GamePlayScripts;
+using Game.Scripts.GarageNew;
 using Game.Scripts.MobileController;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.Settings;
@@ -112,15 +114,21 @@ public sealed class DrivingButtonsTests
             g.Do(() => new DateTimeData { Path = HudButtons.SmokeStamp, HowManyHours = HudButtons.SmokeHours }.Save());
             rig.Clock.Now = start;
         }
+        // The car's exhaust smoke, on the smoke part's default objects.
+        var exhaust = g.Do(() => rig.Drive.Car.GetComponent<CarSetter>()!.ChangableParts[CarSetter.SmokePartIndex].DefaultObjects
+            .Select(o => o.GetComponent<ParticleSystem>()!).ToList());
+        bool Smoking() => g.Do(() => exhaust.All(p => p.IsPlaying));
         g.Do(() => DrivingRig.Press(smoke.GameObject));
-        Assert.Equal((locked, !locked), g.Do(() => (rig.Buttons.SmokePanel.GameObject.ActiveSelf, smoke.IsChecked)));
+        Assert.Equal((locked, !locked, !locked), (g.Do(() => rig.Buttons.SmokePanel.GameObject.ActiveSelf), g.Do(() => smoke.IsChecked), Smoking()));
         g.Do(() => DrivingRig.Release(smoke.GameObject));
+        Assert.False(Smoking());
         if (!locked)
         {
             // Found open once, it stays open for the scene, however long it runs.
             rig.Clock.Now = start.AddHours(HudButtons.SmokeHours * 3);
             g.Do(() => DrivingRig.Press(smoke.GameObject));
             Assert.False(g.Do(() => rig.Buttons.SmokePanel.GameObject.ActiveSelf));
+            Assert.True(Smoking());
             return;
         }
         // Paying unlocks it: the stamp is written now and the next press finds it.
@@ -130,6 +138,11 @@ public sealed class DrivingButtonsTests
         g.Do(() => DrivingRig.Press(smoke.GameObject));
         Assert.True(g.Do(() => smoke.IsChecked));
         Assert.False(g.Do(() => rig.Buttons.SmokePanel.GameObject.ActiveSelf));
+        Assert.True(Smoking());
+        // The button taken away while held (the player gets out) stops the smoke.
+        g.Do(() => smoke.GameObject.SetActive(false));
+        g.Step();
+        Assert.False(Smoking());
     }
 
     public enum Video { Watched, RewardedTwice, ClosedEarly, Failed }
