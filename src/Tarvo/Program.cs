@@ -11,7 +11,7 @@ namespace Tarvo;
 
 public static class Program
 {
-    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--float TEXT] [--seat | --third-person | --face-car] [--window WxH] [--job ride|delivery|race] [--frames N [--screenshot FILE] [--stats]]";
+    const string Usage = "usage: Tarvo [--data-dir DIR] [--scene NAME] [--notice TEXT] [--float TEXT] [--seat | --third-person | --face-car] [--window WxH] [--job ride|delivery|race] [--phone APP [--shutter]] [--frames N [--screenshot FILE] [--stats]]";
 
     /// <summary>Developer shortcuts for the player's car once it has loaded: seated in the driver's seat, in the chase view, or on foot facing it.</summary>
     enum CarStart { None, Seat, ThirdPerson, FaceCar }
@@ -20,9 +20,9 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        string? dataDir = null, screenshot = null, scene = null, notice = null, floating = null, job = null;
+        string? dataDir = null, screenshot = null, scene = null, notice = null, floating = null, job = null, phoneApp = null;
         int frames = 0, width = 1280, height = 720;
-        bool stats = false;
+        bool stats = false, shutter = false;
         var carStart = CarStart.None;
         for (int i = 0; i < args.Length; i++)
         {
@@ -52,6 +52,11 @@ public static class Program
                         job = Next();
                         if (job is not ("ride" or "delivery" or "race")) throw new ArgumentException("--job is ride, delivery or race");
                         break;
+                    case "--phone":
+                        phoneApp = Next();
+                        if (!PhoneApps.ContainsKey(phoneApp)) throw new ArgumentException("--phone is one of " + string.Join(", ", PhoneApps.Keys));
+                        break;
+                    case "--shutter": shutter = true; break;
                     case "-h": case "--help": Console.WriteLine(Usage); return 0;
                     default: Console.Error.WriteLine(Usage); return 2;
                 }
@@ -63,6 +68,7 @@ public static class Program
                 return 2;
             }
         }
+        if (shutter && phoneApp != "camera") { Console.Error.WriteLine("--shutter needs --phone camera"); return 2; }
         if (screenshot != null && frames <= 0) { Console.Error.WriteLine("--screenshot needs --frames N"); return 2; }
 
         var root = PersistentData.Resolve("Tarvo", dataDir, Environment.GetEnvironmentVariable("TARVO_DATA_DIR"));
@@ -78,6 +84,13 @@ public static class Program
                 {
                     if (Engine.Scenes.World.Current.FindObjectOfType<PointNotice>() is { } points)
                         points.GameObject.AddComponent<RepeatNotice>(r => { r.Notice = points; r.Text = floating; });
+                });
+            // The phone out on one app, its camera's shutter pressed once the city has settled: for looking at the apps.
+            if (phoneApp != null)
+                world.Scenes.SceneLoaded.AddListener((_, _) =>
+                {
+                    if (Engine.Scenes.World.Current.FindObjectOfType<Game.Scripts.PhoneScripts.Phone>(includeInactive: true) is { } phone)
+                        phone.GameObject.AddComponent<PhoneStart>(p => { p.App = PhoneApps[phoneApp]; p.Shutter = shutter; });
                 });
             if (carStart != CarStart.None || job != null)
                 world.Scenes.SceneLoaded.AddListener((_, _) =>
@@ -141,6 +154,37 @@ public static class Program
         var along = marker.Transform.Forward;
         car.Transform.Position = marker.Target - along * 35f;
         car.Transform.Rotation = marker.Transform.Rotation;
+    }
+
+    static readonly Dictionary<string, int> PhoneApps = new()
+    {
+        ["home"] = Game.Scenes.PhoneScenery.Home, ["tarvo"] = Game.Scenes.PhoneScenery.TarvoApp, ["camera"] = Game.Scenes.PhoneScenery.CameraApp,
+        ["gallery"] = Game.Scenes.PhoneScenery.GalleryApp, ["music"] = Game.Scenes.PhoneScenery.MusicApp, ["info"] = Game.Scenes.PhoneScenery.InfoApp,
+        ["suspension"] = Game.Scenes.PhoneScenery.SuspensionApp, ["wallpaper"] = Game.Scenes.PhoneScenery.WallpaperApp,
+    };
+
+    sealed class PhoneStart : Engine.Scenes.Behaviour
+    {
+        public int App;
+        public bool Shutter;
+        float _since;
+        int _step;
+
+        protected override void Update()
+        {
+            _since += Engine.Timing.Time.DeltaTime;
+            if (_step == 0)
+            {
+                GetComponent<UIMovement>()?.ChangePos();
+                GetComponent<Game.Scripts.PhoneScripts.Phone>()?.OpenApp(App);
+                _step = 1;
+            }
+            else if (_step == 1 && Shutter && _since > 2f)
+            {
+                Engine.Scenes.World.Current.FindObjectOfType<Game.Scripts.PhoneScripts.PhoneCamera>()?.TakeScreen();
+                _step = 2;
+            }
+        }
     }
 
     sealed class RepeatNotice : Engine.Scenes.Behaviour

@@ -35,6 +35,8 @@ public static class CityHud
         public RectTransform JobPlace { get; init; } = null!;
         /// <summary>The drift handling's switch beside the camera switch; a drift run holds it on and hides it.</summary>
         public Toggle DriftSwitch { get; init; } = null!;
+        /// <summary>The column of the driving panel's own buttons beside the brakes (<see cref="HudButtons"/>).</summary>
+        public RectTransform ButtonsPlace { get; init; } = null!;
     }
 
     /// <summary>The caption of the button that moves a passenger to the wheel.</summary>
@@ -64,7 +66,7 @@ public static class CityHud
         var fader = overlay.GameObject.AddComponent<ScreenFader>(f => { f.FadeSpeed = 1.5f; f.FadeTime = 0.5f; f.Fader = faderRect.GameObject; });
 
         var walking = BuildWalkingControls(hud);
-        var (car, camera, chaseStart, jobPlace, inCarMap, drift) = BuildCarControls(hud);
+        var (car, camera, chaseStart, jobPlace, inCarMap, drift, buttonsPlace) = BuildCarControls(hud);
         // Parent of world-pinned buttons, above the look pads of the walking and driving controls so they take the touch.
         var buttons = hud.Child(PinnedButtonLayout.ParentName).Stretch();
         buttons.GameObject.Tag = PinnedButtonLayout.ParentName;
@@ -81,6 +83,7 @@ public static class CityHud
         {
             CarControls = car, CameraButton = camera, ExitCleaningButton = exit.GameObject, InCarMiniMapPlace = inCarMap,
             ChaseStartButton = chaseStart, DriverSeatButton = toWheel.GameObject, JobPlace = jobPlace, DriftSwitch = drift,
+            ButtonsPlace = buttonsPlace,
         };
     }
 
@@ -129,7 +132,7 @@ public static class CityHud
     /// until the player sits in the driver's seat. Its regions continue the canvas's, so they start past the wallet and
     /// the left column.
     /// </summary>
-    static (GameObject panel, GameObject camera, GameObject chaseStart, RectTransform jobPlace, RectTransform inCarMap, Toggle drift) BuildCarControls(Canvas hud)
+    static (GameObject panel, GameObject camera, GameObject chaseStart, RectTransform jobPlace, RectTransform inCarMap, Toggle drift, RectTransform buttons) BuildCarControls(Canvas hud)
     {
         var panel = hud.Child("Car Controller UI").Stretch();
         // The seat view's look pad under everything else of the panel: the walking controls, with theirs, are off in the car.
@@ -169,6 +172,8 @@ public static class CityHud
         corner.GameObject.AddComponent<ContentSizeFitter>(f => { f.HorizontalFit = FitMode.PreferredSize; f.VerticalFit = FitMode.Unconstrained; });
         var edge = HudRegions.Stack(corner, "Gear And Gas", 170, 20, 1);
         var inner = HudRegions.Stack(corner, "Job And Brakes", 196, 20, 1);
+        // Innermost, clear of the ad card in the middle: the smoke, reset, repair, free coins and day/night buttons.
+        var own = HudRegions.Stack(corner, "Driving Buttons", HudButtons.Size, HudButtons.Spacing, 1);
         BuildGearReadOut(edge);
         var gas = Pad(edge, "Gas Pedal", CityTexts.Controls.Gas, new Vector2(170, 280), 44);
         var handbrake = Pad(inner, "Handbrake", CityTexts.Controls.Handbrake, new Vector2(170, 110), 30);
@@ -194,7 +199,7 @@ public static class CityHud
             c.SteeringWheel = wheel; c.SteeringWheelLayout = wheelLayout.GameObject; c.ButtonsLayout = buttons.GameObject;
         });
         panel.GameObject.SetActive(false);
-        return (panel.GameObject, camera.GameObject, chaseStart.GameObject, inner, inCarMap, drift);
+        return (panel.GameObject, camera.GameObject, chaseStart.GameObject, inner, inCarMap, drift, own);
     }
 
     /// <summary>Space between the driving panel's slots, and after the canvas's panels it continues.</summary>

@@ -98,8 +98,12 @@ public static class CityScene
                 if (spawner.CarObject?.GetComponent<Engine.Physics.Rigidbody>() is { } player) cars.Add((player.Position, player.Velocity));
             };
         });
+        // The driving panel's own buttons and their unlock panels, over the rest of the HUD.
+        HudButtons.Build(hud);
         // The settings panel and its appliers; last, so its window covers the rest of the HUD.
-        SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase);
+        var settings = SettingsScenery.Build(scene, hud.Hud, spawner, walker.GameObject, chase);
+        // The settings button plays its own click.
+        HudButtons.AddClicks(hud, settings.Click, settings.Open);
     }
 
     /// <summary>The gas station's pumps fill the player's tank; the car wash's bay washes the car with rolling brushes.</summary>

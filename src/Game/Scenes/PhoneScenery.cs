@@ -30,6 +30,8 @@ public static class PhoneScenery
         public SlidingPanelRoom Room { get; init; } = null!;
         /// <summary>The job app, joined to the jobs it starts by <see cref="ConnectTarvoApp"/>.</summary>
         public TarvoApp App { get; init; } = null!;
+        /// <summary>The camera, gallery, statistics and air-suspension apps.</summary>
+        public PhoneAppScenery.Parts Apps { get; init; } = null!;
     }
 
     public static readonly (string Key, string Song, string Singer)[] Playlist =
@@ -104,7 +106,8 @@ public static class PhoneScenery
         BuildWallpaperApp(pages[WallpaperApp], phone);
         BuildMusicApp(pages[MusicApp]);
         var app = BuildTarvoApp(pages[TarvoApp], movement, options);
-        return new Parts(phone, movement, music, pages, icons) { Room = room, App = app };
+        var parts = new Parts(phone, movement, music, pages, icons) { Room = room, App = app };
+        return parts with { Apps = PhoneAppScenery.Build(parts) };
     }
 
     /// <summary>
@@ -293,12 +296,12 @@ public static class PhoneScenery
         app.TarvoDeliveryLevel = delivery.GameObject;
     }
 
-    static Label Line(RectTransform page, string text, float top, float size, Color color)
+    internal static Label Line(RectTransform page, string text, float top, float size, Color color)
         => page.Child(text == "" ? "Cause" : "Line " + top).Place(new Vector2(0.5f, 0), new Vector2(460, 80), new Vector2(0, top)).GameObject
             .AddComponent<Label>(l => { l.Text = text; l.FontSize = size; l.Bold = true; l.Color = color; l.RaycastTarget = false; });
 
     /// <summary>A bar that fills from the right, where Persian starts, with a round handle.</summary>
-    static Slider Slider(RectTransform rt)
+    internal static Slider Slider(RectTransform rt)
     {
         rt.GameObject.AddComponent<Image>(i => { i.Color = Color.FromHex("#3A3F4B"); i.CornerRadius = 22; });
         var fill = rt.Child("Fill").Stretch().GameObject.AddComponent<Image>(i => { i.Color = Palette.TarvoGreen; i.CornerRadius = 22; i.RaycastTarget = false; });
@@ -307,7 +310,7 @@ public static class PhoneScenery
         return rt.GameObject.AddComponent<Slider>(s => { s.Fill = fill; s.Handle = handle; s.Direction = SliderDirection.RightToLeft; s.SetValueWithoutNotify(1f); });
     }
 
-    static void Title(RectTransform page, string text)
+    internal static void Title(RectTransform page, string text)
         => page.Child("Title").Place(new Vector2(0.5f, 0), new Vector2(480, 70), new Vector2(0, 30)).GameObject
             .AddComponent<Label>(l => { l.Text = text; l.FontSize = 44; l.Bold = true; l.Color = Palette.Text; l.RaycastTarget = false; });
 

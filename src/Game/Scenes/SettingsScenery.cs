@@ -59,7 +59,7 @@ public static class SettingsScenery
         var hum = ambience.AddComponent<AudioSource>(a => { a.Group = AudioGroup.Environment; a.Clip = CityHum(); a.Loop = true; a.PlayOnAwake = true; });
         ambience.AddComponent<EnviromentSoundSetter>();
 
-        var click = Click();
+        var click = InterfaceSounds.Click;
         var uiSound = scene.Create("UI Sound");
         uiSound.AddComponent<AudioSource>(a => a.Group = AudioGroup.Interface);
         var uiSetter = uiSound.AddComponent<UISoundSetter>();
@@ -226,17 +226,6 @@ public static class SettingsScenery
             }
         t.Apply();
         return new Sprite("Gear", t);
-    }
-
-    /// <summary>A short soft click for the interface.</summary>
-    static AudioClip Click()
-    {
-        var b = Synth.Buffer(0.06f);
-        Synth.AddTone(b, _ => 1400f, Synth.Pluck(0.5f, 0.002f, 0.03f));
-        Synth.AddNoise(b, t => t < 0.01f ? 0.3f : 0f, 0.5f, 61);
-        Synth.Normalize(b, 0.5f);
-        Synth.FadeEnds(b);
-        return new AudioClip("UI Click", b);
     }
 
     /// <summary>The city's distant hum: low noise that swells and settles over its loop, quiet under everything else.</summary>

@@ -190,6 +190,10 @@ public class HudLayoutTests
         return null;
     }
 
+    /// <summary>Every page of the phone, the air suspension behind its lock.</summary>
+    static readonly int[] Apps = [PhoneScenery.Home, PhoneScenery.TarvoApp, PhoneScenery.CameraApp, PhoneScenery.GalleryApp, PhoneScenery.MusicApp,
+        PhoneScenery.InfoApp, PhoneScenery.SuspensionApp, PhoneScenery.WallpaperApp];
+
     static GameHost City(int width, int height)
     {
         var g = GameHost.City();
@@ -240,6 +244,12 @@ public class HudLayoutTests
         g.Step(3);
         var faults = new List<string>();
         var size = $"{width}x{height}";
+        // Two of the camera's shots for the gallery's rows.
+        g.Do(() =>
+        {
+            foreach (int n in new[] { 1, 2 })
+                File.WriteAllBytes(Path.Combine(Engine.Storage.PersistentData.Path, PhoneCamera.FileName(PhoneAppScenery.ShotPrefix, n)), ImageCodec.EncodePng(160, 90, new byte[160 * 90 * 4]));
+        });
 
         // On foot, beside the driver's door with the door open: the door and seat buttons of the car show.
         var (car, walker) = g.Do(() => (spawner.CarObject!.GetComponent<CarInteractionController>()!, spawner.PlayerObject!.GetComponent<FPS_Controller>()!));
@@ -267,11 +277,15 @@ public class HudLayoutTests
         var phone = g.Do(() => World.Current.FindObjectOfType<Phone>(includeInactive: true)!);
         g.Do(() => phone.GetComponent<UIMovement>()!.ChangePos());
         g.RunFor(1.5);
-        foreach (int app in new[] { PhoneScenery.Home, PhoneScenery.TarvoApp, PhoneScenery.MusicApp, PhoneScenery.WallpaperApp })
+        foreach (int app in Apps)
         {
             g.Do(() => phone.OpenApp(app));
             With(g, faults, $"{size} phone app {app}");
         }
+        // The air suspension open, past its lock.
+        var suspensionLock = g.Do(() => phone.Apps[PhoneScenery.SuspensionApp]!.GetComponent<PentimatiumApp>()!.LockObjectUI!);
+        g.Do(() => { phone.OpenApp(PhoneScenery.SuspensionApp); suspensionLock.SetActive(false); });
+        With(g, faults, $"{size} phone air suspension open");
         foreach (var page in new[] { "Searching Page", "On Mission Page", "Not Available Page", "Tarvo Cancell UI" })
             With(g, faults, $"{size} phone {page}", g.Do(() => Named(page)));
         g.Do(() => { phone.OpenApp(PhoneScenery.Home); phone.GetComponent<UIMovement>()!.ChangePos(); });
@@ -293,7 +307,7 @@ public class HudLayoutTests
         g.Do(() => { foreach (var j in new[] { jobs[0], jobs[1], jobs[3] }) j.SetActive(true); });
         g.Do(() => phone.GetComponent<UIMovement>()!.ChangePos());
         g.RunFor(1.5);
-        foreach (int app in new[] { PhoneScenery.Home, PhoneScenery.TarvoApp, PhoneScenery.MusicApp, PhoneScenery.WallpaperApp })
+        foreach (int app in Apps)
         {
             g.Do(() => phone.OpenApp(app));
             With(g, faults, $"{size} in the seat with a ride, phone app {app}");
@@ -322,7 +336,7 @@ public class HudLayoutTests
 
         // The ride's result and failure panels, long after the pickup's instruction that turning the ride on posted.
         g.Do(() => { foreach (var u in Notices(World.Current.FindObjectOfType<KZN_Notification>()!)) u.SetActive(false); });
-        foreach (var panel in new[] { "Tarvo Result", "Tarvo Failed", "Race Finish", "Run Finish", "Run Failed", "Side Bar Done",
+        foreach (var panel in new[] { "Tarvo Result", "Tarvo Failed", "Race Finish", "Run Finish", "Run Failed", "Side Bar Done", "Smoke Unlock Panel", "Repair Panel",
                      "Race Entry Start Panel", "Drift Entry Start Panel", "Time Entry Start Panel" })
             With(g, faults, $"{size} {panel}", g.Do(() => Named(panel)));
 

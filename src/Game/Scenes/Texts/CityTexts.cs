@@ -83,6 +83,32 @@ public static class CityTexts
         public const string RequestFoundTitle = "یک درخواست جدید پیدا شد";
     }
 
+    /// <summary>The phone's camera, gallery, statistics and air-suspension apps.</summary>
+    public static class PhoneApps
+    {
+        // The camera and the gallery, with what a shared shot carries.
+        public const string CameraHint = "عکس از شهر، بدون دکمه‌ها";
+        public const string Shutter = "عکس بگیر";
+        public const string Share = "اشتراک";
+        public const string Delete = "حذف";
+        public const string ShareSubject = "عکس من در تارو";
+        public const string ShareText = "این عکس را در بازی تارو گرفتم";
+
+        // The statistics rows.
+        public const string JobsDone = "کارهای تارو";
+        public const string RaceScore = "امتیاز مسابقه";
+        public const string TimeRaceScore = "امتیاز مسابقه زمانی";
+        public const string DriftRaceScore = "امتیاز دریفت";
+        public const string BarsDelivered = "بارهای تحویل شده";
+
+        // The air suspension: its wheels and its lock.
+        public const string FrontLeft = "جلو چپ";
+        public const string FrontRight = "جلو راست";
+        public const string RearLeft = "عقب چپ";
+        public const string RearRight = "عقب راست";
+        public const string SuspensionLocked = "کمک‌فنر بادی برای ۲۴ ساعت";
+    }
+
     /// <summary>The Tarvo ride.</summary>
     public static class Ride
     {
@@ -351,6 +377,20 @@ public static class CityTexts
         public const string Gear = "دنده";
         public const string ManualGear = "دستی";
         public const string AutomaticGear = "خودکار";
+    }
+
+    /// <summary>The driving panel's buttons beside the pedals and the unlock panels they open.</summary>
+    public static class DrivingButtons
+    {
+        public const string Smoke = "دود";
+        public const string Reset = "ریست";
+        public const string Repair = "تعمیر";
+        public const string FreeCoins = "سکه رایگان";
+        // The day button shows by day and turns the city to night; the night button the other way.
+        public const string ToNight = "شب";
+        public const string ToDay = "روز";
+        public const string SmokeUnlock = "دود اگزوز برای ۲۴ ساعت";
+        public const string RepairUnlock = "تعمیر کامل موتور";
     }
 
     /// <summary>The buttons at the city's doors.</summary>

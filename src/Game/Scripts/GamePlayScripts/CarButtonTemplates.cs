@@ -69,6 +69,7 @@ public static class CarButtonTemplates
         CaptionedButton.Make(rt, caption, Palette.Glass, caption.Length <= 2 ? 40 : fontSize, sprite: Icons.Disc());
         // A light edge, so the dark disc stands apart from a dark car body behind it.
         rt.Child("Rim").Stretch().GameObject.AddComponent<Image>(i => { i.Sprite = Icons.Rim(); i.Color = new Color(1, 1, 1, 0.7f); i.RaycastTarget = false; });
+        root.AddComponent<ButtonUISound>(c => c.Sound = InterfaceSounds.Click);
         extra?.Invoke(root);
     });
 }

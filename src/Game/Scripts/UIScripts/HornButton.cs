@@ -24,8 +24,16 @@ public sealed class HornButton : Behaviour
         mb.OnRelease.AddListener(() => SetHorn(false));
     }
 
-    public void SetHorn(bool Horn) => carSetter?.Horn(Horn);
+    public void SetHorn(bool Horn)
+    {
+        // Looked up again when the car it knew is gone: the spawner may have swapped it.
+        if (carSetter is not { IsAlive: true }) carSetter = PlayerCar.Of<CarSetter>();
+        carSetter?.Horn(Horn);
+    }
 
     // A horn whose button goes away while held must not blare on.
-    protected override void OnDisable() => carSetter?.Horn(false);
+    protected override void OnDisable()
+    {
+        if (carSetter is { IsAlive: true }) carSetter.Horn(false);
+    }
 }

@@ -2,14 +2,18 @@ using Engine.Scenes;
 
 namespace Game.Scripts.UIScripts;
 
-/// <summary>Shows other objects while this one is on, for parts that sit in a HUD region away from the object that owns them.</summary>
+/// <summary>
+/// Shows other objects while this one is on, for parts that sit in a HUD region away from the object that owns them;
+/// with <see cref="Inverse"/> it hides them instead, for what a cover lies over.
+/// </summary>
 public sealed class ShownWith : Behaviour
 {
     public List<GameObject> Others = [];
+    public bool Inverse;
 
-    protected override void OnEnable() => Set(true);
+    protected override void OnEnable() => Set(!Inverse);
 
-    protected override void OnDisable() => Set(false);
+    protected override void OnDisable() => Set(Inverse);
 
     void Set(bool on)
     {

@@ -53,6 +53,8 @@ sealed class RecordingAdNetwork(World world, HouseAdNetwork inner) : IAdNetwork
     public int FailNextRequests, FailNextShows;
     /// <summary>Reports each video's reward twice, as a faulty network might.</summary>
     public bool RewardTwice;
+    /// <summary>Each video is closed by the player before its reward: opened and closed, never rewarded.</summary>
+    public bool CloseBeforeReward;
 
     public bool IsInitialized => Inner.IsInitialized;
     public void Initialize(string appKey, Action<string>? onInitialized) { Initializations++; Inner.Initialize(appKey, onInitialized); }
@@ -75,6 +77,11 @@ sealed class RecordingAdNetwork(World world, HouseAdNetwork inner) : IAdNetwork
     public void ShowRewardedVideo(string responseId, Action? onOpened = null, Action? onRewarded = null, Action? onClosed = null, Action<string>? onShowError = null)
     {
         Shows.Add("video");
+        if (CloseBeforeReward)
+        {
+            world.MainThread.Post(_ => { onOpened?.Invoke(); onClosed?.Invoke(); }, null);
+            return;
+        }
         if (RewardTwice && onRewarded is { } once) onRewarded = () => { once(); once(); };
         if (!Fail(ref FailNextShows, onShowError)) Inner.ShowRewardedVideo(responseId, onOpened, onRewarded, onClosed, onShowError);
     }
