@@ -27,7 +27,7 @@ public static class GarageScene
         /// <summary>In catalogue order: the save record's chosen car is an index into it.</summary>
         public IReadOnlyList<Prefab> Cars { get; init; } = PlayerCars.Prefabs;
         /// <summary>The part resources the cars' changeable parts point into.</summary>
-        public Func<List<GarageResources.ChangablePartResource>> Catalogue { get; init; } = () => [];
+        public Func<List<GarageResources.ChangablePartResource>> Catalogue { get; init; } = GarageCatalogue.Resources;
         public GaragePanels.Prices Prices { get; init; } = new();
     }
 

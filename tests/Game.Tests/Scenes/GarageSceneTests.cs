@@ -34,6 +34,9 @@ public sealed class GarageSceneTests : IDisposable
     /// <summary>The hotspots of the shown car that are on, by name.</summary>
     List<string> HotspotsOn() => _g.Do(() => Shower.carSetter!.PannelButtons.Where(b => b.GameObject.ActiveSelf).Select(b => b.Name).OrderBy(n => n).ToList());
 
+    /// <summary>The outside group: a hotspot on each changeable part the car has, then the suspension, plate and upgrades.</summary>
+    List<string> Outside() => _g.Do(() => Shower.carSetter!.PannelButtons.Where(b => b.ButtonType == GarageHotspots.OutCar).Select(b => b.Name).OrderBy(n => n).ToList());
+
     [Fact]
     public void The_garage_shows_the_chosen_car_with_its_outside_hotspots_and_keeps_the_scenes_parts()
     {
@@ -52,7 +55,9 @@ public sealed class GarageSceneTests : IDisposable
             Assert.False(World.Current.FindObjectOfType<SceneController>()!.AwakeLoad);
             Assert.False(Cars.NoCarPannel!.ActiveSelf);
         });
-        Assert.Equal(["Height", "Plate", "Upgrades"], HotspotsOn());
+        var outside = Outside();
+        Assert.Equal(outside, HotspotsOn());
+        Assert.Superset(new HashSet<string> { "Height", "Plate", "Upgrades", $"Part {PlayerCarParts.Wheels}", $"Texture {PlayerCarParts.Body}" }, new HashSet<string>(outside));
     }
 
     [Fact]
@@ -69,7 +74,7 @@ public sealed class GarageSceneTests : IDisposable
         Assert.False(_g.Do(() => Shower.ButtonRevealMode || leave.ActiveSelf));
         _g.Do(car.GetOut);
         _g.Step(2);
-        Assert.Equal(["Height", "Plate", "Upgrades"], HotspotsOn());
+        Assert.Equal(Outside(), HotspotsOn());
     }
 
     [Fact]
@@ -88,7 +93,7 @@ public sealed class GarageSceneTests : IDisposable
         _g.Do(Shower.Back);
         _g.Step(2);
         Assert.False(_g.Do(() => upgrades.GameObject.ActiveSelf));
-        Assert.Equal(["Height", "Plate", "Upgrades"], HotspotsOn());
+        Assert.Equal(Outside(), HotspotsOn());
         var setter = _g.Do(() => Shower.carSetter!);
         Assert.Equal(_g.Do(() => setter.GetCurrentValue(setter.MinEngineTorque, setter.MaxEngineTorque, 1)), _g.Do(() => car.EngineTorque));
     }

@@ -28,5 +28,7 @@ public class PannelButton : Behaviour
         if (GetComponentInParent<CarController>() is { } car) car.LowBeamHeadlights = IsOn;
     }
 
+    public void SetSmoke(bool IsOn) => GetComponentInParent<CarSetter>()?.SetSmoke(IsOn);
+
     public void ChangeScene(string sceneName) => SaveSystem.ChangeScene.Set(sceneName);
 }

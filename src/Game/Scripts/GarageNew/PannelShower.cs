@@ -99,6 +99,7 @@ public sealed class PannelShower : Behaviour
         if (carSetter is { IsAlive: true } car)
         {
             car.SetDefault();
+            car.SetSmoke(false);
             if (car.GetComponent<CarController>() is { } controller) controller.HighBeamHeadlights = controller.LowBeamHeadlights = false;
         }
         ShowGroup(CurrentButtonType);
