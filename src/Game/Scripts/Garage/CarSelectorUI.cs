@@ -23,9 +23,11 @@ public sealed class CarSelectorUI : Behaviour
 
     public void Check()
     {
-        var car = World.Current.FindObjectOfType<CarController>();
+        var spawner = World.Current.FindObjectOfType<Spawner>();
+        // The shown car's own figures, even with other cars about.
+        var car = spawner?.Car ?? World.Current.FindObjectOfType<CarController>();
         BuyPannel?.SetActive(!data.CarBought);
-        if (CarIcon != null) CarIcon.Sprite = World.Current.FindObjectOfType<Spawner>()?.CarIcon;
+        if (CarIcon != null) CarIcon.Sprite = spawner?.CarIcon;
         if (car is not null)
         {
             if (MotorRPM != null) MotorRPM.Value = car.EngineTorqueAtRPM;

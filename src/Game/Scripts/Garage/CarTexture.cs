@@ -8,8 +8,7 @@ public sealed class CarTexture : GarageItem
     protected override int ItemIndex => index;
     protected override bool Captioned => index != 0;
     protected override void Preview(Spawner spawner) => spawner.SetBodytexture(index);
-    protected override bool[] OwnedFlags(CarData d) => d.BoughtTexture;
-    protected override void SetOwnedFlags(CarData d, bool[] flags) => d.BoughtTexture = flags;
+    protected override ref bool[] OwnedFlags(CarData d) => ref d.BoughtTexture;
     protected override bool IsFitted(CarData d) => d.Cartextureindex == index;
     protected override void Fit(CarData d) => d.Cartextureindex = index;
 

@@ -19,8 +19,8 @@ public abstract class GarageItem : Behaviour
     /// <summary>Whether the item writes its number on its caption.</summary>
     protected abstract bool Captioned { get; }
     protected abstract void Preview(Spawner spawner);
-    protected abstract bool[] OwnedFlags(CarData d);
-    protected abstract void SetOwnedFlags(CarData d, bool[] flags);
+    /// <summary>The record's owned flags of this kind of item.</summary>
+    protected abstract ref bool[] OwnedFlags(CarData d);
     protected abstract bool IsFitted(CarData d);
     protected abstract void Fit(CarData d);
     protected virtual bool DefaultFitted(CarData d) => false;
@@ -63,7 +63,7 @@ public abstract class GarageItem : Behaviour
         if (!Spawner.Owned(OwnedFlags(d), ItemIndex))
         {
             if (!GaragePayment.Pay(Price)) return false;
-            SetOwnedFlags(d, Spawner.Own(OwnedFlags(d), ItemIndex));
+            OwnedFlags(d) = Spawner.Own(OwnedFlags(d), ItemIndex);
             spawner.Save();
             GaragePayment.ShowPaid();
         }

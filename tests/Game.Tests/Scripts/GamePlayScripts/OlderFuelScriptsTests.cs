@@ -17,15 +17,7 @@ public sealed class OlderFuelScriptsTests
     /// <summary>A car on its own tank with the engine running; call inside Do.</summary>
     static CarController Car(float capacity = 60)
     {
-        var root = new GameObject(Name);
-        var models = new GameObject[4];
-        for (int i = 0; i < 4; i++)
-        {
-            models[i] = root.CreateChild("Wheel " + i);
-            models[i].Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.78f : 0.78f, 0.33f, i < 2 ? 1.3f : -1.3f);
-        }
-        var car = CarController.Create(root, models[0], models[1], models[2], models[3], new CarSetupOptions { WheelRadius = 0.33f });
-        car.EngineSoundEnabled = false;
+        var car = ConditionRig.Drivable(new GameObject(Name));
         car.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic = true;
         car.FuelTankCapacity = capacity;
         car.FuelTank = capacity;

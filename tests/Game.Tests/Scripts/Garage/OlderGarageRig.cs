@@ -6,6 +6,7 @@ using Engine.Vehicles;
 using Game.Scripts.Garage;
 using Game.Scripts.SaveSystem;
 using Game.Scripts.UIScripts;
+using Game.Tests.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Scripts.Garage;
 
@@ -63,15 +64,8 @@ sealed class OlderGarageRig : IDisposable
     void BuildCar(Action<CarData>? record)
     {
         var root = new GameObject(CarName);
-        var models = new GameObject[4];
-        for (int i = 0; i < 4; i++)
-        {
-            models[i] = root.CreateChild("Wheel " + i);
-            models[i].Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.78f : 0.78f, 0.33f, i < 2 ? 1.3f : -1.3f);
-        }
-        Car = CarController.Create(root, models[0], models[1], models[2], models[3], new CarSetupOptions { WheelRadius = 0.33f });
-        Car.EngineSoundEnabled = false;
-        Car.RunEngineAtStart = false;
+        Car = ConditionRig.Drivable(root);
+        var models = Car.Wheels.Select(w => w.WheelModel!).ToArray();
         root.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic = true;
         var spoiler = root.CreateChild("Spoiler");
         spoiler.Transform.LocalPosition = new Vector3(0, 1.1f, -2);
@@ -98,7 +92,7 @@ sealed class OlderGarageRig : IDisposable
             s.CarSO = new CarSO { CarData = data };
             s.CarIcon = Icon;
             s.SpoilerTransform = spoiler.Transform;
-            (s.FLtransform, s.FRtransform, s.RLtransform, s.RRtransform) = (models[0].Transform, models[1].Transform, models[2].Transform, models[3].Transform);
+            (s.FLtransform, s.FRtransform, s.RLtransform, s.RRtransform) = (models[0], models[1], models[2], models[3]);
             s.FrontWheels = [Car.FrontLeftWheel!.WheelCollider, Car.FrontRightWheel!.WheelCollider];
             s.RearWheels = [Car.RearLeftWheel!.WheelCollider, Car.RearRightWheel!.WheelCollider];
             s.CarBodyMaterial = Body;
