@@ -62,7 +62,8 @@ public abstract class GarageItem : Behaviour
         var d = spawner.Data;
         if (!Spawner.Owned(OwnedFlags(d), ItemIndex))
         {
-            if (!GaragePayment.Pay(Price)) return false;
+            // No flag could keep it: refused before any coin is taken.
+            if (ItemIndex < 0 || !GaragePayment.Pay(Price)) return false;
             OwnedFlags(d) = Spawner.Own(OwnedFlags(d), ItemIndex);
             spawner.Save();
             GaragePayment.ShowPaid();

@@ -115,6 +115,17 @@ public sealed class GarageItemTests
         Assert.Equal(OlderGarageRig.Coins, r.Money);
     }
 
+    [Fact]
+    public void An_item_no_owned_flag_could_keep_is_refused_before_any_coin_is_taken()
+    {
+        using var r = new OlderGarageRig();
+        var item = r.G.Do(() => r.Item<SpoilerInstance>(s => { s.Index = -1; s.Price = Price; }));
+        r.G.Step();
+        r.G.Do(() => { item.Set(); r.Panel.Buy(); });
+        Assert.Equal(OlderGarageRig.Coins, r.Money);
+        Assert.Equal("Buy", r.Shown);
+    }
+
     [Theory]
     [InlineData(false, 300)]
     [InlineData(true, 0)]
