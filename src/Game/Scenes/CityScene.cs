@@ -114,9 +114,8 @@ public static class CityScene
             var zone = scene.Create("Fuel Point");
             zone.Transform.SetPositionAndRotation(pump.Position + new Vector3(0, 1, 0), pump.Rotation);
             zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(3, 2, 5); });
-            // The car is spawned (and swapped) after the scene is built, so the pump finds whichever car is in.
-            zone.AddComponent<SimpleTrigger>(t => t.ColliderTagName = PlayerCars.Tag)
-                .OnEnter.AddPersistentListener(() => World.Current.FindObjectOfType<CarHealthControl>()?.FullFuel());
+            var station = zone.AddComponent<GasStation>();
+            zone.AddComponent<SimpleTrigger>(t => t.ColliderTagName = PlayerCars.Tag).OnEnter.AddPersistentListener(station.FullFuel);
         }
         var bay = scene.Create("Car Wash");
         bay.Transform.SetPositionAndRotation(map.CarWashBay.Position + new Vector3(0, 1, 0), map.CarWashBay.Rotation);

@@ -23,18 +23,7 @@ static class ConditionRig
     {
         var root = new GameObject("Player Car");
         var rb = root.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.Drag = 0; });
-        if (physics)
-        {
-            var models = new GameObject[4];
-            for (int i = 0; i < 4; i++)
-            {
-                models[i] = root.CreateChild("Wheel " + i);
-                models[i].Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.78f : 0.78f, 0.33f, i < 2 ? 1.3f : -1.3f);
-            }
-            var car = CarController.Create(root, models[0], models[1], models[2], models[3], new CarSetupOptions { WheelRadius = 0.33f });
-            car.EngineSoundEnabled = false;
-            car.RunEngineAtStart = false;
-        }
+        if (physics) Drivable(root);
         root.AddComponent<CarSetter>(s => s.CarData.name = saveName);
         root.AddComponent<HoldVelocity>();
         var mats = new List<MaterialHolder?>();
@@ -49,6 +38,21 @@ static class ConditionRig
         root.AddComponent<CarHitEvent>();
         if (health != null) root.AddComponent<CarHealthControl>(health);
         return root;
+    }
+
+    /// <summary>Four wheel models named "Wheel 0" to "Wheel 3" and the car physics on them, silent and with the engine off.</summary>
+    public static CarController Drivable(GameObject root)
+    {
+        var models = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            models[i] = root.CreateChild("Wheel " + i);
+            models[i].Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.78f : 0.78f, 0.33f, i < 2 ? 1.3f : -1.3f);
+        }
+        var car = CarController.Create(root, models[0], models[1], models[2], models[3], new CarSetupOptions { WheelRadius = 0.33f });
+        car.EngineSoundEnabled = false;
+        car.RunEngineAtStart = false;
+        return car;
     }
 
     /// <summary>A notification queue that keeps what it is given (disabled, so nothing is shown or removed).</summary>
