@@ -41,10 +41,10 @@ public static class GarageHotspots
             {
                 var part = setter.ChangableParts[i];
                 var at = PartPlace(car, part, centre, size);
-                if (part.ChangableIndex) Hotspot(root, $"Part {i}", at, GarageTexts.Hotspots.Part, PannelButton.Type.PartChangeButton, i, OutCar, PartColour);
-                if (part.ChangableTexture) Hotspot(root, $"Texture {i}", at + new Vector3(0, 0.35f, 0), GarageTexts.Hotspots.Texture, PannelButton.Type.TextureChangeButton, i, OutCar, PartColour);
+                if (part.ChangableIndex) Hotspot(root, $"Part {i}", at, GarageTexts.Hotspots.PartCaption(part.Name), PannelButton.Type.PartChangeButton, i, OutCar, PartColour);
+                if (part.ChangableTexture) Hotspot(root, $"Texture {i}", at + new Vector3(0, 0.35f, 0), GarageTexts.Hotspots.TextureCaption(part.Name), PannelButton.Type.TextureChangeButton, i, OutCar, PartColour);
                 if (!part.ChangableIndex && !part.ChangableTexture && part.ChangableColor)
-                    Hotspot(root, $"Color {i}", at, GarageTexts.Hotspots.Color, PannelButton.Type.ColorChangeButton, i, OutCar, PartColour);
+                    Hotspot(root, $"Color {i}", at, GarageTexts.Hotspots.ColorCaption(part.Name), PannelButton.Type.ColorChangeButton, i, OutCar, PartColour);
             }
         float top = centre.Y + size.Y / 2;
         // The suspension at the front wheel, the plate at the tail, the upgrades over the hood.

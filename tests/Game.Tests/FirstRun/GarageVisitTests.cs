@@ -7,10 +7,12 @@ using Engine.UI;
 using Engine.Vehicles;
 using Game.Content;
 using Game.Scenes;
+using Game.Scenes.Texts;
 using Game.Scripts.GamePlayScripts;
 using Game.Scripts.GarageNew;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.SaveSystem;
+using Game.Scripts.UIScripts;
 
 namespace Game.Tests.FirstRun;
 
@@ -46,9 +48,15 @@ public sealed class GarageVisitTests
             Assert.True(u.RunUntil(() => u.ActiveScene == GarageScene.Name, 20), "the garage did not load");
             u.RunFor(1);
 
-            // The suspension, bought as it is.
-            u.Tap("ارتفاع و کمبر");
-            u.Tap("خرید");
+            // A set of wheels from the list: looked at, bought and fitted.
+            u.Tap(GarageTexts.Hotspots.PartCaption(PlayerCarParts.Names[PlayerCarParts.Wheels]));
+            var wheel = u.Do(() => World.Current.FindObjectOfType<GaragePartChanger>()!.ContentRect!.GetComponentsInChildren<GarageItem>().First(i => !i.Default));
+            TapOn(u, u.Do(() => wheel.GetComponent<Button>()!));
+            int wheelPrice = int.Parse(u.Do(() => wheel.PriceText!.Text), System.Globalization.CultureInfo.InvariantCulture);
+            int wheelIndex = u.Do(() => wheel.Index);
+            // The entry's own buy and choose buttons, not the entry behind them that carries their captions too.
+            TapOn(u, u.Do(() => ButtonLookup.ClickOf(wheel.BuyButton)!));
+            TapOn(u, u.Do(() => ButtonLookup.ClickOf(wheel.ChooseButton)!));
             u.Tap("بازگشت");
             // One level of engine torque from the upgrade panel.
             u.Tap("ارتقای موتور");
@@ -56,9 +64,11 @@ public sealed class GarageVisitTests
             TapOn(u, torque);
             u.Tap("بازگشت");
             var prices = new GaragePanels.Prices();
-            Assert.Equal(Coins - prices.Height - prices.EngineTorque, u.Do(() => CGData.Data.Money));
+            Assert.Equal(Coins - wheelPrice - prices.EngineTorque, u.Do(() => CGData.Data.Money));
             var record = JsonDocument.Parse(File.ReadAllText(u.SavePath(PlayerCars.All[0].SaveName))).RootElement;
             Assert.Equal(1, record.GetProperty("CurrentEngineTorqueLevel").GetInt32());
+            var wheels = record.GetProperty("ChangablePartDatas")[PlayerCarParts.Wheels];
+            Assert.Equal((false, wheelIndex), (wheels.GetProperty("Default").GetBoolean(), wheels.GetProperty("ObjectIndex").GetInt32()));
 
             // Back in the city the car has its upgrade.
             u.Tap("بازگشت به شهر");
@@ -70,6 +80,9 @@ public sealed class GarageVisitTests
                 return (s.GameObject, s, s.GetComponent<CarHealthControl>()!);
             });
             Assert.Equal(u.Do(() => setter.GetCurrentValue(setter.MinEngineTorque, setter.MaxEngineTorque, 1)), u.Do(() => car.GetComponent<CarController>()!.EngineTorque));
+            // The bought wheels are on, the car's own are put away.
+            var fitted = u.Do(() => setter.ChangableParts[PlayerCarParts.Wheels]);
+            Assert.True(u.Do(() => fitted.TunedObjects.Count == 4 && fitted.TunedObjects.All(o => o.ActiveInHierarchy) && fitted.DefaultObjects.All(o => !o.ActiveSelf)));
 
             // In through the driver's door, the engine on, and away.
             FirstRunTests.FaceCar(u, car, side: true);

@@ -25,6 +25,31 @@ public static class GarageTexts
         public const string Height = "ارتفاع و کمبر";
         public const string Plate = "پلاک";
         public const string Upgrades = "ارتقای موتور";
+
+        // Each part's hotspot says what it changes, so the car's hotspots never read alike.
+        public static string PartCaption(string part) => part switch
+        {
+            "Wheels" => "رینگ",
+            "Spoiler" => "اسپویلر",
+            "Front Bumper" => "سپر جلو",
+            "Rear Bumper" => "سپر عقب",
+            _ => Part,
+        };
+
+        public static string TextureCaption(string part) => part switch
+        {
+            "Body" => "طرح بدنه",
+            "Plates" => "طرح پلاک",
+            _ => Texture,
+        };
+
+        public static string ColorCaption(string part) => part switch
+        {
+            "Body" => "رنگ بدنه",
+            "Windows" => "رنگ شیشه",
+            "Smoke" => "رنگ دود",
+            _ => Color,
+        };
     }
 
     /// <summary>The list of parts and textures.</summary>

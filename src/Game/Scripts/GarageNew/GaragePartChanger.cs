@@ -48,7 +48,8 @@ public sealed class GaragePartChanger : Behaviour
                     else KZN_Notification.Notif(new KZN_Notification_Message(1, 1f, NoColorTitle, "", null, null, null));
                 });
         }
-        BackButton?.OnClick.AddListener(() => World.Current.FindObjectOfType<PannelShower>()?.Back());
+        // One way back however often the list is opened.
+        BackButton?.OnClick.SetOnlyRuntimeListener(() => World.Current.FindObjectOfType<PannelShower>()?.Back());
     }
 
     void AddEntry(int partIndex, Type type, int index, bool isDefault)
