@@ -34,7 +34,8 @@ public static class HudButtons
     public static Parts Build(CityHud.Parts hud)
     {
         var place = hud.ButtonsPlace;
-        var hudRect = hud.Hud.GetComponent<RectTransform>()!;
+        // The unlock panels dim everything under them: on the overlay, above every part of the HUD.
+        var hudRect = hud.Overlay.GetComponent<RectTransform>()!;
 
         var smokeRect = Disc(place, "Smoke Button", CityTexts.DrivingButtons.Smoke, out _);
         smokeRect.GameObject.AddComponent<MB_Button>(b => { b.eventType = MB_Button.EventType.OnHold; b.NormalColor = Palette.Glass; b.OnPressColor = Palette.Glass.WithAlpha(0.5f); });

@@ -150,6 +150,11 @@ public class HudLayoutTests
         panels.RemoveAll(p => order.IndexOf(p.go) < backdrop);
 
         var faults = new List<string>();
+        // A dimmed backdrop is modal: nothing of the HUD behind it may be drawn over it, to be seen and touched.
+        if (backdrop >= 0 && order[backdrop].GetComponent<Image>() is { Color.A: < 0.99f })
+            foreach (var (go, _, kind, _) in items)
+                if (go != order[backdrop] && !Ancestor(order[backdrop], go))
+                    faults.Add($"{state}: {kind} {PathOf(go)} is drawn over the backdrop {PathOf(order[backdrop])}");
         var shapes = new List<RectangleF>();
         foreach (var (go, r, kind, _) in items)
         {
