@@ -36,7 +36,8 @@ public sealed class GarageItem : Behaviour
     {
         carSetter = World.Current.FindObjectOfType<CarSetter>();
         Resources = World.Current.FindObjectOfType<GarageResources>();
-        if (IndexText != null) IndexText.Text = Default ? DefaultText : Index.ToString(CultureInfo.InvariantCulture);
+        // Counted from one, as a player counts the choices.
+        if (IndexText != null) IndexText.Text = Default ? DefaultText : (Index + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     void Clicked()

@@ -20,8 +20,8 @@ public class GaragePartChangerTests
     }
 
     [Theory]
-    [InlineData(Type.Part, GarageRig.Spoiler, new[] { "اصلی", "0", "1" })]
-    [InlineData(Type.Texture, GarageRig.Paint, new[] { "0", "1", "2" })]
+    [InlineData(Type.Part, GarageRig.Spoiler, new[] { "اصلی", "1", "2" })]
+    [InlineData(Type.Texture, GarageRig.Paint, new[] { "1", "2", "3" })]
     public void The_list_has_an_entry_for_each_item_and_its_content_holds_every_one(Type type, int part, string[] captions)
     {
         using var rig = new GarageRig();
