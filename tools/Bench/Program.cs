@@ -8,7 +8,7 @@ using Game.Scripts.SaveSystem;
 
 namespace Bench;
 
-/// <summary>Figures for the frame loop and the save record. Run: dotnet run --project tools/Bench -c Release</summary>
+/// <summary>Figures for the frame loop and the save record. Run: dotnet run --project tools/Bench -c Release [-- --window]</summary>
 public static class Program
 {
     sealed class Spinner : Behaviour
@@ -23,8 +23,10 @@ public static class Program
         static IEnumerator Loop() { while (true) yield return null; }
     }
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        // The window's figures need a screen: a virtual one does (Xvfb with Mesa's software OpenGL).
+        if (args.Length > 0 && args[0] == "--window") return WindowBench.Run(1280, 720, args.Length > 2 && args[1] == "--shots" ? args[2] : null);
         var dir = Path.Combine(Path.GetTempPath(), "tarvo-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
