@@ -6,22 +6,13 @@ namespace Bench;
 
 /// <summary>
 /// The yardstick: a plain Raylib loop drawing a street of boxes on a ground plane, merged into as many static meshes as
-/// a view draws, with the default shader, at the same window size and swap, straight to the window.
+/// a view draws, with the default shader, in the same window and swap, straight to the window.
 /// </summary>
 static class BareLoop
 {
-    public static void Open(int width, int height)
-    {
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint);
-        Rl.Raylib.InitWindow(width, height, "bare loop");
-    }
-
-    public static void Close() => Rl.Raylib.CloseWindow();
-
     /// <summary>The median frame rate over <paramref name="seconds"/> of a scene of about <paramref name="triangles"/>
-    /// triangles in <paramref name="draws"/> meshes.</summary>
-    public static double MedianFps(int triangles, int draws, double seconds)
+    /// triangles in <paramref name="draws"/> meshes, and the process's processor time a frame.</summary>
+    public static (double fps, double cpuMs) Measure(int triangles, int draws, double seconds)
     {
         draws = Math.Max(1, draws);
         // Two triangles of ground, the rest in boxes of twelve, spread over the meshes.
@@ -35,6 +26,7 @@ static class BareLoop
         var material = Rl.Raylib.LoadMaterialDefault();
         var camera = new Rl.Camera3D(new Vector3(0, 1.7f, 0), new Vector3(0.25f, 1.5f, 20), Vector3.UnitY, 60, Rl.CameraProjection.Perspective);
         var intervals = new List<double>();
+        TimeSpan cpuStart = default;
         var sw = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
         while (sw.Elapsed.TotalSeconds < seconds + 1 && !Rl.Raylib.WindowShouldClose())
@@ -47,12 +39,17 @@ static class BareLoop
             Rl.Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
             // The first second warms up.
-            if (sw.Elapsed.TotalSeconds > 1) intervals.Add((now - last) / (double)Stopwatch.Frequency);
+            if (sw.Elapsed.TotalSeconds > 1)
+            {
+                if (intervals.Count == 0) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                intervals.Add((now - last) / (double)Stopwatch.Frequency);
+            }
             last = now;
         }
+        double cpuMs = intervals.Count < 2 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / (intervals.Count - 1);
         foreach (var m in meshes) Rl.Raylib.UnloadMesh(m);
         intervals.Sort();
-        return intervals.Count == 0 ? 0 : 1 / intervals[intervals.Count / 2];
+        return (intervals.Count == 0 ? 0 : 1 / intervals[intervals.Count / 2], cpuMs);
     }
 
     /// <summary>A street between two walls of houses (one box each side, the ground filling the rest of the view once, as

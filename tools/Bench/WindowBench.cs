@@ -20,8 +20,9 @@ namespace Bench;
 /// </summary>
 public static class WindowBench
 {
-    /// <summary>What one view measured: frame intervals, the triangles and draws of its frames, the time before drawing.</summary>
-    public sealed record View(string Name, double MedianFps, int Triangles, int DrawCalls, double SimulationMs, double DrawMs, double BytesPerFrame, double StepsPerFrame);
+    /// <summary>What one view measured: frame intervals, the triangles and draws of its frames, the time before drawing,
+    /// and the bare loop's frame rate at its triangles and draws, measured right after it.</summary>
+    public sealed record View(string Name, double MedianFps, int Triangles, int DrawCalls, double SimulationMs, double DrawMs, double BytesPerFrame, double StepsPerFrame, double BareFps, double CpuMs, double BareCpuMs);
 
     const double MeasureSeconds = 5, SettleSeconds = 2.5;
     static readonly List<View> s_views = [];
@@ -46,20 +47,12 @@ public static class WindowBench
                 s_host = host;
                 if (host.Run() != 0) return 1;
             }
-            var bare = new Dictionary<(int, int), double>();
-            BareLoop.Open(width, height);
-            try
-            {
-                foreach (var v in s_views)
-                    if (!bare.ContainsKey((v.Triangles, v.DrawCalls))) bare[(v.Triangles, v.DrawCalls)] = BareLoop.MedianFps(v.Triangles, v.DrawCalls, MeasureSeconds);
-            }
-            finally { BareLoop.Close(); }
-            Console.WriteLine($"window {width}x{height}, median of {MeasureSeconds:0} s per view");
-            Console.WriteLine($"{"view",-34} {"fps",6} {"triangles",9} {"draws",5} {"bare fps",8} {"ratio",5} {"sim ms",6} {"draw ms",7} {"steps",5} {"bytes/frame",11}");
+            Console.WriteLine($"window {width}x{height}, median of {MeasureSeconds:0} s per view; cpu ms: the whole process's processor time a frame, software rasteriser's threads included");
+            Console.WriteLine($"{"view",-34} {"fps",6} {"triangles",9} {"draws",5} {"bare fps",8} {"ratio",5} {"sim ms",6} {"draw ms",7} {"steps",5} {"bytes/frame",11} {"cpu ms",6} {"bare cpu ms",11}");
             foreach (var v in s_views)
             {
-                double b = bare[(v.Triangles, v.DrawCalls)];
-                Console.WriteLine($"{v.Name,-34} {v.MedianFps,6:0.0} {v.Triangles,9} {v.DrawCalls,5} {b,8:0.0} {v.MedianFps / b,5:0.00} {v.SimulationMs,6:0.00} {v.DrawMs,7:0.00} {v.StepsPerFrame,5:0.00} {v.BytesPerFrame,11:0.0}");
+                double b = v.BareFps;
+                Console.WriteLine($"{v.Name,-34} {v.MedianFps,6:0.0} {v.Triangles,9} {v.DrawCalls,5} {b,8:0.0} {v.MedianFps / b,5:0.00} {v.SimulationMs,6:0.00} {v.DrawMs,7:0.00} {v.StepsPerFrame,5:0.00} {v.BytesPerFrame,11:0.0} {v.CpuMs,6:0.0} {v.BareCpuMs,11:0.0}");
             }
             return 0;
         }
@@ -112,6 +105,7 @@ public static class WindowBench
         int n = 0;
         long last = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < MeasureSeconds && n < s_intervals.Length)
         {
@@ -125,10 +119,15 @@ public static class WindowBench
             n++;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / n;
         Array.Sort(s_intervals, 0, n);
         Array.Sort(s_sim, 0, n);
-        s_views.Add(new View(name, 1 / s_intervals[n / 2], (int)(tris / n), (int)(calls / n), s_sim[n / 2] * 1000, draw / n * 1000, (double)bytes / n, (double)steps / n));
-        Console.WriteLine($"measured {name}: {1 / s_intervals[n / 2]:0.0} fps over {n} frames");
+        // The bare loop takes the game's window for as long, inside this frame, so both see the machine as it is now.
+        var (bare, bareCpu) = BareLoop.Measure((int)(tris / n), (int)(calls / n), MeasureSeconds);
+        s_views.Add(new View(name, 1 / s_intervals[n / 2], (int)(tris / n), (int)(calls / n), s_sim[n / 2] * 1000, draw / n * 1000, (double)bytes / n, (double)steps / n, bare, cpuMs, bareCpu));
+        Console.WriteLine($"measured {name}: {1 / s_intervals[n / 2]:0.0} fps over {n} frames, bare loop {bare:0.0} fps");
+        // The frames after the long one settle before anything else is measured.
+        foreach (var _ in Wait(1)) yield return null;
         if (s_shots is null || name.EndsWith("cars", StringComparison.Ordinal)) yield break;
         string file = new string([.. name.Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant)]) + ".png";
         bool? written = null;
