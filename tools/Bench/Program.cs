@@ -104,12 +104,21 @@ public static class Program
 
     static void Measure(HeadlessHost host, int frames, string what)
     {
+        var perFrame = new long[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        host.Step(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - b;
+        }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{what}: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated");
+        int allocating = perFrame.Count(b => b > 0);
+        Array.Sort(perFrame);
+        // The mean holds the rare loads (a radio song made the first time it plays); the median is the steady frame.
+        Console.WriteLine($"{what}: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated (median {perFrame[frames / 2]}, {allocating} of {frames} frames allocate)");
     }
 
     static void SaveFigures(string dir)

@@ -32,6 +32,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     Mesh? _decalQuad;
     readonly List<(MeshRenderer r, float dist)> _opaque = [];
     readonly List<Light> _nearLights = [];
+    readonly NearestFirst _byDistance = new();
+
+    /// <summary>Lights nearest a point first; one kept for the renderer, so sorting allocates nothing.</summary>
+    sealed class NearestFirst : IComparer<Light>
+    {
+        public Vector3 From;
+        public int Compare(Light? a, Light? b)
+            => Vector3.DistanceSquared(a!.Transform.Position, From).CompareTo(Vector3.DistanceSquared(b!.Transform.Position, From));
+    }
     readonly Plane[] _planes = new Plane[6];
     readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
     readonly Vector4[] _lightCol = new Vector4[Shaders.MaxLights];
@@ -274,7 +283,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         // The nearest lamps light the geometry; the rest show only their own glow.
         if (_nearLights.Count > Shaders.MaxLights)
-            _nearLights.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(b.Transform.Position, camPos)));
+        {
+            _byDistance.From = camPos;
+            _nearLights.Sort(_byDistance);
+        }
         int n = Math.Min(_nearLights.Count, Shaders.MaxLights);
         for (int i = 0; i < n; i++)
         {
