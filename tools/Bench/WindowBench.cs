@@ -162,13 +162,21 @@ public static class WindowBench
 
         var car = world.FindObjectOfType<CarInteractionController>()!;
         car.GetIn(0);
-        yield return null;
-        car.ChangeCamera(true);
+        foreach (var _ in Wait(1)) yield return null;
+        // On the first race's course, so the car drives the streets rather than into the house it was parked by.
+        var race = RaceTracks.Races(CityLayout.Generate(1).Map, 3)[0];
+        var body = car.GetComponent<Engine.Physics.Rigidbody>()!;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Position = race.Start.Position;
+        body.Rotation = race.Start.Rotation;
+        car.Transform.SetPositionAndRotation(race.Start.Position, race.Start.Rotation);
+        if (!car.ThirdPerson) car.ChangeCameraButton();
         car.GetComponent<CarHealthControl>()?.StartEngine();
         var driver = car.GameObject.AddComponent<Engine.Vehicles.CarAIDriver>();
         RaceTracks.TuneRacer(driver);
         driver.AvoidObstacles = false;
-        driver.SetRoute(RaceTracks.Races(CityLayout.Generate(1).Map, 3)[0].Route, loop: true);
+        driver.SetRoute(race.Route, loop: false);
         foreach (var _ in Wait(SettleSeconds + 1)) yield return null;
         foreach (var _ in Measure("driving, day, chase view")) yield return null;
         Night(true);
