@@ -48,6 +48,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly Vector4[] _drawPos = new Vector4[Shaders.MaxLights];
     readonly Vector4[] _drawCol = new Vector4[Shaders.MaxLights];
     readonly Vector4[] _drawDir = new Vector4[Shaders.MaxLights];
+    readonly bool[] _lightPerVertex = new bool[Shaders.MaxLights];
     readonly Vector4[] _pointPos = new Vector4[Shaders.MaxLights];
     readonly Vector4[] _pointCol = new Vector4[Shaders.MaxLights];
     int _lightCount;
@@ -297,6 +298,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _lightDir[i] = l.Type == LightType.Spot
                 ? new Vector4(Mirror(l.Transform.Forward), MathF.Cos(l.SpotAngle * 0.5f * Maths.Deg2Rad))
                 : new Vector4(0, 0, 0, -2);
+            _lightPerVertex[i] = l.Type != LightType.Spot && l.PerVertex;
         }
         _lightCount = n;
     }
@@ -318,8 +320,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return p;
     }
 
-    /// <summary>The program for a renderer, handed the lights whose reach touches its bounds: the point lamps to its
-    /// vertices, the spot lamps to its pixels.</summary>
+    /// <summary>The program for a renderer, handed the lights whose reach touches its bounds: the point lamps lit per
+    /// vertex to its vertices, the others to its pixels.</summary>
     Program ProgramFor(in Bounds b)
     {
         int k = 0, points = 0;
@@ -327,7 +329,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var p = _nearLights[i].Transform.Position;
             if (Vector3.DistanceSquared(ClosestPoint(b, p), p) > _lightPos[i].W * _lightPos[i].W) continue;
-            if (_lightDir[i].W < -1)
+            if (_lightPerVertex[i])
             {
                 _pointPos[points] = _lightPos[i]; _pointCol[points] = _lightCol[i];
                 points++;

@@ -1,8 +1,8 @@
 namespace Engine.Rendering.Backend;
 
 /// <summary>The one lit shader: hemispheric ambient, the sun, a few nearby lamps, emission and distance fog. Point
-/// lamps (street lamps) are lit per vertex and spot lamps (headlights, whose cone needs it) per pixel: a software
-/// rasteriser pays for every lamp at every pixel.</summary>
+/// lamps marked for it (street lamps) are lit per vertex, the others (headlights, whose cone needs it) per pixel: a
+/// software rasteriser pays for every lamp at every pixel.</summary>
 static class Shaders
 {
     public const int MaxLights = 8;
@@ -47,7 +47,7 @@ static class Shaders
     /// <summary>The vertex shader for a number of point lamps lit per vertex.</summary>
     public static string VertexFor(int points) => points > 0 ? Vertex.Replace("#version 330", $"#version 330\n#define POINTS {Math.Min(points, MaxLights)}") : Vertex;
 
-    /// <summary>The fragment shader for a number of nearby spot lamps. The count is built in, so the loop has a
+    /// <summary>The fragment shader for a number of nearby lamps lit per pixel. The count is built in, so the loop has a
     /// fixed length: a software rasteriser runs a loop of uniform length far slower.</summary>
     public static string FragmentFor(int lights) => lights > 0 ? Fragment.Replace("#version 330", $"#version 330\n#define LIGHTS {Math.Min(lights, MaxLights)}") : Fragment;
 
@@ -87,7 +87,7 @@ static class Shaders
                 light += sunColor * max(dot(n, -sunDir), 0.0) + fragPoints;
                 #ifdef LIGHTS
                 for (int i = 0; i < LIGHTS; i++) {
-                    // Branch-free: out of range the falloff is zero.
+                    // Branch-free: out of range the falloff is zero, and a point light's cone (cos -2) lets all through.
                     vec3 L = lightPosRange[i].xyz - fragPos;
                     float d2 = max(dot(L, L), 1e-8);
                     float inv = inversesqrt(d2);
