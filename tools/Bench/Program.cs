@@ -8,7 +8,7 @@ using Game.Scripts.SaveSystem;
 
 namespace Bench;
 
-/// <summary>Figures for the frame loop and the save record. Run: dotnet run --project tools/Bench -c Release</summary>
+/// <summary>Figures for the frame loop and the save record. Run: dotnet run --project tools/Bench -c Release [-- --window]</summary>
 public static class Program
 {
     sealed class Spinner : Behaviour
@@ -23,8 +23,10 @@ public static class Program
         static IEnumerator Loop() { while (true) yield return null; }
     }
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        // The window's figures need a screen: a virtual one does (Xvfb with Mesa's software OpenGL).
+        if (args.Length > 0 && args[0] == "--window") return WindowBench.Run(1280, 720, args.Length > 2 && args[1] == "--shots" ? args[2] : null);
         var dir = Path.Combine(Path.GetTempPath(), "tarvo-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -102,12 +104,21 @@ public static class Program
 
     static void Measure(HeadlessHost host, int frames, string what)
     {
+        var perFrame = new long[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        host.Step(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - b;
+        }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{what}: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated");
+        int allocating = perFrame.Count(b => b > 0);
+        Array.Sort(perFrame);
+        // The mean holds the rare loads (a radio song made the first time it plays); the median is the steady frame.
+        Console.WriteLine($"{what}: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated (median {perFrame[frames / 2]}, {allocating} of {frames} frames allocate)");
     }
 
     static void SaveFigures(string dir)

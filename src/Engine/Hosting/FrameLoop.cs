@@ -17,6 +17,7 @@ public static class FrameLoop
         SynchronizationContext.SetSynchronizationContext(world.MainThread);
         try
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             var clock = world.Clock;
             clock.BeginFrame(realDelta);
             backend.PollInput(world);
@@ -46,7 +47,9 @@ public static class FrameLoop
             world.Routines.RunFramePhase();
             world.MainThread.Pump(clock);
             world.Lifecycle.RunLateUpdates();
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
             backend.Draw(world);
+            FrameTimes.Of(world)?.Set(start, drawStart, System.Diagnostics.Stopwatch.GetTimestamp(), guard);
             world.Routines.RunEndOfFramePhase();
             world.Lifecycle.ProcessDestroys();
             afterFrame?.Invoke();

@@ -3,8 +3,12 @@ namespace Engine.Rendering;
 /// <summary>What the frame's 3D view needs beyond drawing straight to the window.</summary>
 public readonly record struct PostProcessPlan(BloomEffect? Bloom, ColorCorrectionEffect? ColorCorrection, float Scale)
 {
+    /// <summary>Below this scale the view is drawn smaller and scaled up; from it on, the pass that scales it up costs
+    /// more than the pixels it saves, so the view is drawn straight to the window at its full size.</summary>
+    public const float DirectFrom = 0.85f;
+
     /// <summary>The view is drawn straight to the window, with no texture in between.</summary>
-    public bool IsDirect => Bloom is null && ColorCorrection is null && Scale >= 0.999f;
+    public bool IsDirect => Bloom is null && ColorCorrection is null && Scale >= DirectFrom;
 
     static readonly BloomEffect s_defaultBloom = new() { Active = true };
     static readonly ColorCorrectionEffect s_defaultGrade = new() { Active = true };

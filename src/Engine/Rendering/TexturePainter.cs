@@ -98,7 +98,12 @@ public static class TexturePainter
     {
         if (points.Count < 3) return;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var p in points) { minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y); maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y); }
+        // Indexed, not enumerated: an array seen through the interface would allocate its enumerator at every fill.
+        for (int n = 0; n < points.Count; n++)
+        {
+            var p = points[n];
+            minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y); maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y);
+        }
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), y0 = Math.Max(0, (int)MathF.Floor(minY));
         int x1 = Math.Min(t.Width, (int)MathF.Ceiling(maxX)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(maxY));
         for (int py = y0; py < y1; py++)

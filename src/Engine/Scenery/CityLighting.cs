@@ -151,7 +151,8 @@ public sealed class CityLighting : Behaviour
         while (_lampLights.Count < want)
         {
             var go = GameObject.CreateChild("Lamp Light " + _lampLights.Count);
-            _lampLights.Add(go.AddComponent<Light>(l => l.Type = LightType.Point));
+            // The city's streets are cut finely enough for the lamps to be lit at their corners.
+            _lampLights.Add(go.AddComponent<Light>(l => { l.Type = LightType.Point; l.PerVertex = true; }));
         }
         if (want > 0) NearestLamps(viewer!.Value, want);
         for (int i = 0; i < _lampLights.Count; i++)

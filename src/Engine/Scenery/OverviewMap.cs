@@ -202,22 +202,26 @@ public sealed class OverviewMap : Behaviour
         float ky = map is null ? 0 : map.Height / (_mapMax.Y - _mapMin.Y);
         byte bgR = ToByte(Background.R), bgG = ToByte(Background.G), bgB = ToByte(Background.B), bgA = ToByte(Background.A);
         float half = size / 2f;
+        var cover = Coverage(size);
+        // Along a row the map position moves by a fixed step: view right turned back to east and north.
+        float stepX = mPerPx * cos * kx, stepY = mPerPx * sin * ky;
         for (int y = 0; y < size; y++)
+        {
+            float dv = (half - y - 0.5f) * mPerPx, du0 = (0.5f - half) * mPerPx;
+            float e0 = du0 * cos + dv * sin, n0 = -du0 * sin + dv * cos;
+            float fx0 = (pos.X + e0 - _mapMin.X) * kx - 0.5f, fy0 = (_mapMax.Y - (pos.Z + n0)) * ky - 0.5f;
+            int row = y * size;
             for (int x = 0; x < size; x++)
             {
-                float du = (x + 0.5f - half) * mPerPx, dv = (half - y - 0.5f) * mPerPx;
-                // View right and up back to east and north.
-                float e = du * cos + dv * sin, n = -du * sin + dv * cos;
-                int i = (y * size + x) * 4;
+                int i = (row + x) * 4;
+                float k = cover[row + x];
+                // Outside the round view nothing shows: no need to sample.
+                if (k <= 0f) { px[i] = bgR; px[i + 1] = bgG; px[i + 2] = bgB; px[i + 3] = 0; continue; }
                 if (map is null) { px[i] = bgR; px[i + 1] = bgG; px[i + 2] = bgB; px[i + 3] = bgA; }
-                else SampleBilinear(map, (pos.X + e - _mapMin.X) * kx - 0.5f, (_mapMax.Y - (pos.Z + n)) * ky - 0.5f, px, i, bgR, bgG, bgB, bgA);
-                if (Round)
-                {
-                    float r = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half));
-                    float cover = Math.Clamp(half - r, 0f, 1f);
-                    px[i + 3] = (byte)(px[i + 3] * cover);
-                }
+                else SampleBilinear(map, fx0 + x * stepX, fy0 + x * stepY, px, i, bgR, bgG, bgB, bgA);
+                if (k < 1f) px[i + 3] = (byte)(px[i + 3] * k);
             }
+        }
         _pinsDrawn.Clear();
         foreach (var pin in _pins)
         {
@@ -229,9 +233,32 @@ public sealed class OverviewMap : Behaviour
         var c = new Vector2(half, half);
         Vector2 P(float right, float up) => c + new Vector2(right * MathF.Cos(ah) + up * MathF.Sin(ah), -(-right * MathF.Sin(ah) + up * MathF.Cos(ah)));
         float s = ArrowSize;
-        var outline = new[] { P(0, s * 0.55f), P(s * 0.38f, -s * 0.45f), P(0, -s * 0.22f), P(-s * 0.38f, -s * 0.45f) };
-        TexturePainter.FillPolygon(view, outline.Select(p => c + (p - c) * 1.25f).ToArray(), new Color(0, 0, 0, 0.55f));
+        var outline = _arrow;
+        outline[0] = P(0, s * 0.55f); outline[1] = P(s * 0.38f, -s * 0.45f); outline[2] = P(0, -s * 0.22f); outline[3] = P(-s * 0.38f, -s * 0.45f);
+        for (int k = 0; k < 4; k++) _arrowShadow[k] = c + (outline[k] - c) * 1.25f;
+        TexturePainter.FillPolygon(view, _arrowShadow, new Color(0, 0, 0, 0.55f));
         TexturePainter.FillPolygon(view, outline, ArrowColor);
+    }
+
+    readonly Vector2[] _arrow = new Vector2[4], _arrowShadow = new Vector2[4], _point = new Vector2[3];
+    float[] _cover = [];
+    int _coverSize = -1;
+    bool _coverRound;
+
+    /// <summary>How much of each view pixel the view covers: all of it when square, a circle's anti-aliased edge when round.</summary>
+    float[] Coverage(int size)
+    {
+        if (_coverSize == size && _coverRound == Round) return _cover;
+        _cover = new float[size * size];
+        _coverSize = size; _coverRound = Round;
+        float half = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float r = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half));
+                _cover[y * size + x] = Round ? Math.Clamp(half - r, 0f, 1f) : 1f;
+            }
+        return _cover;
     }
 
     /// <summary>
@@ -261,20 +288,21 @@ public sealed class OverviewMap : Behaviour
         }
         bool pointed = head != p || at.AtRim;
         var side = new Vector2(-tipDir.Y, tipDir.X);
-        Vector2[] Point(float grow) =>
-        [
-            head + side * (r * 0.72f + grow) + tipDir * (r * 0.35f),
-            head + tipDir * (r * 1.65f + grow * 1.6f),
-            head - side * (r * 0.72f + grow) + tipDir * (r * 0.35f),
-        ];
+        var point = _point;
+        void Point(float grow, Vector2 offset)
+        {
+            point[0] = head + side * (r * 0.72f + grow) + tipDir * (r * 0.35f) + offset;
+            point[1] = head + tipDir * (r * 1.65f + grow * 1.6f) + offset;
+            point[2] = head - side * (r * 0.72f + grow) + tipDir * (r * 0.35f) + offset;
+        }
         var shadow = new Color(0, 0, 0, 0.5f);
         TexturePainter.FillCircle(view, head.X + 1, head.Y + 1.5f, r + 2.5f, shadow);
-        if (pointed) TexturePainter.FillPolygon(view, Point(2.5f).Select(q => q + new Vector2(1, 1.5f)).ToArray(), shadow);
+        if (pointed) { Point(2.5f, new Vector2(1, 1.5f)); TexturePainter.FillPolygon(view, point, shadow); }
         TexturePainter.FillCircle(view, head.X, head.Y, r + 1.6f, Color.White);
-        if (pointed) TexturePainter.FillPolygon(view, Point(1.6f), Color.White);
+        if (pointed) { Point(1.6f, Vector2.Zero); TexturePainter.FillPolygon(view, point, Color.White); }
         var body = pin.Color.WithAlpha(1);
         TexturePainter.FillCircle(view, head.X, head.Y, r, body);
-        if (pointed) TexturePainter.FillPolygon(view, Point(0), body);
+        if (pointed) { Point(0, Vector2.Zero); TexturePainter.FillPolygon(view, point, body); }
         if (pin.Glyph is { } glyph)
         {
             float g = r * 1.35f;

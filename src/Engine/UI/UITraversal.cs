@@ -11,8 +11,11 @@ internal static class UITraversal
 {
     public static void Walk(World world, UIVisitor visitor)
     {
-        foreach (var canvas in UIWorld.Of(world).InDrawOrder())
+        // Indexed: enumerating the list through its interface would allocate at every walk, twice a frame.
+        var canvases = UIWorld.Of(world).InDrawOrder();
+        for (int c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
             var state = new UIWalkState { Alpha = 1f, BlocksRaycasts = true };
             Visit(canvas.GameObject, canvas.ScaleFactor, state, visitor);

@@ -84,6 +84,9 @@ public static class ShowroomScene
     }
 
     /// <summary>Floor, walls, a round stage and glowing ceiling panels.</summary>
+    /// <summary>The longest edge of the hall's floor, walls and ceiling, in metres.</summary>
+    const float LampCut = 2.5f;
+
     static void BuildHall(Scene scene)
     {
         var root = scene.Create("Hall");
@@ -94,20 +97,21 @@ public static class ShowroomScene
         var rimMaterial = new Material("stage rim", Color.FromHex("#5C605F"));
         var panel = new Material("ceiling panel", Color.White, ShaderKind.Unlit);
 
-        void Block(string name, Vector3 centre, Vector3 size, Material m, bool solid = true)
+        // The hall's big surfaces are cut into small squares, so its lamps can be lit at their corners.
+        void Block(string name, Vector3 centre, Vector3 size, Material m, bool solid = true, bool fine = false)
         {
             var go = scene.Create(name, root.Transform);
             go.Transform.Position = centre;
-            MeshRenderer.Add(go, Primitives.Box(size), m);
+            MeshRenderer.Add(go, fine ? Primitives.Box(size).Subdivided(LampCut) : Primitives.Box(size), m);
             if (solid) go.AddComponent<BoxCollider>(b => b.Size = size);
         }
 
-        Block("Floor", new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 40), floor);
-        Block("Back Wall", new Vector3(0, 4, -12), new Vector3(40, 8, 0.4f), wall);
-        Block("Front Wall", new Vector3(0, 4, 12), new Vector3(40, 8, 0.4f), wall);
-        Block("Left Wall", new Vector3(-12, 4, 0), new Vector3(0.4f, 8, 40), wall);
-        Block("Right Wall", new Vector3(12, 4, 0), new Vector3(0.4f, 8, 40), wall);
-        Block("Ceiling", new Vector3(0, 8.2f, 0), new Vector3(40, 0.4f, 40), wall, solid: false);
+        Block("Floor", new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 40), floor, fine: true);
+        Block("Back Wall", new Vector3(0, 4, -12), new Vector3(40, 8, 0.4f), wall, fine: true);
+        Block("Front Wall", new Vector3(0, 4, 12), new Vector3(40, 8, 0.4f), wall, fine: true);
+        Block("Left Wall", new Vector3(-12, 4, 0), new Vector3(0.4f, 8, 40), wall, fine: true);
+        Block("Right Wall", new Vector3(12, 4, 0), new Vector3(0.4f, 8, 40), wall, fine: true);
+        Block("Ceiling", new Vector3(0, 8.2f, 0), new Vector3(40, 0.4f, 40), wall, solid: false, fine: true);
         // A green band along the walls at eye level: Tarvo's colour, and a horizon for the eye.
         Block("Band Back", new Vector3(0, 1.4f, -11.75f), new Vector3(24, 0.18f, 0.1f), trim, solid: false);
         Block("Band Front", new Vector3(0, 1.4f, 11.75f), new Vector3(24, 0.18f, 0.1f), trim, solid: false);
@@ -132,7 +136,7 @@ public static class ShowroomScene
         {
             var l = scene.Create("Lamp", lights.Transform);
             l.Transform.Position = at;
-            l.AddComponent<Light>(x => { x.Type = LightType.Point; x.Color = Color.FromHex("#FFF6E8"); x.Intensity = intensity; x.Range = range; });
+            l.AddComponent<Light>(x => { x.Type = LightType.Point; x.Color = Color.FromHex("#FFF6E8"); x.Intensity = intensity; x.Range = range; x.PerVertex = true; });
         }
         Lamp(new Vector3(0, 6.5f, 0), 0.6f, 12);
         Lamp(new Vector3(4, 4, 5), 0.9f, 13);

@@ -21,7 +21,8 @@ public class PostProcessPlanTests
     [InlineData(true, false, 1f, false)]
     [InlineData(false, true, 1f, false)]
     [InlineData(true, true, 1f, false)]
-    [InlineData(false, false, 0.9f, false)] // a lower render resolution goes through a texture too
+    [InlineData(false, false, 0.7f, false)] // a lower render resolution goes through a texture too
+    [InlineData(false, false, 0.9f, true)]  // a little lower saves less than scaling it up costs
     [InlineData(false, false, 1.5f, true)]  // above 1 is held to 1
     [InlineData(false, false, float.NaN, true)]
     public void Only_an_active_effect_or_a_lower_resolution_leaves_the_direct_path(bool bloom, bool grade, float scale, bool direct)

@@ -13,7 +13,14 @@ namespace Engine.Rendering.Backend;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly Dictionary<Mesh, (Rl.Mesh gpu, int version)> _meshes = [];
-    readonly Dictionary<Texture, (Rl.Texture2D gpu, int version, int lastUsed)> _textures = [];
+    readonly Dictionary<Texture, GpuTextureEntry> _textures = [];
+
+    /// <summary>A texture's GPU copy; changed in place, so a draw writes nothing into the table.</summary>
+    sealed class GpuTextureEntry(Rl.Texture2D gpu, int version, int lastUsed)
+    {
+        public readonly Rl.Texture2D Gpu = gpu;
+        public int Version = version, LastUsed = lastUsed;
+    }
     readonly ITextRasterizer? _text;
     readonly UIDrawList _ui = new();
     // Blended things drawn far to near: mesh renderers and particle systems.
@@ -25,6 +32,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     Mesh? _decalQuad;
     readonly List<(MeshRenderer r, float dist)> _opaque = [];
     readonly List<Light> _nearLights = [];
+    readonly NearestFirst _byDistance = new();
+
+    /// <summary>Lights nearest a point first; one kept for the renderer, so sorting allocates nothing.</summary>
+    sealed class NearestFirst : IComparer<Light>
+    {
+        public Vector3 From;
+        public int Compare(Light? a, Light? b)
+            => Vector3.DistanceSquared(a!.Transform.Position, From).CompareTo(Vector3.DistanceSquared(b!.Transform.Position, From));
+    }
     readonly Plane[] _planes = new Plane[6];
     readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
     readonly Vector4[] _lightCol = new Vector4[Shaders.MaxLights];
@@ -32,10 +48,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly Vector4[] _drawPos = new Vector4[Shaders.MaxLights];
     readonly Vector4[] _drawCol = new Vector4[Shaders.MaxLights];
     readonly Vector4[] _drawDir = new Vector4[Shaders.MaxLights];
+    readonly bool[] _lightPerVertex = new bool[Shaders.MaxLights];
+    readonly Vector4[] _pointPos = new Vector4[Shaders.MaxLights];
+    readonly Vector4[] _pointCol = new Vector4[Shaders.MaxLights];
     int _lightCount;
-    // One build of the lit shader per number of lamps reaching a renderer (0: no lamp loop at all),
-    // made when first needed.
-    readonly Program?[] _programs = new Program?[Shaders.MaxLights + 1];
+    // One build of the lit shader per number of point and spot lamps reaching a renderer (0 and 0: no lamp loop
+    // at all), made when first needed.
+    readonly Program?[] _programs = new Program?[(Shaders.MaxLights + 1) * (Shaders.MaxLights + 1)];
     readonly Program _plain;
     FrameValues _frameValues;
     int _frameStamp;
@@ -54,18 +73,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         public readonly Rl.Shader Shader;
         public readonly int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogRange, FogOn, Lit, Emission,
-            LightPos, LightColor, LightDir;
+            LightPos, LightColor, LightDir, PointPos, PointColor;
         public int Stamp = -1;
+        // What this program was last handed, so a draw sets only what changed.
+        public int LastLit = -1;
+        public Vector3 LastEmission = new(float.NaN);
 
-        public Program(string fragment)
+        public Program(int points, int spots)
         {
-            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.Vertex, fragment);
+            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.VertexFor(points), Shaders.FragmentFor(spots));
             if (!Rl.Raylib.IsShaderValid(Shader)) Log.Error("[Renderer] the lit shader did not compile; drawing with the default shader");
             int L(string n) => Rl.Raylib.GetShaderLocation(Shader, n);
             SunDir = L("sunDir"); SunColor = L("sunColor"); AmbSky = L("ambSky"); AmbGround = L("ambGround");
             ViewPos = L("viewPos"); FogColor = L("fogColor"); FogRange = L("fogRange"); FogOn = L("fogOn");
             Lit = L("lit"); Emission = L("emission");
             LightPos = L("lightPosRange"); LightColor = L("lightColor"); LightDir = L("lightDirCos");
+            PointPos = L("pointPosRange"); PointColor = L("pointColor");
             // The emission map is bound as the material's emission map (texture slot 5).
             Shader.Locs[(int)Rl.ShaderLocationIndex.MapEmission] = L("emissionMap");
         }
@@ -80,7 +103,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer(ITextRasterizer? text)
     {
         _text = text;
-        _plain = _programs[0] = new Program(Shaders.FragmentFor(0));
+        _plain = _programs[0] = new Program(0, 0);
         _material = Rl.Raylib.LoadMaterialDefault();
         _material.Shader = _plain.Shader;
     }
@@ -261,7 +284,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         // The nearest lamps light the geometry; the rest show only their own glow.
         if (_nearLights.Count > Shaders.MaxLights)
-            _nearLights.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(b.Transform.Position, camPos)));
+        {
+            _byDistance.From = camPos;
+            _nearLights.Sort(_byDistance);
+        }
         int n = Math.Min(_nearLights.Count, Shaders.MaxLights);
         for (int i = 0; i < n; i++)
         {
@@ -272,14 +298,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _lightDir[i] = l.Type == LightType.Spot
                 ? new Vector4(Mirror(l.Transform.Forward), MathF.Cos(l.SpotAngle * 0.5f * Maths.Deg2Rad))
                 : new Vector4(0, 0, 0, -2);
+            _lightPerVertex[i] = l.Type != LightType.Spot && l.PerVertex;
         }
         _lightCount = n;
     }
 
-    /// <summary>The program for a number of lamps, made on first use, with this frame's values set.</summary>
-    Program Use(int lights)
+    /// <summary>The program for a number of point and spot lamps, made on first use, with this frame's values set.</summary>
+    Program Use(int points, int spots = 0)
     {
-        var p = _programs[lights] ??= new Program(Shaders.FragmentFor(lights));
+        var p = _programs[points * (Shaders.MaxLights + 1) + spots] ??= new Program(points, spots);
         if (p.Stamp != _frameStamp)
         {
             p.Stamp = _frameStamp;
@@ -293,18 +320,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return p;
     }
 
-    /// <summary>The program for a renderer, handed the lights whose reach touches its bounds.</summary>
+    /// <summary>The program for a renderer, handed the lights whose reach touches its bounds: the point lamps lit per
+    /// vertex to its vertices, the others to its pixels.</summary>
     Program ProgramFor(in Bounds b)
     {
-        int k = 0;
+        int k = 0, points = 0;
         for (int i = 0; i < _lightCount; i++)
         {
             var p = _nearLights[i].Transform.Position;
             if (Vector3.DistanceSquared(ClosestPoint(b, p), p) > _lightPos[i].W * _lightPos[i].W) continue;
+            if (_lightPerVertex[i])
+            {
+                _pointPos[points] = _lightPos[i]; _pointCol[points] = _lightCol[i];
+                points++;
+                continue;
+            }
             _drawPos[k] = _lightPos[i]; _drawCol[k] = _lightCol[i]; _drawDir[k] = _lightDir[i];
             k++;
         }
-        var prog = Use(k);
+        var prog = Use(points, k);
+        if (points > 0)
+        {
+            Rl.Raylib.SetShaderValueV(prog.Shader, prog.PointPos, _pointPos, Rl.ShaderUniformDataType.Vec4, points);
+            Rl.Raylib.SetShaderValueV(prog.Shader, prog.PointColor, _pointCol, Rl.ShaderUniformDataType.Vec4, points);
+        }
         if (k == 0) return prog;
         Rl.Raylib.SetShaderValueV(prog.Shader, prog.LightPos, _drawPos, Rl.ShaderUniformDataType.Vec4, k);
         Rl.Raylib.SetShaderValueV(prog.Shader, prog.LightColor, _drawCol, Rl.ShaderUniformDataType.Vec4, k);
@@ -325,13 +364,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _material.Shader = prog.Shader;
         var colour = mat.Color;
         // Dirt dulls a surface towards dust.
-        float dirt = mat.GetFloat("_Dirt");
+        float dirt = mat.Dirt;
         if (dirt > 0) colour = Color.Lerp(colour, s_dust.WithAlpha(colour.A), dirt * 0.65f);
         _material.Maps[0].Color = ToRl(colour);
         _material.Maps[0].Texture = (mat.MainTexture ?? fallbackTexture) is { } t ? GpuTexture(t) : WhiteTexture;
         _material.Maps[(int)Rl.MaterialMapIndex.Emission].Texture = mat.EmissionMap is { } em ? GpuTexture(em) : WhiteTexture;
-        prog.Int(prog.Lit, lit ? 1 : 0);
-        prog.Vec3(prog.Emission, Rgb(mat.Emission));
+        int litFlag = lit ? 1 : 0;
+        if (prog.LastLit != litFlag) { prog.LastLit = litFlag; prog.Int(prog.Lit, litFlag); }
+        var emission = Rgb(mat.Emission);
+        if (prog.LastEmission != emission) { prog.LastEmission = emission; prog.Vec3(prog.Emission, emission); }
         var model = Matrix4x4.Transpose(world * s_flipZ);
         Rl.Raylib.DrawMesh(gpu, _material, model);
         rw.LastTriangles += triangles;
@@ -459,9 +500,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (_textures.TryGetValue(t, out var e))
         {
-            if (e.version != t.Version) { Rl.Raylib.UpdateTexture(e.gpu, t.Pixels); e.version = t.Version; }
-            _textures[t] = (e.gpu, e.version, _frame);
-            return e.gpu;
+            if (e.Version != t.Version) { Rl.Raylib.UpdateTexture(e.Gpu, t.Pixels); e.Version = t.Version; }
+            e.LastUsed = _frame;
+            return e.Gpu;
         }
         Rl.Texture2D gpu;
         fixed (byte* p = t.Pixels)
@@ -471,16 +512,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         Rl.Raylib.SetTextureFilter(gpu, t.Filter == FilterMode.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
         Rl.Raylib.SetTextureWrap(gpu, t.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
-        _textures[t] = (gpu, t.Version, _frame);
+        _textures[t] = new GpuTextureEntry(gpu, t.Version, _frame);
         return gpu;
     }
 
     void ReleaseUnusedTextures()
     {
         List<Texture>? old = null;
-        foreach (var kv in _textures) if (_frame - kv.Value.lastUsed > 600) (old ??= []).Add(kv.Key);
+        foreach (var kv in _textures) if (_frame - kv.Value.LastUsed > 600) (old ??= []).Add(kv.Key);
         if (old is null) return;
-        foreach (var t in old) { Rl.Raylib.UnloadTexture(_textures[t].gpu); _textures.Remove(t); }
+        foreach (var t in old) { Rl.Raylib.UnloadTexture(_textures[t].Gpu); _textures.Remove(t); }
     }
 
     void DrawUI(World world)
@@ -544,7 +585,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         foreach (var e in _meshes.Values) Rl.Raylib.UnloadMesh(e.gpu);
-        foreach (var e in _textures.Values) Rl.Raylib.UnloadTexture(e.gpu);
+        foreach (var e in _textures.Values) Rl.Raylib.UnloadTexture(e.Gpu);
         _meshes.Clear(); _textures.Clear();
         foreach (var b in _particleBuffers.Values) b.Dispose();
         _particleBuffers.Clear();

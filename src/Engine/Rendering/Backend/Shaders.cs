@@ -1,6 +1,8 @@
 namespace Engine.Rendering.Backend;
 
-/// <summary>The one lit shader: hemispheric ambient, the sun, a few nearby lamps, emission and distance fog.</summary>
+/// <summary>The one lit shader: hemispheric ambient, the sun, a few nearby lamps, emission and distance fog. Point
+/// lamps marked for it (street lamps) are lit per vertex, the others (headlights, whose cone needs it) per pixel: a
+/// software rasteriser pays for every lamp at every pixel.</summary>
 static class Shaders
 {
     public const int MaxLights = 8;
@@ -14,20 +16,38 @@ static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #ifdef POINTS
+        uniform vec4 pointPosRange[POINTS];
+        uniform vec4 pointColor[POINTS];
+        #endif
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragPoints;
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUV = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            fragPoints = vec3(0.0);
+            #ifdef POINTS
+            for (int i = 0; i < POINTS; i++) {
+                vec3 L = pointPosRange[i].xyz - fragPos;
+                float d2 = max(dot(L, L), 1e-8);
+                float inv = inversesqrt(d2);
+                float att = max(1.0 - d2 * inv / pointPosRange[i].w, 0.0);
+                fragPoints += pointColor[i].rgb * (max(dot(fragNormal, L * inv), 0.0) * att * att);
+            }
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The fragment shader for a number of nearby lamps. The count is built in, so the loop has a
+    /// <summary>The vertex shader for a number of point lamps lit per vertex.</summary>
+    public static string VertexFor(int points) => points > 0 ? Vertex.Replace("#version 330", $"#version 330\n#define POINTS {Math.Min(points, MaxLights)}") : Vertex;
+
+    /// <summary>The fragment shader for a number of nearby lamps lit per pixel. The count is built in, so the loop has a
     /// fixed length: a software rasteriser runs a loop of uniform length far slower.</summary>
     public static string FragmentFor(int lights) => lights > 0 ? Fragment.Replace("#version 330", $"#version 330\n#define LIGHTS {Math.Min(lights, MaxLights)}") : Fragment;
 
@@ -37,6 +57,7 @@ static class Shaders
         in vec2 fragUV;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragPoints;
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
         uniform vec4 colDiffuse;
@@ -63,7 +84,7 @@ static class Shaders
                 vec3 n = normalize(fragNormal);
                 float hemi = n.y * 0.5 + 0.5;
                 vec3 light = mix(ambGround, ambSky, hemi);
-                light += sunColor * max(dot(n, -sunDir), 0.0);
+                light += sunColor * max(dot(n, -sunDir), 0.0) + fragPoints;
                 #ifdef LIGHTS
                 for (int i = 0; i < LIGHTS; i++) {
                     // Branch-free: out of range the falloff is zero, and a point light's cone (cos -2) lets all through.

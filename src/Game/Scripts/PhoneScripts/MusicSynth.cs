@@ -16,9 +16,15 @@ public static class MusicSynth
 
     const int Bars = 8;
 
+    // A song is the same notes every time: made once, then every load of it shares the samples.
+    static readonly Lazy<float[]>[] s_samples = [.. Enumerable.Range(0, s_songs.Length).Select(i => new Lazy<float[]>(() => Render(i)))];
+
     public static AudioClip Track(string name, int song)
+        => new(name, s_samples[Math.Abs(song) % s_songs.Length].Value, AudioClip.DefaultSampleRate);
+
+    static float[] Render(int song)
     {
-        var (bpm, root, scale, melody, bass) = s_songs[Math.Abs(song) % s_songs.Length];
+        var (bpm, root, scale, melody, bass) = s_songs[song];
         int rate = AudioClip.DefaultSampleRate;
         float step = 60f / bpm / 2f; // eighth notes
         var b = Synth.Buffer(step * 8 * Bars, rate);
@@ -34,7 +40,7 @@ public static class MusicSynth
             }
         Synth.Normalize(b, 0.8f);
         Synth.FadeEnds(b, 0.02f, rate);
-        return new AudioClip(name, b, rate);
+        return b;
     }
 
     static float Pitch(float root, int[] scale, int degree)

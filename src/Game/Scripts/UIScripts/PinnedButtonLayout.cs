@@ -39,11 +39,15 @@ public sealed class PinnedButtonLayout : Behaviour
         float scale = canvas.ScaleFactor, gap = Gap * scale;
         var screen = Screen.SizeOf(GameObject.World);
         _obstacles.Clear();
-        foreach (var c in UIWorld.Of(GameObject.World).InDrawOrder())
-            if (c.IsActiveAndEnabled) Obstacles(c.GameObject, screen.X * screen.Y * 0.3f);
+        // Indexed rather than enumerated: the lists' enumerators through their interface would be allocated every frame.
+        var canvases = UIWorld.Of(GameObject.World).InDrawOrder();
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) Obstacles(canvases[i].GameObject, screen.X * screen.Y * 0.3f);
         _taken.Clear();
-        foreach (var t in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             var rt = t.GameObject.GetComponent<RectTransform>();
             if (rt is null) continue;
             if (!t.GameObject.ActiveInHierarchy) { _moves.Remove(rt); continue; }
@@ -114,12 +118,20 @@ public sealed class PinnedButtonLayout : Behaviour
             {
                 var img = go.GetComponent<Image>();
                 bool solid = img is { IsActiveAndEnabled: true } && img.Color.A >= 0.75f;
-                bool touch = img is { IsActiveAndEnabled: true, RaycastTarget: true } && img.Color.A > 0.05f && go.Components.Any(c => c is IEventSystemHandler);
+                bool touch = img is { IsActiveAndEnabled: true, RaycastTarget: true } && img.Color.A > 0.05f && TakesTouch(go);
                 bool text = go.GetComponent<Label>() is { IsActiveAndEnabled: true } l && l.Text.Length > 0 && l.Color.A > 0.05f;
                 if (solid || touch || text) _obstacles.Add(r);
             }
         }
-        foreach (var c in go.Transform.Children) Obstacles(c.GameObject, largest);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Obstacles(children[i].GameObject, largest);
+    }
+
+    static bool TakesTouch(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is IEventSystemHandler) return true;
+        return false;
     }
 
     bool IsAncestorOfThis(GameObject go)

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace Bench;
+
+/// <summary>
+/// The yardstick: a plain Raylib loop drawing a street of boxes on a ground plane, merged into as many static meshes as
+/// a view draws, with the default shader, in the same window and swap, straight to the window.
+/// </summary>
+static class BareLoop
+{
+    /// <summary>The median frame rate over <paramref name="seconds"/> of a scene of about <paramref name="triangles"/>
+    /// triangles in <paramref name="draws"/> meshes, and the process's processor time a frame.</summary>
+    public static (double fps, double cpuMs) Measure(int triangles, int draws, double seconds)
+    {
+        draws = Math.Max(1, draws);
+        // Two triangles of ground, the rest in boxes of twelve, spread over the meshes.
+        int boxes = Math.Max(draws - 1, (triangles - 2) / 12);
+        var meshes = new List<Rl.Mesh> { Ground() };
+        int perMesh = Math.Max(1, (boxes + draws - 2) / Math.Max(1, draws - 1));
+        var rng = new Random(7);
+        var placed = Street(boxes, rng);
+        for (int start = 0; start < placed.Count; start += perMesh)
+            meshes.Add(Boxes(placed.GetRange(start, Math.Min(perMesh, placed.Count - start))));
+        var material = Rl.Raylib.LoadMaterialDefault();
+        var camera = new Rl.Camera3D(new Vector3(0, 1.7f, 0), new Vector3(0.25f, 1.5f, 20), Vector3.UnitY, 60, Rl.CameraProjection.Perspective);
+        var intervals = new List<double>();
+        TimeSpan cpuStart = default;
+        var sw = Stopwatch.StartNew();
+        long last = Stopwatch.GetTimestamp();
+        while (sw.Elapsed.TotalSeconds < seconds + 1 && !Rl.Raylib.WindowShouldClose())
+        {
+            Rl.Raylib.BeginDrawing();
+            Rl.Raylib.ClearBackground(new Rl.Color(42, 63, 110, 255));
+            Rl.Raylib.BeginMode3D(camera);
+            foreach (var m in meshes) Rl.Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+            Rl.Raylib.EndMode3D();
+            Rl.Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            // The first second warms up.
+            if (sw.Elapsed.TotalSeconds > 1)
+            {
+                if (intervals.Count == 0) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                intervals.Add((now - last) / (double)Stopwatch.Frequency);
+            }
+            last = now;
+        }
+        double cpuMs = intervals.Count < 2 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / (intervals.Count - 1);
+        foreach (var m in meshes) Rl.Raylib.UnloadMesh(m);
+        intervals.Sort();
+        return (intervals.Count == 0 ? 0 : 1 / intervals[intervals.Count / 2], cpuMs);
+    }
+
+    /// <summary>A street between two walls of houses (one box each side, the ground filling the rest of the view once, as
+    /// a city's street does), the other triangles in small boxes along it, as kerb-side detail, nearest first.</summary>
+    static List<(Vector3 centre, Vector3 size, Rl.Color colour)> Street(int count, Random rng)
+    {
+        var list = new List<(Vector3, Vector3, Rl.Color)>(count)
+        {
+            (new Vector3(-14, 12, 200), new Vector3(8, 24, 400), new Rl.Color(150, 130, 110, 255)),
+            (new Vector3(14, 15, 200), new Vector3(8, 30, 400), new Rl.Color(120, 120, 135, 255)),
+        };
+        for (int i = 2; i < count; i++)
+        {
+            float z = 3 + (i - 2) * (250f / count);
+            float x = (float)(rng.NextDouble() * 18 - 9);
+            var size = new Vector3(0.5f, 0.5f + (float)rng.NextDouble(), 0.5f);
+            byte g = (byte)rng.Next(90, 200);
+            list.Add((new Vector3(x, size.Y / 2, z), size, new Rl.Color(g, (byte)(g - 20), (byte)(g - 40), (byte)255)));
+        }
+        return list;
+    }
+
+    static Rl.Mesh Ground()
+    {
+        var m = new Rl.Mesh(4, 2);
+        m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
+        var v = m.VerticesAs<Vector3>(); var n = m.NormalsAs<Vector3>(); var c = m.ColorsAs<byte>(); var idx = m.IndicesAs<ushort>();
+        v[0] = new(-500, 0, -20); v[1] = new(500, 0, -20); v[2] = new(500, 0, 600); v[3] = new(-500, 0, 600);
+        for (int i = 0; i < 4; i++) { n[i] = Vector3.UnitY; c[i * 4] = 80; c[i * 4 + 1] = 84; c[i * 4 + 2] = 90; c[i * 4 + 3] = 255; }
+        ushort[] tri = [0, 2, 1, 0, 3, 2];
+        for (int i = 0; i < 6; i++) idx[i] = tri[i];
+        Rl.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    static readonly (Vector3 normal, Vector3 u)[] s_faces =
+    [
+        (Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitY), (Vector3.UnitY, Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitZ), (Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY),
+    ];
+
+    static Rl.Mesh Boxes(List<(Vector3 centre, Vector3 size, Rl.Color colour)> boxes)
+    {
+        var m = new Rl.Mesh(boxes.Count * 24, boxes.Count * 12);
+        m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
+        var v = m.VerticesAs<Vector3>(); var n = m.NormalsAs<Vector3>(); var c = m.ColorsAs<byte>(); var idx = m.IndicesAs<ushort>();
+        int vi = 0, ii = 0;
+        foreach (var (centre, size, colour) in boxes)
+        {
+            var half = size / 2;
+            foreach (var (normal, u) in s_faces)
+            {
+                var w = Vector3.Cross(normal, u);
+                // Counter-clockwise seen from outside, as Raylib's default culling wants.
+                var o = centre + normal * half;
+                var du = u * half; var dv = w * half;
+                int s = vi;
+                v[vi++] = o - du - dv; v[vi++] = o + du - dv; v[vi++] = o + du + dv; v[vi++] = o - du + dv;
+                for (int k = s; k < vi; k++) { n[k] = normal; c[k * 4] = colour.R; c[k * 4 + 1] = colour.G; c[k * 4 + 2] = colour.B; c[k * 4 + 3] = 255; }
+                idx[ii++] = (ushort)s; idx[ii++] = (ushort)(s + 1); idx[ii++] = (ushort)(s + 2);
+                idx[ii++] = (ushort)s; idx[ii++] = (ushort)(s + 2); idx[ii++] = (ushort)(s + 3);
+            }
+        }
+        Rl.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+}

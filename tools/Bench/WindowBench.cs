@@ -1,0 +1,202 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game;
+using Game.Content.City;
+using Game.Scripts;
+using Game.Scripts.GamePlayScripts;
+using Game.Scripts.SaveSystem;
+using Rl = Raylib_cs;
+
+namespace Bench;
+
+/// <summary>
+/// The game in its window, view after view in one run (the city on foot and at the wheel, day and night, then the
+/// showroom), each against a bare Raylib loop drawing as many triangles in as many merged meshes with the default
+/// shader in the same process, so the machine's load of the moment falls on both.
+/// </summary>
+public static class WindowBench
+{
+    /// <summary>What one view measured: frame intervals, the triangles and draws of its frames, the time before drawing,
+    /// and the bare loop's frame rate at its triangles and draws, measured right after it.</summary>
+    public sealed record View(string Name, double MedianFps, int Triangles, int DrawCalls, double SimulationMs, double DrawMs, double BytesPerFrame, double StepsPerFrame, double BareFps, double CpuMs, double BareCpuMs);
+
+    const double MeasureSeconds = 5, SettleSeconds = 2.5;
+    static readonly List<View> s_views = [];
+    static WindowHost? s_host;
+    static string? s_shots;
+
+    /// <summary>With <paramref name="shots"/>, each view's last frame is also kept as that prefix plus the view's name and ".png".</summary>
+    public static int Run(int width, int height, string? shots = null)
+    {
+        s_shots = shots;
+        var dir = Path.Combine(Path.GetTempPath(), "tarvo-window-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = new WindowHost(new HostOptions { DataRoot = dir, Install = Install, FirstScene = "City" })
+            {
+                Title = "Tarvo bench",
+                Width = width,
+                Height = height,
+                TextRasterizer = new Engine.Rendering.Backend.ShapedTextSource(Engine.Text.TextRasterizer.Shared),
+            })
+            {
+                s_host = host;
+                if (host.Run() != 0) return 1;
+            }
+            Console.WriteLine($"window {width}x{height}, median of {MeasureSeconds:0} s per view; cpu ms: the whole process's processor time a frame, software rasteriser's threads included");
+            Console.WriteLine($"{"view",-34} {"fps",6} {"triangles",9} {"draws",5} {"bare fps",8} {"ratio",5} {"sim ms",6} {"draw ms",7} {"steps",5} {"bytes/frame",11} {"cpu ms",6} {"bare cpu ms",11}");
+            foreach (var v in s_views)
+            {
+                double b = v.BareFps;
+                Console.WriteLine($"{v.Name,-34} {v.MedianFps,6:0.0} {v.Triangles,9} {v.DrawCalls,5} {b,8:0.0} {v.MedianFps / b,5:0.00} {v.SimulationMs,6:0.00} {v.DrawMs,7:0.00} {v.StepsPerFrame,5:0.00} {v.BytesPerFrame,11:0.0} {v.CpuMs,6:0.0} {v.BareCpuMs,11:0.0}");
+            }
+            return 0;
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    static void Install(World w)
+    {
+        GameSetup.Install(w);
+        w.SetService(new FrameTimes());
+        CGData.Data.ChosenCar = 0;
+        CGData.Data.NumberOfTrafficCars = 15;
+        CGData.Data.IsNight = true;
+        Engine.Storage.Preferences.SetInt(CarInstantiate.TutorialEndedKey, 1);
+        w.Scenes.SceneLoaded.AddListener((scene, _) =>
+        {
+            var director = scene.Create("Bench Director").AddComponent<Director>();
+            director.Script = scene.Name == "City" ? City() : Showroom();
+        });
+    }
+
+    /// <summary>Runs a script one step a frame, from its own Update, so the bench adds no routine of the engine's.</summary>
+    sealed class Director : Behaviour
+    {
+        public IEnumerator? Script;
+        protected override void Update()
+        {
+            if (Script != null && !Script.MoveNext()) Script = null;
+        }
+    }
+
+    static IEnumerable Wait(double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds) yield return null;
+    }
+
+    static readonly double[] s_intervals = new double[20000];
+    static readonly double[] s_sim = new double[20000];
+
+    /// <summary>Measures the frames of <see cref="MeasureSeconds"/>: this runs once a frame from the director's Update,
+    /// where the last frame's draw and the times before it are known.</summary>
+    static IEnumerable Measure(string name)
+    {
+        var rw = RenderWorld.Of(World.Current);
+        var times = FrameTimes.Of(World.Current)!;
+        yield return null;
+        long tris = 0, calls = 0, steps = 0;
+        double draw = 0;
+        int n = 0;
+        long last = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < MeasureSeconds && n < s_intervals.Length)
+        {
+            yield return null;
+            long now = Stopwatch.GetTimestamp();
+            s_intervals[n] = (now - last) / (double)Stopwatch.Frequency;
+            s_sim[n] = times.SimulationSeconds;
+            last = now;
+            tris += rw.LastTriangles; calls += rw.LastDrawCalls; steps += times.FixedSteps;
+            draw += times.DrawSeconds;
+            n++;
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / n;
+        Array.Sort(s_intervals, 0, n);
+        Array.Sort(s_sim, 0, n);
+        // The bare loop takes the game's window for as long, inside this frame, so both see the machine as it is now.
+        var (bare, bareCpu) = BareLoop.Measure((int)(tris / n), (int)(calls / n), MeasureSeconds);
+        s_views.Add(new View(name, 1 / s_intervals[n / 2], (int)(tris / n), (int)(calls / n), s_sim[n / 2] * 1000, draw / n * 1000, (double)bytes / n, (double)steps / n, bare, cpuMs, bareCpu));
+        Console.WriteLine($"measured {name}: {1 / s_intervals[n / 2]:0.0} fps over {n} frames, bare loop {bare:0.0} fps");
+        // The frames after the long one settle before anything else is measured.
+        foreach (var _ in Wait(1)) yield return null;
+        if (s_shots is null || name.EndsWith("cars", StringComparison.Ordinal)) yield break;
+        string file = new string([.. name.Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant)]) + ".png";
+        bool? written = null;
+        ScreenCapture.Capture(file, ok => written = ok);
+        while (written is null) yield return null;
+        if (written == true)
+        {
+            string to = s_shots + string.Join('-', name.Split(", ").Take(2)).Replace(' ', '-') + ".png";
+            File.Copy(Path.Combine(Engine.Storage.PersistentData.Path, file), to, overwrite: true);
+        }
+    }
+
+    static void Night(bool night) => World.Current.FindObjectOfType<ShiftAtRuntime>()?.Check(night);
+
+    static IEnumerator City()
+    {
+        var world = World.Current;
+        var traffic = world.FindObjectOfType<Engine.Traffic.TrafficSystem>();
+        var sw = Stopwatch.StartNew();
+        while ((world.FindObjectOfType<CarInteractionController>() == null || traffic == null || traffic.Cars.Count < 15) && sw.Elapsed.TotalSeconds < 60)
+        {
+            traffic ??= world.FindObjectOfType<Engine.Traffic.TrafficSystem>();
+            yield return null;
+        }
+        foreach (var _ in Wait(SettleSeconds + 2)) yield return null;
+        Night(true);
+        foreach (var _ in Wait(SettleSeconds)) yield return null;
+        foreach (var _ in Measure("walking, night")) yield return null;
+        Night(false);
+        foreach (var _ in Wait(SettleSeconds)) yield return null;
+        foreach (var _ in Measure("walking, day")) yield return null;
+
+        var car = world.FindObjectOfType<CarInteractionController>()!;
+        car.GetIn(0);
+        foreach (var _ in Wait(1)) yield return null;
+        // On the first race's course, so the car drives the streets rather than into the house it was parked by.
+        var race = RaceTracks.Races(CityLayout.Generate(1).Map, 3)[0];
+        var body = car.GetComponent<Engine.Physics.Rigidbody>()!;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Position = race.Start.Position;
+        body.Rotation = race.Start.Rotation;
+        car.Transform.SetPositionAndRotation(race.Start.Position, race.Start.Rotation);
+        if (!car.ThirdPerson) car.ChangeCameraButton();
+        car.GetComponent<CarHealthControl>()?.StartEngine();
+        var driver = car.GameObject.AddComponent<Engine.Vehicles.CarAIDriver>();
+        RaceTracks.TuneRacer(driver);
+        driver.AvoidObstacles = false;
+        driver.SetRoute(race.Route, loop: false);
+        foreach (var _ in Wait(SettleSeconds + 1)) yield return null;
+        foreach (var _ in Measure("driving, day, chase view")) yield return null;
+        Night(true);
+        foreach (var _ in Wait(SettleSeconds)) yield return null;
+        foreach (var _ in Measure("driving, night, chase view")) yield return null;
+
+        var component = world.FindObjectOfType<TrafficComponent>();
+        component?.UpdateTraffic(60);
+        sw.Restart();
+        while (traffic != null && traffic.Cars.Count < 60 && sw.Elapsed.TotalSeconds < 30) yield return null;
+        foreach (var _ in Wait(SettleSeconds)) yield return null;
+        foreach (var _ in Measure($"driving, night, {traffic?.Cars.Count} cars")) yield return null;
+        component?.UpdateTraffic(15);
+        world.Scenes.LoadScene(Game.Scenes.ShowroomScene.Name);
+    }
+
+    static IEnumerator Showroom()
+    {
+        foreach (var _ in Wait(SettleSeconds + 1)) yield return null;
+        foreach (var _ in Measure("showroom")) yield return null;
+        s_host!.RequestQuit();
+    }
+}
