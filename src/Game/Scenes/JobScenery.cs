@@ -59,6 +59,9 @@ static class JobScenery
     public static MissionMarker Mark(GameObject zone, Color color, Texture glyph, string place)
         => zone.AddComponent<MissionMarker>(m => { m.Color = color; m.Glyph = glyph; m.PlaceName = place; m.Lift = 1f; });
 
+    /// <summary>Narrow enough to keep clear of the driving panel's button column while the driver reads it.</summary>
+    public const float ResultPanelWidth = 820;
+
     /// <summary>The colour of a job's destination, on its ring and its map pin.</summary>
     public static readonly Color DestinationBlue = Color.FromHex("#3C8DD6");
 
@@ -67,7 +70,7 @@ static class JobScenery
         Canvas overlay, string name, string title, string fareRow)
     {
         // The modal region stands above the middle, so an ad card shown with it at the bottom stays clear.
-        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(900, 620));
+        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(ResultPanelWidth, 620));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
         Text(panel, "Title", title, new Vector2(0, 30), 56, TextAnchor.MiddleCenter);
         var bar = panel.Child("Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 116));
@@ -101,7 +104,7 @@ static class JobScenery
     /// <summary>A result panel, closed: the title, one caption and value per row (values start at "0"), a close button that puts it away and the hidden "X2".</summary>
     public static (GameObject panel, Label[] values, Button x2) BuildRowPanel(Canvas overlay, string name, string title, params string[] rows)
     {
-        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(900, 310 + rows.Length * 80));
+        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(ResultPanelWidth, 310 + rows.Length * 80));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
         Text(panel, "Title", title, new Vector2(0, 30), 56, TextAnchor.MiddleCenter);
         var values = new Label[rows.Length];
@@ -123,7 +126,7 @@ static class JobScenery
     /// <summary>The failure panel, closed: the title in red, the cause and a close button that puts it away.</summary>
     public static (GameObject panel, Label cause) BuildFailurePanel(Canvas overlay, string name, string title)
     {
-        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(900, 420));
+        var panel = HudRegions.Slot(overlay, HudRegion.Modal, name, new Vector2(ResultPanelWidth, 420));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
         Text(panel, "Title", title, new Vector2(0, 40), 56, TextAnchor.MiddleCenter).Color = Palette.FailRed;
         var cause = Text(panel, "Cause", "", new Vector2(0, 160), 44, TextAnchor.MiddleCenter);

@@ -169,10 +169,10 @@ public static class RaceScenery
     static (GameObject panel, Button go, Button notNow) StartPanel(CityHud.Parts hud, string name, string title, string intro, string startCaption)
     {
         // In the modal column: the ad card at the bottom centre stays clear of it.
-        var panel = HudRegions.Slot(hud.Overlay, HudRegion.Modal, name + " Start Panel", new Vector2(1000, 420));
+        var panel = HudRegions.Slot(hud.Overlay, HudRegion.Modal, name + " Start Panel", new Vector2(JobScenery.ResultPanelWidth, 460));
         panel.GameObject.AddComponent<Image>(i => { i.Color = Palette.Glass; i.CornerRadius = 36; });
         JobScenery.Text(panel, "Title", title, new Vector2(0, 24), 52, TextAnchor.MiddleCenter, bold: true);
-        panel.Child("Intro").Place(new Vector2(0.5f, 0), new Vector2(900, 130), new Vector2(0, 110)).GameObject
+        panel.Child("Intro").Place(new Vector2(0.5f, 0), new Vector2(JobScenery.ResultPanelWidth - 80, 170), new Vector2(0, 105)).GameObject
             .AddComponent<Label>(l => { l.Text = intro; l.FontSize = 36; l.Alignment = TextAnchor.MiddleCenter; l.Color = Palette.Text; });
         var go = CityHud.MakeButton(panel, "Start", startCaption, Palette.TarvoGreen, new Vector2(170, -30));
         var notNow = CityHud.MakeButton(panel, "Not Now", CityTexts.Races.NotNow, Palette.Glass, new Vector2(-170, -30));

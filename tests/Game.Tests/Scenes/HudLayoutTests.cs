@@ -177,6 +177,11 @@ public class HudLayoutTests
             }
         foreach (var (go, r) in panels)
             if (!Inside(r, screen)) faults.Add($"{state}: panel {PathOf(go)} {r} is partly off the screen");
+        // A result panel's glass over a button lets it show through, half hidden.
+        for (int i = 0; i < items.Count; i++)
+            foreach (var (go, r) in panels)
+                if (go.Transform.Parent?.GameObject.Name == HudRegions.RegionPrefix + HudRegion.Modal && items[i].at < order.IndexOf(go) && !Ancestor(go, items[i].go) && !Ancestor(items[i].go, go) && Overlap(shapes[i], r))
+                    faults.Add($"{state}: {items[i].kind} {PathOf(items[i].go)} {shapes[i]} lies under panel {PathOf(go)} {r}");
         for (int i = 0; i < panels.Count; i++)
             for (int k = i + 1; k < panels.Count; k++)
                 if (!Ancestor(panels[i].go, panels[k].go) && !Ancestor(panels[k].go, panels[i].go) && Overlap(panels[i].rect, panels[k].rect))
