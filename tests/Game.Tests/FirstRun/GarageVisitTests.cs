@@ -12,7 +12,6 @@ using Game.Scripts.GamePlayScripts;
 using Game.Scripts.GarageNew;
 using Game.Scripts.LevelScripts;
 using Game.Scripts.SaveSystem;
-using Game.Scripts.UIScripts;
 
 namespace Game.Tests.FirstRun;
 
@@ -54,9 +53,8 @@ public sealed class GarageVisitTests
             TapOn(u, u.Do(() => wheel.GetComponent<Button>()!));
             int wheelPrice = int.Parse(u.Do(() => wheel.PriceText!.Text), System.Globalization.CultureInfo.InvariantCulture);
             int wheelIndex = u.Do(() => wheel.Index);
-            // The entry's own buy and choose buttons, not the entry behind them that carries their captions too.
-            TapOn(u, u.Do(() => ButtonLookup.ClickOf(wheel.BuyButton)!));
-            TapOn(u, u.Do(() => ButtonLookup.ClickOf(wheel.ChooseButton)!));
+            u.Tap(GarageTexts.Buy);
+            u.Tap(GarageTexts.Choose);
             u.Tap("بازگشت");
             // One level of engine torque from the upgrade panel.
             u.Tap("ارتقای موتور");

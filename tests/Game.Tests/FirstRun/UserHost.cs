@@ -27,9 +27,10 @@ public sealed class UserHost : HeadlessGame
 
     public string ActiveScene => Do(() => World.Scenes.ActiveScene.Name);
 
-    /// <summary>The button on screen whose caption reads <paramref name="caption"/>, or null.</summary>
+    /// <summary>The button on screen whose caption reads <paramref name="caption"/>, or null. A caption belongs to the
+    /// nearest button above it, not to an outer one (a list entry) that holds the captioned button.</summary>
     public Button? Shown(string caption) => Do(() => World.FindObjectsOfType<Button>()
-        .FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable && b.GetComponentsInChildren<Label>().Any(l => l.Text == caption)
+        .FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable && b.GetComponentsInChildren<Label>().Any(l => l.Text == caption && l.GetComponentInParent<Button>() == b)
             && b.GetComponent<RectTransform>() is { } rt && OnScreen(rt.ScreenRect)));
 
     static bool OnScreen(RectangleF r) => r.Width > 0 && r.XMax > 0 && r.YMax > 0 && r.X < 1920 && r.Y < 1080;
