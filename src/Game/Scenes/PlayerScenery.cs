@@ -40,6 +40,8 @@ public static class PlayerScenery
         overview.Transform.GetComponent<RectTransform>()!.Stretch();
 
         var chase = AddChaseCamera(scene);
+        // Taps on the world go to the tap point under them, through whichever view is the main one.
+        scene.Create("Screen Point").AddComponent<ScreenPoint>();
         var values = AddSceneValues(scene, hud, chase.GameObject, overview.GameObject, mapPlace);
         return new Parts(walker, overview, chase, values);
     }

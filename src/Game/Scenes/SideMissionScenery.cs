@@ -31,16 +31,18 @@ public static class SideMissionScenery
             var bar = GameObject.Instantiate(DeliveryScenery.Crate, place.Transform);
             bar.Name = place.Name + " Cargo";
             holder.Bar = bar;
+            var tap = TapPoint(place, Palette.Amber, MapGlyphs.Crate, holder.GetBar);
             var (mark, look) = Mark(place, Palette.Amber, MapGlyphs.Crate, CityNames.Place(map, pose.Position));
             marks.Add(mark);
             // Taken, the bar is in the walker's hands: nothing is left at its place to go to.
-            holder.OnGettingBar.AddPersistentListener(() => look.SetActive(false));
+            holder.OnGettingBar.AddPersistentListener(() => { look.SetActive(false); tap.SetActive(false); });
             bars.Add(place);
         }
         var dropPose = JobScenery.KerbPoses(map, 0.6f)[0];
         var dropPlace = JobScenery.Pavement(root, "Side Drop", dropPose, map);
         var put = DeliveryScenery.BarButton(dropPlace, "Put Bar Pin", 1f, "Put Side Bar Button", CityTexts.Delivery.PutBar);
         var drop = dropPlace.AddComponent<BarHolder>(h => h.PutButton = put);
+        TapPoint(dropPlace, JobScenery.DestinationBlue, MapGlyphs.Flag, drop.PutBar);
         marks.Add(Mark(dropPlace, JobScenery.DestinationBlue, MapGlyphs.Flag, CityTexts.SideMission.DropPlace).mark);
         // While a job runs its one pin guides the player: the bars step aside with the city's other markers.
         markers.Others.AddRange(marks);
@@ -58,6 +60,28 @@ public static class SideMissionScenery
             s.RewardButton = x2;
         });
     }
+
+    /// <summary>
+    /// A tap point just over the place's crate, under its button: tapping the marker from close by does what the
+    /// button does. Its volume is a trigger, so the walker passes through it.
+    /// </summary>
+    static GameObject TapPoint(GameObject place, Engine.Rendering.Color color, Engine.Rendering.Texture glyph, Action use)
+    {
+        var go = place.CreateChild("Tap Point");
+        go.Transform.LocalPosition = new Vector3(0, TapHeight, 0);
+        go.AddComponent<Engine.Physics.SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
+        var face = go.CreateChild("Marker");
+        // The plane lies flat; stood up, its face looks along the point's forward, which the point turns to the camera.
+        face.Transform.LocalRotation = Maths.FromEuler(-90, 0, 0);
+        var material = new Engine.Rendering.Material("tap marker", color, Engine.Rendering.ShaderKind.Transparent) { MainTexture = glyph };
+        var marker = Engine.Rendering.MeshRenderer.Add(face, Engine.Rendering.Primitives.Plane(0.4f, 0.4f), material);
+        var point = go.AddComponent<Point>(p => { p.Renderer = marker; p.Distance = TapDistance; });
+        point.Event.AddPersistentListener(use);
+        return go;
+    }
+
+    /// <summary>The tap marker's height over the place and the distance it is shown and used from, m: the button's.</summary>
+    public const float TapHeight = 0.7f, TapDistance = 6f;
 
     /// <summary>
     /// The place's mark (a short column, a ring and a map pin) on a child of its own, so it steps aside with the city's

@@ -48,6 +48,55 @@ public class SideMissionSceneryTests
         finally { CGData.ResetProcessState(); }
     }
 
+    [Fact]
+    public void A_tap_on_a_bars_marker_from_close_by_takes_it_and_one_on_the_drop_points_marker_puts_it_down()
+    {
+        using var g = GameHost.City();
+        try
+        {
+            var pointer = (at: System.Numerics.Vector2.Zero, down: false);
+            Tests.Scripts.GamePlayScripts.DrivingRig.Mouse(g, () => pointer);
+            g.RunFor(1);
+            var (mission, walker) = g.Do(() => (World.Current.FindObjectOfType<SideLevelScripts>()!, World.Current.FindObjectOfType<FPS_Controller>()!));
+            var money = g.Do(() => CGData.Data.Money);
+            // Stands the walker a given distance in front of a place's marker and taps where the marker is drawn.
+            void TapFrom(GameObject place, float away)
+            {
+                var marker = g.Do(() => place.Transform.Find("Tap Point")!);
+                g.Do(() =>
+                {
+                    var forward = walker.camera!.Forward with { Y = 0 };
+                    forward = System.Numerics.Vector3.Normalize(forward);
+                    var stand = marker.Position - forward * away;
+                    walker.Transform.Position = stand with { Y = place.Transform.Position.Y };
+                });
+                g.Step(3);
+                pointer.at = g.Do(() =>
+                {
+                    var p = Engine.Rendering.Camera.Main!.WorldToScreenPoint(marker.Position);
+                    return new System.Numerics.Vector2(p.X, p.Y);
+                });
+                pointer.down = true;
+                g.Step();
+                pointer.down = false;
+                g.Step(2);
+            }
+            var bar = g.Do(() => mission.SideBars[0]);
+            TapFrom(bar, 8);
+            Assert.False(g.Do(() => walker.IsHoldingBar), "a tap from beyond the marker's distance took the bar");
+            TapFrom(bar, 2.5f);
+            Assert.True(g.Do(() => walker.IsHoldingBar), "a tap on the bar's marker did not hand over the bar");
+            Assert.False(g.Do(() => bar.Transform.Find("Tap Point")!.GameObject.ActiveSelf), "the taken bar's marker stayed");
+            TapFrom(mission.Destination!.GameObject, 2.5f);
+            g.Do(() =>
+            {
+                Assert.False(walker.IsHoldingBar);
+                Assert.Equal(money + GrabOnlineValues.ConstValues.RewardForBar, CGData.Data.Money);
+            });
+        }
+        finally { CGData.ResetProcessState(); }
+    }
+
     /// <summary>Presses a world button: what its on-screen clone raises when the player taps it.</summary>
     static void Press(GameHost g, VirtualButton button)
     {
