@@ -33,6 +33,18 @@ public static class MapGlyphs
         TexturePainter.DrawLine(t, new Vector2(9, 11), new Vector2(39, 39), 4.5f, w);
     }));
 
+    /// <summary>A glyph in white on a disc of <paramref name="color"/> with a white rim: the marker of a tap point.</summary>
+    public static Texture Badge(Texture glyph, Color color)
+    {
+        var t = new Texture(64, 64) { Name = glyph.Name + " badge", Repeat = false };
+        t.Fill(Color.Clear);
+        TexturePainter.FillCircle(t, 32, 32, 31, Color.White);
+        TexturePainter.FillCircle(t, 32, 32, 27, color);
+        TexturePainter.DrawImage(t, glyph, new RectangleF(14, 14, 36, 36), Color.White);
+        t.Apply();
+        return t;
+    }
+
     static Texture Paint(string name, Action<Texture> paint)
     {
         var t = new Texture(Size, Size) { Name = name, Repeat = false };

@@ -21,6 +21,7 @@ public static class SideMissionScenery
     {
         var root = scene.Create("Side Mission");
         var bars = new List<GameObject>();
+        var barMarker = TapMarker(MapGlyphs.Crate, Palette.Amber);
         var marks = new List<GameObject>();
         // Kerb places a third of the way along their lanes: clear of the rides' and the deliveries' places.
         foreach (var pose in JobScenery.KerbPoses(map, 0.35f).Take(BarCount))
@@ -31,7 +32,7 @@ public static class SideMissionScenery
             var bar = GameObject.Instantiate(DeliveryScenery.Crate, place.Transform);
             bar.Name = place.Name + " Cargo";
             holder.Bar = bar;
-            var tap = TapPoint(place, Palette.Amber, MapGlyphs.Crate, holder.GetBar);
+            var tap = TapPoint(place, barMarker, holder.GetBar);
             var (mark, look) = Mark(place, Palette.Amber, MapGlyphs.Crate, CityNames.Place(map, pose.Position));
             marks.Add(mark);
             // Taken, the bar is in the walker's hands: nothing is left at its place to go to.
@@ -42,7 +43,7 @@ public static class SideMissionScenery
         var dropPlace = JobScenery.Pavement(root, "Side Drop", dropPose, map);
         var put = DeliveryScenery.BarButton(dropPlace, "Put Bar Pin", 1f, "Put Side Bar Button", CityTexts.Delivery.PutBar);
         var drop = dropPlace.AddComponent<BarHolder>(h => h.PutButton = put);
-        TapPoint(dropPlace, JobScenery.DestinationBlue, MapGlyphs.Flag, drop.PutBar);
+        TapPoint(dropPlace, TapMarker(MapGlyphs.Flag, JobScenery.DestinationBlue), drop.PutBar);
         marks.Add(Mark(dropPlace, JobScenery.DestinationBlue, MapGlyphs.Flag, CityTexts.SideMission.DropPlace).mark);
         // While a job runs its one pin guides the player: the bars step aside with the city's other markers.
         markers.Others.AddRange(marks);
@@ -65,19 +66,28 @@ public static class SideMissionScenery
     /// A tap point just over the place's crate, under its button: tapping the marker from close by does what the
     /// button does. Its volume is a trigger, so the walker passes through it.
     /// </summary>
-    static GameObject TapPoint(GameObject place, Engine.Rendering.Color color, Engine.Rendering.Texture glyph, Action use)
+    static GameObject TapPoint(GameObject place, Engine.Rendering.Material marker, Action use)
     {
         var go = place.CreateChild("Tap Point");
         go.Transform.LocalPosition = new Vector3(0, TapHeight, 0);
         go.AddComponent<Engine.Physics.SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
         var face = go.CreateChild("Marker");
         // The plane lies flat; stood up, its face looks along the point's forward, which the point turns to the camera.
-        face.Transform.LocalRotation = Maths.FromEuler(-90, 0, 0);
-        var material = new Engine.Rendering.Material("tap marker", color, Engine.Rendering.ShaderKind.Transparent) { MainTexture = glyph };
-        var marker = Engine.Rendering.MeshRenderer.Add(face, Engine.Rendering.Primitives.Plane(0.4f, 0.4f), material);
-        var point = go.AddComponent<Point>(p => { p.Renderer = marker; p.Distance = TapDistance; });
+        face.Transform.LocalRotation = Maths.FromEuler(90, 0, 0);
+        var look = Engine.Rendering.MeshRenderer.Add(face, Engine.Rendering.Primitives.Plane(0.4f, 0.4f), marker);
+        var point = go.AddComponent<Point>(p => { p.Renderer = look; p.Distance = TapDistance; });
         point.Event.AddPersistentListener(use);
         return go;
+    }
+
+    /// <summary>The glyph on a disc of the place's colour, blended for its round edge and glowing so it reads by night too.</summary>
+    static Engine.Rendering.Material TapMarker(Engine.Rendering.Texture glyph, Engine.Rendering.Color color)
+    {
+        var badge = MapGlyphs.Badge(glyph, color);
+        return new Engine.Rendering.Material("tap marker", Engine.Rendering.Color.White, Engine.Rendering.ShaderKind.Transparent)
+        {
+            MainTexture = badge, EmissionMap = badge, Emission = new Engine.Rendering.Color(0.8f, 0.8f, 0.8f),
+        };
     }
 
     /// <summary>The tap marker's height over the place and the distance it is shown and used from, m: the button's.</summary>
