@@ -33,14 +33,17 @@ public static class MapGlyphs
         TexturePainter.DrawLine(t, new Vector2(9, 11), new Vector2(39, 39), 4.5f, w);
     }));
 
-    /// <summary>A glyph in white on a disc of <paramref name="color"/> with a white rim: the marker of a tap point.</summary>
+    /// <summary>
+    /// A glyph in <paramref name="color"/> on a dark disc with a white rim: the marker of a tap point, which stands in its
+    /// place's column of the same colour and must not vanish into it.
+    /// </summary>
     public static Texture Badge(Texture glyph, Color color)
     {
         var t = new Texture(64, 64) { Name = glyph.Name + " badge", Repeat = false };
         t.Fill(Color.Clear);
         TexturePainter.FillCircle(t, 32, 32, 31, Color.White);
-        TexturePainter.FillCircle(t, 32, 32, 27, color);
-        TexturePainter.DrawImage(t, glyph, new RectangleF(14, 14, 36, 36), Color.White);
+        TexturePainter.FillCircle(t, 32, 32, 27, Color.FromHex("#1E2127"));
+        TexturePainter.DrawImage(t, glyph, new RectangleF(14, 14, 36, 36), color);
         t.Apply();
         return t;
     }

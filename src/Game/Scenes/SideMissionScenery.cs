@@ -63,18 +63,21 @@ public static class SideMissionScenery
     }
 
     /// <summary>
-    /// A tap point just over the place's crate, under its button: tapping the marker from close by does what the
-    /// button does. Its volume is a trigger, so the walker passes through it.
+    /// A tap point beside the place's button, on the road's side and clear of the column's bright core, which would
+    /// hide it: tapping the marker from close by does what the button does. Its volume is a trigger, so the walker
+    /// passes through it.
     /// </summary>
     static GameObject TapPoint(GameObject place, Engine.Rendering.Material marker, Action use)
     {
         var go = place.CreateChild("Tap Point");
-        go.Transform.LocalPosition = new Vector3(0, TapHeight, 0);
+        go.Transform.LocalPosition = new Vector3(-TapAside, TapHeight, 0);
         go.AddComponent<Engine.Physics.SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
         var face = go.CreateChild("Marker");
         // The plane lies flat; stood up, its face looks along the point's forward, which the point turns to the camera.
         face.Transform.LocalRotation = Maths.FromEuler(90, 0, 0);
-        var look = Engine.Rendering.MeshRenderer.Add(face, Engine.Rendering.Primitives.Plane(0.4f, 0.4f), marker);
+        // A unit plane maps the whole picture once; scaled down, not built small, which would map only its corner.
+        face.Transform.LocalScale = new Vector3(0.4f, 1, 0.4f);
+        var look = Engine.Rendering.MeshRenderer.Add(face, Engine.Rendering.Primitives.Plane(1, 1), marker);
         var point = go.AddComponent<Point>(p => { p.Renderer = look; p.Distance = TapDistance; });
         point.Event.AddPersistentListener(use);
         return go;
@@ -90,8 +93,9 @@ public static class SideMissionScenery
         };
     }
 
-    /// <summary>The tap marker's height over the place and the distance it is shown and used from, m: the button's.</summary>
-    public const float TapHeight = 0.7f, TapDistance = 6f;
+    /// <summary>The tap marker's height over the place, how far it stands towards the road, and the distance it is shown
+    /// and used from (the button's), m.</summary>
+    public const float TapHeight = 1f, TapAside = 0.9f, TapDistance = 6f;
 
     /// <summary>
     /// The place's mark (a short column, a ring and a map pin) on a child of its own, so it steps aside with the city's
