@@ -113,9 +113,9 @@ public sealed class World
     static T? FindIn<T>(GameObject go, bool includeInactive) where T : class
     {
         if (!go.IsAlive || (!includeInactive && !go.ActiveInHierarchy)) return null;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is T t && c.IsAlive) return t;
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform._children)
         {
             var f = FindIn<T>(child.GameObject, includeInactive);
             if (f != null) return f;
@@ -134,9 +134,9 @@ public sealed class World
     static void CollectAll<T>(GameObject go, List<T> into, bool includeInactive) where T : class
     {
         if (!go.IsAlive || (!includeInactive && !go.ActiveInHierarchy)) return;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is T t && c.IsAlive) into.Add(t);
-        foreach (var child in go.Transform.Children) CollectAll(child.GameObject, into, includeInactive);
+        foreach (var child in go.Transform._children) CollectAll(child.GameObject, into, includeInactive);
     }
 
     public GameObject? FindObject(string name) => FindGo(g => g.Name == name);
@@ -163,7 +163,7 @@ public sealed class World
     {
         if (!go.IsAlive || !go.ActiveInHierarchy) return false;
         if (visit(go)) return true;
-        foreach (var child in go.Transform.Children) if (Walk(child.GameObject, visit)) return true;
+        foreach (var child in go.Transform._children) if (Walk(child.GameObject, visit)) return true;
         return false;
     }
 
