@@ -66,8 +66,10 @@ public sealed class CarTrafficVehicle : Behaviour, ITrafficVehicle
         car.Dormant = far;
         Driver.Enabled = !far;
         // The wheel models keep the pose they had: they ride with the body while nothing moves them.
-        foreach (var w in car.Wheels)
+        var wheels = car.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.IsAlive) continue;
             w.Enabled = !far;
             w.WheelCollider.Enabled = !far;
