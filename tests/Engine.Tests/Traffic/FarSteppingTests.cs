@@ -146,4 +146,38 @@ public class FarSteppingTests
             Assert.True(Vector3.Distance(vehicle.Position, player.Position) < system.FarDistance);
         });
     }
+
+    [Fact]
+    public void Cars_on_wheels_going_far_and_coming_back_allocate_nothing()
+    {
+        using var t = new TestWorld();
+        const float Radius = 100;
+        var ring = TrafficFixture.Ring(Radius, lanes: 4, pointsPerLane: 24);
+        var prefab = new Prefab("Wheeled Car", root =>
+        {
+            CarRig.Build(root);
+            root.AddComponent<CarAIDriver>();
+            root.AddComponent<CarTrafficVehicle>();
+        });
+        t.Do(() => CarRig.Ground(size: 400));
+        var (system, player) = TrafficFixture.Start(t, ring, new Vector3(Radius + 8, 0, 0));
+        t.Do(() => system.Begin(player, 3, [prefab], distanceToRemove: 1000));
+        var cars = t.Do(() => new[] { system.AddCar(0, 5)!, system.AddCar(1, 5)!, system.AddCar(2, 5)! }.Cast<CarTrafficVehicle>().ToArray());
+        // Once round the ring: every car has gone far and come back, so the lists and pools have their size.
+        t.Host.RunFor(60);
+
+        int switches = 0;
+        var was = cars.Select(c => c.IsFar).ToArray();
+        long bytes = Allocations.Fewest(3, () =>
+        {
+            for (int i = 0; i < 60 * 30; i++)
+            {
+                t.Step();
+                for (int k = 0; k < cars.Length; k++)
+                    if (cars[k].IsFar != was[k]) { was[k] = cars[k].IsFar; switches++; }
+            }
+        });
+        Assert.True(switches >= 3, $"only {switches} switches while measured");
+        Assert.True(bytes == 0, $"{bytes} bytes allocated over 30 s of switching cars");
+    }
 }
