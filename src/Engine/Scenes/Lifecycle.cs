@@ -256,7 +256,7 @@ internal sealed class Lifecycle(World world)
     {
         var targets = new List<Behaviour>();
         foreach (var scene in world.Scenes.AllScenes)
-            foreach (var root in scene.RootObjects)
+            foreach (var root in scene.RootList)
                 Collect(root, kind, targets);
         foreach (var b in targets) if (b._live) Call(b, call);
     }

@@ -101,7 +101,7 @@ public sealed class World
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in Scenes.AllScenes)
-            foreach (var root in scene.RootObjects)
+            foreach (var root in scene.RootList)
             {
                 if (!root.IsAlive) continue;
                 var c = FindIn<T>(root, includeInactive);
@@ -127,7 +127,7 @@ public sealed class World
     {
         var list = new List<T>();
         foreach (var scene in Scenes.AllScenes)
-            foreach (var root in scene.RootObjects) CollectAll(root, list, includeInactive);
+            foreach (var root in scene.RootList) CollectAll(root, list, includeInactive);
         return [.. list];
     }
 
@@ -146,7 +146,7 @@ public sealed class World
     {
         var list = new List<GameObject>();
         foreach (var scene in Scenes.AllScenes)
-            foreach (var root in scene.RootObjects) Walk(root, g => { if (g.Tag == tag) list.Add(g); return false; });
+            foreach (var root in scene.RootList) Walk(root, g => { if (g.Tag == tag) list.Add(g); return false; });
         return [.. list];
     }
 
@@ -154,7 +154,7 @@ public sealed class World
     {
         GameObject? found = null;
         foreach (var scene in Scenes.AllScenes)
-            foreach (var root in scene.RootObjects)
+            foreach (var root in scene.RootList)
                 if (Walk(root, g => { if (match(g)) { found = g; return true; } return false; })) return found;
         return null;
     }
