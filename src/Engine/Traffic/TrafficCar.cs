@@ -39,7 +39,7 @@ internal sealed class TrafficCar(ITrafficVehicle vehicle, int prefabIndex)
     public bool LightHold, FollowHold;
 
     /// <summary>Moved along its lanes by the system (far from the player), at <see cref="FarSpeed"/>, its body <see cref="FarLift"/> over the lane.</summary>
-    public bool Far;
+    public bool Far, FarPlaced;
     public float FarSpeed, FarLift;
 
     /// <summary>Order of placement: breaks ties between cars at the same spot.</summary>

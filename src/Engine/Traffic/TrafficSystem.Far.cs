@@ -63,6 +63,7 @@ public sealed partial class TrafficSystem
         var vehicle = c.Vehicle;
         var at = PoseAt(g, c, out _);
         c.Far = true;
+        c.FarPlaced = false;
         c.FarSpeed = MathF.Max(0, vehicle.Speed);
         // The body keeps its height over the lane, so it neither sinks nor lifts when it comes back onto its wheels.
         c.FarLift = vehicle.Position.Y - at.Y;
@@ -89,6 +90,8 @@ public sealed partial class TrafficSystem
         var vehicle = c.Vehicle;
         float want = vehicle.Stop ? 0 : MathF.Max(0, vehicle.TargetSpeed);
         float v = c.FarSpeed;
+        // A car waiting at a light or in a queue is where it was put: no pose to write, nothing for the physics to move.
+        if (v == 0 && want == 0 && c.FarPlaced) return;
         // Held, it brakes as any car must for its stop flag; else as the target speed was planned.
         v = v < want ? MathF.Min(want, v + FarAcceleration * dt) : MathF.Max(want, v - (vehicle.Stop ? StopDeceleration : ComfortDeceleration) * dt);
         c.S += v * dt;
@@ -105,6 +108,7 @@ public sealed partial class TrafficSystem
         c.FarSpeed = v;
         var p = PoseAt(g, c, out var dir);
         vehicle.MoveFar(p + new Vector3(0, c.FarLift, 0), Maths.LookRotation(dir), v);
+        c.FarPlaced = true;
     }
 
     /// <summary>
