@@ -58,7 +58,7 @@ public static class Program
         host.RunUntil(() => traffic.Cars.Count == 15, 60);
         host.RunFor(20); // settle: every car planned, pools full, JIT warm
         var physics = host.World.Physics as Engine.Physics.PhysicsWorld;
-        Measure(host, 3000, $"city frame, {traffic.Cars.Count} traffic cars, pedestrians, physics ({physics?.BodyCount} bodies, {physics?.ColliderCount} colliders)");
+        Measure(host, 3000, $"city frame, {traffic.Cars.Count} traffic cars, pedestrians, physics ({physics?.BodyCount} bodies, {physics?.ColliderCount} colliders)", traffic);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
@@ -91,7 +91,16 @@ public static class Program
             driver.SetRoute(route, loop: false);
         });
         host.RunFor(5);
-        Measure(host, 1000, $"drive frame, {traffic.Cars.Count} traffic cars, the player's car driven");
+        Measure(host, 1000, $"drive frame, {traffic.Cars.Count} traffic cars, the player's car driven", traffic);
+
+        // As many cars as the densest setting: the frame should not grow with the cars out of sight.
+        host.Do(() => traffic.SetDensity(60));
+        host.RunUntil(() => traffic.Cars.Count == 60, 60);
+        host.Do(() => driver!.RestartRoute(0));
+        host.RunFor(5);
+        Measure(host, 1000, $"drive frame, {traffic.Cars.Count} traffic cars, the player's car driven", traffic);
+        host.Do(() => traffic.SetDensity(15));
+        host.RunFor(1);
 
         var race = host.Do(() => host.World.FindObjectOfType<Game.Scripts.LevelScripts.RaceLevel>(includeInactive: true)!);
         host.Do(() => race.GameObject.SetActive(true));
@@ -102,23 +111,36 @@ public static class Program
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static void Measure(HeadlessHost host, int frames, string what)
+    static void Measure(HeadlessHost host, int frames, string what, Engine.Traffic.TrafficSystem? traffic = null)
     {
         var perFrame = new long[frames];
+        var times = new double[frames];
+        var physics = host.World.Physics as Engine.Physics.PhysicsWorld;
+        double physicsSeconds = 0;
+        long far = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
+            int steps = physics?.StepCount ?? 0;
+            long t = Stopwatch.GetTimestamp();
             long b = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - b;
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+            // A frame holds at most one step at 60 frames a second and 50 steps.
+            if (physics != null && physics.StepCount != steps) physicsSeconds += physics.LastStepTime.TotalSeconds;
+            far += traffic?.FarCount ?? 0;
         }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         int allocating = perFrame.Count(b => b > 0);
         Array.Sort(perFrame);
+        Array.Sort(times);
         // The mean holds the rare loads (a radio song made the first time it plays); the median is the steady frame.
-        Console.WriteLine($"{what}: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame, {(double)bytes / frames:0.0} bytes/frame allocated (median {perFrame[frames / 2]}, {allocating} of {frames} frames allocate)");
+        Console.WriteLine($"{what}: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame (median {times[frames / 2]:0.0}, physics {physicsSeconds * 1e6 / frames:0.0} µs), "
+            + $"{(double)bytes / frames:0.0} bytes/frame allocated (median {perFrame[frames / 2]}, {allocating} of {frames} frames allocate)"
+            + (traffic is null ? "" : $", {(double)far / frames:0.0} of {traffic.Cars.Count} cars far"));
     }
 
     static void SaveFigures(string dir)

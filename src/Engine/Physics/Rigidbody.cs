@@ -317,9 +317,9 @@ public sealed class Rigidbody : Behaviour
 
     void Collect(GameObject go, List<Collider> into)
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is Collider col && !col.IsDestroyed && col.Enabled) into.Add(col);
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform._children)
         {
             var g = child.GameObject;
             if (!g.ActiveInHierarchy || g.GetComponent<Rigidbody>() is { IsActiveAndEnabled: true }) continue;

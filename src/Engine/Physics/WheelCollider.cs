@@ -66,6 +66,9 @@ public sealed class WheelCollider : Collider
     /// <summary>Spin of the wheel in revolutions per minute.</summary>
     public float RotationSpeed => _omega * 60f / (2f * MathF.PI);
 
+    /// <summary>Spins the wheel as if it rolled along the ground at this speed, for a body set moving by hand.</summary>
+    public void RollAt(float groundSpeed) => _omega = float.IsFinite(groundSpeed) ? groundSpeed / MathF.Max(Radius, 1e-3f) : 0f;
+
     public bool IsGrounded => _grounded && _world != null;
 
     /// <summary>The part of the body's mass that this wheel carries at rest, from where the wheels sit around the centre of mass.</summary>

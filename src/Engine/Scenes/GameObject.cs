@@ -24,6 +24,8 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Component> Components => _components;
+    // The list itself, for the engine's own walks: a foreach over the read-only view boxes its enumerator.
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Creates an object at the root of the active scene of the current world.</summary>
     public GameObject(string name = "GameObject") : this(World.Current, name, null) { }
@@ -208,13 +210,32 @@ public sealed class GameObject
             // Own components first, then children: the same order a scene load uses.
             for (int i = 0; i < _components.Count; i++)
                 if (_components[i] is Behaviour b && _activeInHierarchy) World.Lifecycle.TryActivate(b);
-            foreach (var child in Transform._children.ToArray()) child.GameObject.UpdateActiveInHierarchy(_activeInHierarchy);
+            UpdateChildren(deactivate: false);
         }
         else
         {
             for (int i = 0; i < _components.Count; i++)
                 if (_components[i] is Behaviour b) World.Lifecycle.Deactivate(b);
-            foreach (var child in Transform._children.ToArray()) child.GameObject.UpdateActiveInHierarchy(false);
+            UpdateChildren(deactivate: true);
+        }
+    }
+
+    void UpdateChildren(bool deactivate)
+    {
+        var children = Transform._children;
+        int n = children.Count;
+        if (n == 0) return;
+        // Over a copy, as a call may move children; a rented one, since buttons shown and hidden every frame come here.
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        children.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++) copy[i].GameObject.UpdateActiveInHierarchy(!deactivate && _activeInHierarchy);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
         }
     }
 

@@ -153,8 +153,8 @@ internal sealed class Lifecycle(World world)
     static void MarkPending(GameObject go)
     {
         go.PendingDestroy = true;
-        foreach (var c in go.Components) c.PendingDestroy = true;
-        foreach (var child in go.Transform.Children) MarkPending(child.GameObject);
+        foreach (var c in go.ComponentList) c.PendingDestroy = true;
+        foreach (var child in go.Transform._children) MarkPending(child.GameObject);
     }
 
     public void QueueDestroy(Component c)
@@ -223,7 +223,7 @@ internal sealed class Lifecycle(World world)
 
     void DeactivateTree(GameObject go)
     {
-        foreach (var c in go.Components) if (c is Behaviour b) Deactivate(b);
+        foreach (var c in go.ComponentList) if (c is Behaviour b) Deactivate(b);
         foreach (var child in go.Transform.Children.ToArray()) DeactivateTree(child.GameObject);
     }
 
@@ -256,7 +256,7 @@ internal sealed class Lifecycle(World world)
     {
         var targets = new List<Behaviour>();
         foreach (var scene in world.Scenes.AllScenes)
-            foreach (var root in scene.RootObjects)
+            foreach (var root in scene.RootList)
                 Collect(root, kind, targets);
         foreach (var b in targets) if (b._live) Call(b, call);
     }
@@ -264,7 +264,7 @@ internal sealed class Lifecycle(World world)
     static void Collect(GameObject go, BehaviourCalls kind, List<Behaviour> into)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var c in go.Components) if (c is Behaviour b && b._live && (b._calls & kind) != 0) into.Add(b);
-        foreach (var child in go.Transform.Children) Collect(child.GameObject, kind, into);
+        foreach (var c in go.ComponentList) if (c is Behaviour b && b._live && (b._calls & kind) != 0) into.Add(b);
+        foreach (var child in go.Transform._children) Collect(child.GameObject, kind, into);
     }
 }

@@ -11,6 +11,8 @@ public sealed class Scene
     /// <summary>The scene that holds objects kept across loads.</summary>
     public bool IsKeepAlive { get; }
     public IReadOnlyList<GameObject> RootObjects => _roots;
+    // The list itself, for the engine's lookups: a foreach over the read-only view boxes its enumerator.
+    internal List<GameObject> RootList => _roots;
 
     internal Scene(World world, string name, bool keepAlive = false)
     {

@@ -101,7 +101,7 @@ public sealed class World
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in Scenes.AllScenes)
-            foreach (var root in scene.RootObjects)
+            foreach (var root in scene.RootList)
             {
                 if (!root.IsAlive) continue;
                 var c = FindIn<T>(root, includeInactive);
@@ -113,9 +113,9 @@ public sealed class World
     static T? FindIn<T>(GameObject go, bool includeInactive) where T : class
     {
         if (!go.IsAlive || (!includeInactive && !go.ActiveInHierarchy)) return null;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is T t && c.IsAlive) return t;
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform._children)
         {
             var f = FindIn<T>(child.GameObject, includeInactive);
             if (f != null) return f;
@@ -127,16 +127,16 @@ public sealed class World
     {
         var list = new List<T>();
         foreach (var scene in Scenes.AllScenes)
-            foreach (var root in scene.RootObjects) CollectAll(root, list, includeInactive);
+            foreach (var root in scene.RootList) CollectAll(root, list, includeInactive);
         return [.. list];
     }
 
     static void CollectAll<T>(GameObject go, List<T> into, bool includeInactive) where T : class
     {
         if (!go.IsAlive || (!includeInactive && !go.ActiveInHierarchy)) return;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is T t && c.IsAlive) into.Add(t);
-        foreach (var child in go.Transform.Children) CollectAll(child.GameObject, into, includeInactive);
+        foreach (var child in go.Transform._children) CollectAll(child.GameObject, into, includeInactive);
     }
 
     public GameObject? FindObject(string name) => FindGo(g => g.Name == name);
@@ -146,7 +146,7 @@ public sealed class World
     {
         var list = new List<GameObject>();
         foreach (var scene in Scenes.AllScenes)
-            foreach (var root in scene.RootObjects) Walk(root, g => { if (g.Tag == tag) list.Add(g); return false; });
+            foreach (var root in scene.RootList) Walk(root, g => { if (g.Tag == tag) list.Add(g); return false; });
         return [.. list];
     }
 
@@ -154,7 +154,7 @@ public sealed class World
     {
         GameObject? found = null;
         foreach (var scene in Scenes.AllScenes)
-            foreach (var root in scene.RootObjects)
+            foreach (var root in scene.RootList)
                 if (Walk(root, g => { if (match(g)) { found = g; return true; } return false; })) return found;
         return null;
     }
@@ -163,7 +163,7 @@ public sealed class World
     {
         if (!go.IsAlive || !go.ActiveInHierarchy) return false;
         if (visit(go)) return true;
-        foreach (var child in go.Transform.Children) if (Walk(child.GameObject, visit)) return true;
+        foreach (var child in go.Transform._children) if (Walk(child.GameObject, visit)) return true;
         return false;
     }
 

@@ -27,6 +27,18 @@ public interface ITrafficVehicle
     /// </summary>
     void SetRoute(IReadOnlyList<Vector3> points);
 
-    /// <summary>Puts the car at a pose at rest, as when it is placed in the world.</summary>
+    /// <summary>Puts the car at a pose at rest, as when it is placed in the world (and back under its own simulation).</summary>
     void Teleport(Vector3 position, Quaternion rotation);
+
+    /// <summary>Whether the system may move the car along its lane by itself while it is far from the player and out of sight.</summary>
+    bool CanStepFar => false;
+
+    /// <summary>
+    /// Hands the car's movement to the system, its own simulation stopped, or takes it back, moving along its nose at
+    /// <paramref name="speed"/>. While far, <see cref="Speed"/> is the speed the system last moved it at.
+    /// </summary>
+    void SetFar(bool far, float speed) { }
+
+    /// <summary>Puts a far car at its next pose along the lane, moving at <paramref name="speed"/>.</summary>
+    void MoveFar(Vector3 position, Quaternion rotation, float speed) { }
 }

@@ -38,6 +38,10 @@ internal sealed class TrafficCar(ITrafficVehicle vehicle, int prefabIndex)
     public LightDecision Decision;
     public bool LightHold, FollowHold;
 
+    /// <summary>Moved along its lanes by the system (far from the player), at <see cref="FarSpeed"/>, its body <see cref="FarLift"/> over the lane.</summary>
+    public bool Far, FarPlaced;
+    public float FarSpeed, FarLift;
+
     /// <summary>Order of placement: breaks ties between cars at the same spot.</summary>
     public int Serial;
 

@@ -137,6 +137,7 @@ public sealed partial class TrafficSystem
         _vehicles.RemoveAt(i);
         var go = c.Vehicle.GameObject;
         if (!go.IsAlive) return;
+        if (c.Far) { c.Far = false; c.Vehicle.SetFar(false, 0); }
         c.Vehicle.Stop = true;
         c.Vehicle.TargetSpeed = 0;
         go.SetActive(false);

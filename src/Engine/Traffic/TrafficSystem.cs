@@ -235,7 +235,8 @@ public sealed partial class TrafficSystem : Behaviour
 
     protected internal override void OnDisable()
     {
-        // Without the system nobody steers: hold the cars where they are.
+        // Without the system nobody steers: hold the cars where they are, each on its own wheels.
+        WakeAllFar();
         foreach (var c in _cars) c.Vehicle.Stop = true;
     }
 
@@ -275,7 +276,8 @@ public sealed partial class TrafficSystem : Behaviour
         if (_cars.Count > Density) RecycleOneExtra(pp);
         else if (_cars.Count < Density && havePlayer) TrySpawn(g, pp, lower);
 
-        foreach (var c in _cars) Localize(g, c);
+        // A far car's place along its lanes is the system's own; it only needs its plan extended.
+        foreach (var c in _cars) if (c.Far) Extend(g, c); else Localize(g, c);
         foreach (var c in _cars)
         {
             if (c.Lost) continue;
@@ -294,5 +296,6 @@ public sealed partial class TrafficSystem : Behaviour
         }
         _dt = dt > 0 && float.IsFinite(dt) ? dt : 0;
         foreach (var c in _cars) Control(g, c);
+        StepFar(g, pp, havePlayer, _dt);
     }
 }

@@ -260,7 +260,7 @@ public sealed class EventSystem
             if (!s.Topmost || s.Press is null) continue;
             if (!(s.IsAlive && s.IsActiveAndEnabled && s.IsHeld(input))) ReleaseShortcut(s, cancelled: false);
         }
-        if (_topmostStrokes.Count > 0) _topmostStrokes.RemoveWhere(key => input.TextInputActive || !input.GetKey(key));
+        if (_topmostStrokes.Count > 0) EndStrokes(input);
         foreach (var s in _shortcutScratch)
         {
             if (!s.Topmost || s.Key == Key.None || _topmostStrokes.Contains(s.Key) || !s.IsHeld(input)) continue;
@@ -271,6 +271,17 @@ public sealed class EventSystem
             chosen.Press = p;
             PressOn(p, chosen.GameObject);
         }
+    }
+
+    readonly List<Key> _endedStrokes = [];
+
+    // A loop rather than a predicate: a lambda over the input would cost an allocation every frame.
+    void EndStrokes(InputState input)
+    {
+        _endedStrokes.Clear();
+        foreach (var key in _topmostStrokes) if (input.TextInputActive || !input.GetKey(key)) _endedStrokes.Add(key);
+        foreach (var key in _endedStrokes) _topmostStrokes.Remove(key);
+        _endedStrokes.Clear();
     }
 
     KeyShortcut? TopmostShown(Key key)

@@ -28,9 +28,11 @@ public abstract class LayoutGroup : Behaviour
     protected void Children(List<RectTransform> into)
     {
         into.Clear();
-        foreach (var t in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator, every frame.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var go = t.GameObject;
+            var go = children[i].GameObject;
             if (!go.ActiveSelf || !go.IsAlive) continue;
             var rt = go.GetComponent<RectTransform>();
             if (rt != null) into.Add(rt);

@@ -45,38 +45,49 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in the parent's content space: min corner and size.</summary>
     internal (Vector2 min, Vector2 size, Vector2 pivotPoint) GetLocalRect()
     {
-        var (pMin, pSize) = ParentContentRect();
+        var p = Place();
+        return (p.Min, p.Size, p.Pivot);
+    }
+
+    /// <summary>Maps a point of this object's content space (its own rectangle's units) to screen pixels.</summary>
+    internal (Vector2 offset, Vector2 scale) ContentToScreen() => ContentMapping(Place());
+
+    /// <summary>
+    /// This rectangle in its parent's content space and the mapping of that space to the screen, in one walk up the
+    /// parents: every level is worked out once, where asking each parent for its rectangle and its mapping apart walked
+    /// the rest of the way up again for each (the interface asks for thousands of rectangles a frame).
+    /// </summary>
+    (Vector2 Min, Vector2 Size, Vector2 Pivot, Vector2 Offset, Vector2 Scale, bool Root) Place()
+    {
+        var parent = ParentRect;
+        Vector2 pMin, pSize, offset, scale;
+        if (parent != null)
+        {
+            var p = parent.Place();
+            pMin = p.Min; pSize = p.Size;
+            (offset, scale) = parent.ContentMapping(p);
+        }
+        else
+        {
+            var canvas = GameObject.GetComponent<Canvas>() ?? Canvas;
+            pMin = Vector2.Zero;
+            pSize = canvas?.ReferenceSize ?? new Vector2(1920, 1080);
+            offset = Vector2.Zero;
+            scale = new Vector2(canvas?.ScaleFactor ?? 1f);
+        }
         var aMin = pMin + AnchorMin * pSize;
         var aMax = pMin + AnchorMax * pSize;
         var size = aMax - aMin + SizeDelta;
         var pivotPoint = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
-        return (pivotPoint - size * Pivot, size, pivotPoint);
+        return (pivotPoint - size * Pivot, size, pivotPoint, offset, scale, parent is null);
     }
 
-    (Vector2 min, Vector2 size) ParentContentRect()
+    /// <summary>This object's content mapping from its place: a root canvas's content is the screen scaled by its factor.</summary>
+    (Vector2 offset, Vector2 scale) ContentMapping(in (Vector2 Min, Vector2 Size, Vector2 Pivot, Vector2 Offset, Vector2 Scale, bool Root) p)
     {
-        var parent = ParentRect;
-        if (parent != null) { var r = parent.GetLocalRect(); return (r.min, r.size); }
-        var canvas = GameObject.GetComponent<Canvas>() ?? Canvas;
-        return (Vector2.Zero, canvas?.ReferenceSize ?? new Vector2(1920, 1080));
-    }
-
-    /// <summary>Maps a point of this object's content space (its own rectangle's units) to screen pixels.</summary>
-    internal (Vector2 offset, Vector2 scale) ContentToScreen()
-    {
-        var parent = ParentRect;
-        (Vector2 offset, Vector2 scale) m;
-        if (parent != null) m = parent.ContentToScreen();
-        else
-        {
-            var canvas = GameObject.GetComponent<Canvas>() ?? Canvas;
-            float f = canvas?.ScaleFactor ?? 1f;
-            m = (Vector2.Zero, new Vector2(f, f));
-            if (GameObject.GetComponent<Canvas>() != null) return m;
-        }
+        if (p.Root && GameObject.GetComponent<Canvas>() != null) return (p.Offset, p.Scale);
         var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-        var pivot = GetLocalRect().pivotPoint;
-        return (m.offset + m.scale * pivot * (Vector2.One - s), m.scale * s);
+        return (p.Offset + p.Scale * p.Pivot * (Vector2.One - s), p.Scale * s);
     }
 
     /// <summary>The rectangle on screen, in pixels.</summary>
@@ -89,13 +100,10 @@ public sealed class RectTransform : Component
                 var sz = c.ReferenceSize * c.ScaleFactor;
                 return new RectangleF(0, 0, sz.X, sz.Y);
             }
-            var (min, size, _) = GetLocalRect();
-            var parent = ParentRect;
-            var m = parent?.ContentToScreen() ?? (Vector2.Zero, new Vector2(Canvas?.ScaleFactor ?? 1f));
+            var p = Place();
             var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-            var pivot = GetLocalRect().pivotPoint;
-            var a = m.Item1 + m.Item2 * (pivot + (min - pivot) * s);
-            var b = m.Item1 + m.Item2 * (pivot + (min + size - pivot) * s);
+            var a = p.Offset + p.Scale * (p.Pivot + (p.Min - p.Pivot) * s);
+            var b = p.Offset + p.Scale * (p.Pivot + (p.Min + p.Size - p.Pivot) * s);
             var lo = Vector2.Min(a, b); var hi = Vector2.Max(a, b);
             return new RectangleF(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
         }
@@ -107,10 +115,8 @@ public sealed class RectTransform : Component
     /// <summary>Moves the pivot so it sits at a screen point (used by world-pinned buttons).</summary>
     public void SetScreenPosition(Vector2 screen)
     {
-        var parent = ParentRect;
-        var m = parent?.ContentToScreen() ?? (Vector2.Zero, new Vector2(Canvas?.ScaleFactor ?? 1f));
-        var local = (screen - m.Item1) / m.Item2;
-        var (_, _, pivot) = GetLocalRect();
-        AnchoredPosition += local - pivot;
+        var p = Place();
+        var local = (screen - p.Offset) / p.Scale;
+        AnchoredPosition += local - p.Pivot;
     }
 }

@@ -90,7 +90,11 @@ public sealed class CarAIDriver : Behaviour
     public void SetRoute(IEnumerable<Vector3> points, bool loop)
     {
         _points.Clear(); _movers.Clear();
-        foreach (var p in points) { _points.Add(p); _movers.Add(null); }
+        // Traffic hands a new list at every lane: by index, no enumerator is allocated for it.
+        if (points is IReadOnlyList<Vector3> list)
+            for (int i = 0; i < list.Count; i++) { _points.Add(list[i]); _movers.Add(null); }
+        else
+            foreach (var p in points) { _points.Add(p); _movers.Add(null); }
         BeginRoute(loop);
     }
 

@@ -57,7 +57,7 @@ public sealed partial class CarController
     protected internal override void FixedUpdate()
     {
         var rb = _rb ??= GetComponent<Rigidbody>();
-        if (rb is null || _wheels.Count == 0 || !rb.IsActiveAndEnabled) return;
+        if (rb is null || _wheels.Count == 0 || !rb.IsActiveAndEnabled || Dormant) return;
         float dt = GameObject.World.Clock.FixedDeltaTime;
         SyncGlobals();
 

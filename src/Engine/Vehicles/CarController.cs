@@ -91,6 +91,12 @@ public sealed partial class CarController : Behaviour
     /// <summary>Whether the driver's inputs reach the car. Without control the car holds its brakes (see
     /// <see cref="HoldBrakesWhenUncontrolled"/>) and steers straight.</summary>
     public bool CanControl { get; set; } = true;
+
+    /// <summary>
+    /// While set, something else moves the car (the traffic's far stepping): no drivetrain, steering or body forces
+    /// are worked out, and the engine's sound keeps its last note.
+    /// </summary>
+    public bool Dormant { get; set; }
     public bool HoldBrakesWhenUncontrolled { get; set; } = true;
     /// <summary>What an AI driver asks this step; read while <see cref="InputSource"/> is <see cref="CarInputSource.AI"/>.</summary>
     public CarInputs AIInput { get; set; }

@@ -94,7 +94,9 @@ public static class CityScene
             p.Crossings = [.. map.PedestrianPaths.Select((path, i) => (path, i)).Where(x => x.path.Junction >= 0).Select(x => x.i)];
             p.GatherCars = cars =>
             {
-                foreach (var v in traffic.Cars) cars.Add((v.Position, v.Forward * v.Speed));
+                // By index: asked a few times a second, and an enumerator through the read-only list is allocated.
+                var list = traffic.Cars;
+                for (int i = 0; i < list.Count; i++) cars.Add((list[i].Position, list[i].Forward * list[i].Speed));
                 if (spawner.CarObject?.GetComponent<Engine.Physics.Rigidbody>() is { } player) cars.Add((player.Position, player.Velocity));
             };
         });

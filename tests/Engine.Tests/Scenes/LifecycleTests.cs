@@ -109,6 +109,31 @@ public class LifecycleTests
     sealed class Marker : Behaviour { public int N; }
 
     [Fact]
+    public void Showing_and_hiding_an_object_with_children_and_finding_a_component_allocate_nothing()
+    {
+        using var t = new TestWorld();
+        t.Do(() =>
+        {
+            // A pinned button as the game shows and hides one every frame: its children and their components.
+            var button = new GameObject("button");
+            for (int i = 0; i < 3; i++) button.CreateChild("part " + i).AddComponent<Marker>(m => m.N = i);
+            var other = new GameObject("other");
+            other.CreateChild("deep").CreateChild("deeper").AddComponent<Recorder>();
+            long bytes = Allocations.Fewest(3, () =>
+            {
+                for (int i = 0; i < 100; i++)
+                {
+                    button.SetActive(false);
+                    button.SetActive(true);
+                    Assert.NotNull(t.World.FindObjectOfType<Recorder>());
+                }
+            });
+            Assert.Equal(0, bytes);
+            Assert.All(button.GetComponentsInChildren<Marker>(), m => Assert.True(m.IsActiveAndEnabled));
+        });
+    }
+
+    [Fact]
     public void Lookups_follow_hierarchy_order_and_skip_inactive_objects()
     {
         using var t = new TestWorld();

@@ -20,6 +20,9 @@ sealed class TestCar : Behaviour, ITrafficVehicle
     /// <summary>Stands still whatever it is told, like a broken-down car.</summary>
     public bool BrokenDown;
     public int Teleports;
+    /// <summary>Lets the system move it while far (a broken-down car never); <see cref="Far"/> says whether it does now.</summary>
+    public bool StepsFar;
+    public bool Far;
 
     public Vector3 Position => Transform.Position;
     public Vector3 Forward => Transform.Forward;
@@ -27,6 +30,19 @@ sealed class TestCar : Behaviour, ITrafficVehicle
     public float TargetSpeed { get; set; }
     public bool Stop { get; set; }
     public IReadOnlyList<Vector3> Route => _route;
+    public bool CanStepFar => StepsFar && !BrokenDown;
+
+    public void SetFar(bool far, float speed)
+    {
+        Far = far;
+        _speed = speed;
+    }
+
+    public void MoveFar(Vector3 position, Quaternion rotation, float speed)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        _speed = speed;
+    }
 
     public void SetRoute(IReadOnlyList<Vector3> points)
     {
@@ -37,6 +53,7 @@ sealed class TestCar : Behaviour, ITrafficVehicle
 
     public void Teleport(Vector3 position, Quaternion rotation)
     {
+        Far = false;
         Transform.SetPositionAndRotation(position, rotation);
         _speed = 0;
         _route.Clear();
@@ -44,7 +61,10 @@ sealed class TestCar : Behaviour, ITrafficVehicle
         Teleports++;
     }
 
-    protected internal override void Update() => Drive(Time.DeltaTime);
+    protected internal override void Update()
+    {
+        if (!Far) Drive(Time.DeltaTime);
+    }
 
     public void Drive(float dt)
     {
@@ -71,6 +91,8 @@ sealed class TestCar : Behaviour, ITrafficVehicle
 static class TrafficFixture
 {
     public static readonly Prefab Car = new("Test Car", go => go.AddComponent<TestCar>());
+    /// <summary>A test car the system may move by itself while it is far.</summary>
+    public static readonly Prefab FarCar = new("Far Test Car", go => go.AddComponent<TestCar>(c => c.StepsFar = true));
 
     public static Vector3 Right(Vector3 forward) => new(forward.Z, 0, -forward.X);
 

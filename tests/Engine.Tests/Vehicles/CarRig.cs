@@ -34,6 +34,12 @@ static class CarRig
         var root = new GameObject(name);
         root.Transform.Position = position;
         root.Transform.Rotation = Maths.FromEuler(0, yawDegrees, 0);
+        return Build(root);
+    }
+
+    /// <summary>The same car built on an object of its own, as a prefab builds one.</summary>
+    public static CarController Build(GameObject root)
+    {
         var shell = root.CreateChild("shell");
         shell.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         shell.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 0.9f, 4.4f));

@@ -69,8 +69,17 @@ public sealed class CarHealthControl : Behaviour
     bool _gasHeld;
     float _sinceStartHint = float.MaxValue;
 
-    public string HealthKey => Savename + "CarHealth";
-    public string FuelKey => Savename + "CarFuel";
+    public string HealthKey => Keys().Health;
+    public string FuelKey => Keys().Fuel;
+
+    // Saved every frame while the car moves: the keys are made once per name, not once a frame.
+    (string Name, string Health, string Fuel) _keys = ("", "CarHealth", "CarFuel");
+
+    (string Name, string Health, string Fuel) Keys()
+    {
+        if (!ReferenceEquals(_keys.Name, Savename) && _keys.Name != Savename) _keys = (Savename, Savename + "CarHealth", Savename + "CarFuel");
+        return _keys;
+    }
 
     protected override void Start()
     {

@@ -19,10 +19,21 @@ public sealed class CoinShower : Behaviour
     IEnumerator Refresh()
     {
         if (StartDelay > 0f) yield return new WaitForSeconds(StartDelay);
+        // One wait and a text only when the sum changed: nothing is allocated while the coins stay as they are.
+        var wait = new WaitForSeconds(UpdateRate);
+        int shown = 0;
+        string? shownText = null;
         while (true)
         {
-            if (text != null) text.Text = CGData.Data.Money.ToString(CultureInfo.InvariantCulture);
-            yield return new WaitForSeconds(UpdateRate);
+            int money = CGData.Data.Money;
+            if (text != null && (shownText is null || money != shown || !ReferenceEquals(text.Text, shownText)))
+            {
+                shownText = money.ToString(CultureInfo.InvariantCulture);
+                text.Text = shownText;
+                shown = money;
+            }
+            if (wait.Seconds != UpdateRate) wait = new WaitForSeconds(UpdateRate);
+            yield return wait;
         }
     }
 }

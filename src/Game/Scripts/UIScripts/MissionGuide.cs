@@ -79,6 +79,16 @@ public sealed class MissionGuide : Behaviour
         int metres = MetresLeft();
         if (metres == _shownMetres || DistanceText is null) return;
         _shownMetres = metres;
-        DistanceText.Text = metres < 0 ? "" : metres.ToString(CultureInfo.InvariantCulture) + " " + MetresUnit;
+        DistanceText.Text = metres < 0 ? "" : DistanceLabel(metres);
+    }
+
+    // The count changes a few times a second while driving: each text is made once, the first time it shows.
+    string?[] _labels = new string?[256];
+
+    string DistanceLabel(int metres)
+    {
+        if (metres >= 1 << 16) return metres.ToString(CultureInfo.InvariantCulture) + " " + MetresUnit;
+        if (metres >= _labels.Length) Array.Resize(ref _labels, Math.Max(metres + 1, _labels.Length * 2));
+        return _labels[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + " " + MetresUnit;
     }
 }

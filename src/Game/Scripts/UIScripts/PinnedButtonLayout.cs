@@ -102,8 +102,9 @@ public sealed class PinnedButtonLayout : Behaviour
 
     bool AnyShown()
     {
-        foreach (var t in Transform.Children)
-            if (t.GameObject.ActiveInHierarchy) return true;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveInHierarchy) return true;
         return false;
     }
 

@@ -23,11 +23,14 @@ public sealed class TarvoStarShower : Behaviour
     IEnumerator Refresh()
     {
         if (StartDelay > 0f) yield return new WaitForSeconds(StartDelay);
+        var wait = new WaitForSeconds(UpdateRate);
         while (true)
         {
             // A bar without a positive maximum has nothing to measure against: show it empty.
             if (Image != null) Image.FillAmount = MaxScore > 0f ? CGData.Data.TarvoRate / MaxScore : 0f;
-            yield return new WaitForSeconds(UpdateRate);
+            // One wait for every round, so the bar allocates nothing once a second.
+            if (wait.Seconds != UpdateRate) wait = new WaitForSeconds(UpdateRate);
+            yield return wait;
         }
     }
 }

@@ -41,9 +41,10 @@ public sealed class VirtualButton : Behaviour
         CurrentButton.GetComponent<RectTransform>()?.SetScreenPosition(new Vector2(screen.X, screen.Y));
         var camPos = cam.Transform.Position;
         bool inFront = Vector3.Dot(pos - camPos, cam.Transform.Forward) > 0;
-        bool clear = !Physics.Linecast(camPos, pos, out _, LayerMask);
         bool near = Vector3.Distance(pos, camPos) < Distance;
-        CurrentButton.SetActive(inFront && clear && near);
+        // The line of sight last: a long cast across the city for a button that shows anyway only when near.
+        bool clear = inFront && near && !Physics.Linecast(camPos, pos, out _, LayerMask);
+        CurrentButton.SetActive(clear);
     }
 
     protected override void OnDisable()
