@@ -28,12 +28,14 @@ public static class Program
         // The window's figures need a screen: a virtual one does (Xvfb with Mesa's software OpenGL).
         if (args.Length > 0 && args[0] == "--window") return WindowBench.Run(1280, 720, args.Length > 2 && args[1] == "--shots" ? args[2] : null);
         var dir = Path.Combine(Path.GetTempPath(), "tarvo-bench-" + Guid.NewGuid().ToString("N"));
+        if (args.Length > 0 && args[0] == "--map") { MapFigures(dir + "-map"); return 0; }
         try
         {
             FrameLoopFigures(dir);
             SaveFigures(dir);
             CityFigures(dir + "-city");
             RaceFigures(dir + "-race");
+            MapFigures(dir + "-map");
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         return 0;
@@ -66,6 +68,40 @@ public static class Program
     /// A frame of a street race (the player's car and three racers on wheels, the traffic cleared) against a frame of
     /// an ordinary drive through the traffic; the player's car is driven along the first race course in both.
     /// </summary>
+    // The overview map repaints its view whenever what it follows moves or turns: every frame of a drive.
+    static void MapFigures(string dir)
+    {
+        using var host = HeadlessHost.Start(dir, GameSetup.Install, "City");
+        host.Step(2);
+        host.RunFor(2);
+        var map = host.Find<Engine.Scenery.OverviewMap>()!;
+        host.Do(() =>
+        {
+            var follow = new GameObject("bench map target").Transform;
+            map.Target = follow;
+            var times = new double[600];
+            for (int i = 0; i < times.Length; i++)
+            {
+                follow.Position = new System.Numerics.Vector3(40 + i * 0.25f, 0, -60 + i * 0.1f);
+                follow.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, i * 0.01f);
+                long t0 = Stopwatch.GetTimestamp();
+                map.Refresh();
+                times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            }
+            if (Environment.GetEnvironmentVariable("MAPSHOT") is { } shot)
+            {
+                // A pose with pins in range and at the rim, for comparing the picture across changes.
+                follow.Position = new System.Numerics.Vector3(90, 0, -40);
+                follow.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, 0.7f);
+                map.Refresh();
+                var v = map.ViewTexture!;
+                File.WriteAllBytes(shot, Engine.Rendering.ImageCodec.EncodePng(v.Width, v.Height, v.Pixels));
+            }
+            Array.Sort(times, 100, times.Length - 100);
+            Console.WriteLine($"overview map, moving 0.25 m and turning 0.6° a frame: median {times[100 + (times.Length - 100) / 2]:0} µs a frame");
+        });
+    }
+
     static void RaceFigures(string dir)
     {
         using var host = HeadlessHost.Start(dir, w =>

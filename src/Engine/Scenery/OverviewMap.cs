@@ -185,7 +185,8 @@ public sealed class OverviewMap : Behaviour
         float heading = TargetHeading;
         float mPerPx = 2 * ViewRadius / size;
         if (PinsChanged()) _dirty = true;
-        if (!_dirty && Vector3.DistanceSquared(pos, _lastPos) < mPerPx * mPerPx * 0.01f && MathF.Abs(heading - _lastHeading) < 0.2f) return;
+        // Under half a view pixel of movement or a third of a degree of turn shows as nothing: the repaint waits.
+        if (!_dirty && Vector3.DistanceSquared(pos, _lastPos) < mPerPx * mPerPx * 0.16f && MathF.Abs(heading - _lastHeading) < 0.3f) return;
         _lastPos = pos; _lastHeading = heading; _dirty = false;
         Render(pos, heading, size, mPerPx);
         _view.Apply();
@@ -205,6 +206,10 @@ public sealed class OverviewMap : Behaviour
         var cover = Coverage(size);
         // Along a row the map position moves by a fixed step: view right turned back to east and north.
         float stepX = mPerPx * cos * kx, stepY = mPerPx * sin * ky;
+        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(px.AsSpan());
+        var src = map is null ? default : System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(map.Pixels.AsSpan());
+        int mw = map?.Width ?? 0, mh = map?.Height ?? 0;
+        uint bg = (uint)(bgR | bgG << 8 | bgB << 16 | bgA << 24);
         for (int y = 0; y < size; y++)
         {
             float dv = (half - y - 0.5f) * mPerPx, du0 = (0.5f - half) * mPerPx;
@@ -213,13 +218,12 @@ public sealed class OverviewMap : Behaviour
             int row = y * size;
             for (int x = 0; x < size; x++)
             {
-                int i = (row + x) * 4;
                 float k = cover[row + x];
                 // Outside the round view nothing shows: no need to sample.
-                if (k <= 0f) { px[i] = bgR; px[i + 1] = bgG; px[i + 2] = bgB; px[i + 3] = 0; continue; }
-                if (map is null) { px[i] = bgR; px[i + 1] = bgG; px[i + 2] = bgB; px[i + 3] = bgA; }
-                else SampleBilinear(map, fx0 + x * stepX, fy0 + x * stepY, px, i, bgR, bgG, bgB, bgA);
-                if (k < 1f) px[i + 3] = (byte)(px[i + 3] * k);
+                if (k <= 0f) { dst[row + x] = bg & 0x00FFFFFFu; continue; }
+                uint col = map is null ? bg : Sample(src, mw, mh, fx0 + x * stepX, fy0 + x * stepY, bg);
+                if (k < 1f) col = (col & 0x00FFFFFFu) | (uint)(byte)((col >> 24) * k) << 24;
+                dst[row + x] = col;
             }
         }
         _pinsDrawn.Clear();
@@ -271,22 +275,51 @@ public sealed class OverviewMap : Behaviour
     {
         float r = PinSize;
         var p = at.View * size;
-        Vector2 head, tipDir;
+        Vector2 head;
+        int shape;
         if (at.AtRim)
         {
-            float b = at.Bearing * Maths.Deg2Rad;
-            tipDir = new Vector2(MathF.Sin(b), -MathF.Cos(b));
             head = p;
+            // At the rim the point turns towards the place: one picture per step of the compass.
+            shape = 2 + (int)MathF.Round(at.Bearing / (360f / RimSteps)) % RimSteps;
         }
         else
         {
-            tipDir = new Vector2(0, 1);
-            head = p - tipDir * (r * 1.6f);
+            head = p - new Vector2(0, r * 1.6f);
+            shape = 1;
             // Right by the arrow, a head above its place would read as ahead whichever way the place lies:
             // the head sits on the place itself.
-            if (Vector2.Distance(p, new Vector2(size / 2f)) < r * 2.6f) head = p;
+            if (Vector2.Distance(p, new Vector2(size / 2f)) < r * 2.6f) { head = p; shape = 0; }
         }
-        bool pointed = head != p || at.AtRim;
+        var sprite = PinSprite(pin, shape);
+        int half = sprite.Width / 2;
+        Blit(view, sprite, (int)MathF.Round(head.X) - half, (int)MathF.Round(head.Y) - half);
+    }
+
+    /// <summary>Compass steps for a pin held at the rim.</summary>
+    const int RimSteps = 72;
+
+    // A pin's picture is painted once for its colour, glyph and shape (0 the head alone, 1 pointing down at its place,
+    // 2 on pointing out from the rim by compass step) and copied into the view at each repaint: painting it anew with
+    // its shadow, edge and glyph cost more than the whole map.
+    readonly Dictionary<(Color color, Texture? glyph, int shape), Texture> _pinSprites = [];
+
+    Texture PinSprite(MapPin pin, int shape)
+    {
+        var key = (pin.Color, pin.Glyph, shape);
+        if (_pinSprites.TryGetValue(key, out var sprite)) return sprite;
+        float r = PinSize;
+        int extent = (int)MathF.Ceiling(r * 1.65f + 8f);
+        sprite = new Texture(2 * extent, 2 * extent) { Name = "map pin", Repeat = false };
+        sprite.Fill(Color.Clear);
+        var head = new Vector2(extent, extent);
+        Vector2 tipDir = new(0, 1);
+        if (shape >= 2)
+        {
+            float b = (shape - 2) * (360f / RimSteps) * Maths.Deg2Rad;
+            tipDir = new Vector2(MathF.Sin(b), -MathF.Cos(b));
+        }
+        bool pointed = shape != 0;
         var side = new Vector2(-tipDir.Y, tipDir.X);
         var point = _point;
         void Point(float grow, Vector2 offset)
@@ -296,38 +329,87 @@ public sealed class OverviewMap : Behaviour
             point[2] = head - side * (r * 0.72f + grow) + tipDir * (r * 0.35f) + offset;
         }
         var shadow = new Color(0, 0, 0, 0.5f);
-        TexturePainter.FillCircle(view, head.X + 1, head.Y + 1.5f, r + 2.5f, shadow);
-        if (pointed) { Point(2.5f, new Vector2(1, 1.5f)); TexturePainter.FillPolygon(view, point, shadow); }
-        TexturePainter.FillCircle(view, head.X, head.Y, r + 1.6f, Color.White);
-        if (pointed) { Point(1.6f, Vector2.Zero); TexturePainter.FillPolygon(view, point, Color.White); }
+        TexturePainter.FillCircle(sprite, head.X + 1, head.Y + 1.5f, r + 2.5f, shadow);
+        if (pointed) { Point(2.5f, new Vector2(1, 1.5f)); TexturePainter.FillPolygon(sprite, point, shadow); }
+        TexturePainter.FillCircle(sprite, head.X, head.Y, r + 1.6f, Color.White);
+        if (pointed) { Point(1.6f, Vector2.Zero); TexturePainter.FillPolygon(sprite, point, Color.White); }
         var body = pin.Color.WithAlpha(1);
-        TexturePainter.FillCircle(view, head.X, head.Y, r, body);
-        if (pointed) { Point(0, Vector2.Zero); TexturePainter.FillPolygon(view, point, body); }
+        TexturePainter.FillCircle(sprite, head.X, head.Y, r, body);
+        if (pointed) { Point(0, Vector2.Zero); TexturePainter.FillPolygon(sprite, point, body); }
         if (pin.Glyph is { } glyph)
         {
             float g = r * 1.35f;
-            TexturePainter.DrawImage(view, glyph, new RectangleF(head.X - g / 2, head.Y - g / 2, g, g), Color.White);
+            TexturePainter.DrawImage(sprite, glyph, new RectangleF(head.X - g / 2, head.Y - g / 2, g, g), Color.White);
         }
-        else TexturePainter.FillCircle(view, head.X, head.Y, r * 0.38f, Color.White);
+        else TexturePainter.FillCircle(sprite, head.X, head.Y, r * 0.38f, Color.White);
+        _pinSprites[key] = sprite;
+        return sprite;
     }
 
-    static void SampleBilinear(Texture t, float fx, float fy, byte[] dst, int di, byte bgR, byte bgG, byte bgB, byte bgA)
+    /// <summary>Lays <paramref name="sprite"/> over the view with its top-left at (x, y), by its alpha.</summary>
+    static void Blit(Texture view, Texture sprite, int x, int y)
     {
-        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
-        float tx = fx - x0, ty = fy - y0;
-        var src = t.Pixels;
-        int w = t.Width, h = t.Height;
-        float r = 0, g = 0, b = 0, al = 0;
-        for (int k = 0; k < 4; k++)
+        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(view.Pixels.AsSpan());
+        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(sprite.Pixels.AsSpan());
+        int vw = view.Width, vh = view.Height, sw = sprite.Width, sh = sprite.Height;
+        for (int sy = Math.Max(0, -y); sy < sh && y + sy < vh; sy++)
         {
-            int sx = x0 + (k & 1), sy = y0 + (k >> 1);
-            float wgt = ((k & 1) == 1 ? tx : 1 - tx) * ((k >> 1) == 1 ? ty : 1 - ty);
-            if (wgt == 0) continue;
-            if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) { r += bgR * wgt; g += bgG * wgt; b += bgB * wgt; al += bgA * wgt; continue; }
-            int si = (sy * w + sx) * 4;
-            r += src[si] * wgt; g += src[si + 1] * wgt; b += src[si + 2] * wgt; al += src[si + 3] * wgt;
+            int srow = sy * sw, drow = (y + sy) * vw + x;
+            for (int sx = Math.Max(0, -x); sx < sw && x + sx < vw; sx++)
+            {
+                uint s = src[srow + sx];
+                uint sa = s >> 24;
+                if (sa == 0) continue;
+                uint d = dst[drow + sx];
+                uint da = d >> 24;
+                if (sa == 255 || da == 0) { dst[drow + sx] = s; continue; }
+                if (da == 255)
+                {
+                    dst[drow + sx] = (Lerp(d, s, sa + (sa >> 7)) & 0x00FFFFFFu) | 0xFF000000u;
+                    continue;
+                }
+                // Over a see-through pixel (the view's soft rim): the colours weighted by how much each shows.
+                float fa = sa / 255f, fd = da / 255f * (1 - fa), oa = fa + fd;
+                uint c = 0;
+                for (int k = 0; k < 24; k += 8)
+                    c |= (uint)Math.Clamp((int)((((s >> k) & 0xFF) * fa + ((d >> k) & 0xFF) * fd) / oa + 0.5f), 0, 255) << k;
+                dst[drow + sx] = c | (uint)Math.Clamp((int)(oa * 255f + 0.5f), 0, 255) << 24;
+            }
         }
-        dst[di] = (byte)(r + 0.5f); dst[di + 1] = (byte)(g + 0.5f); dst[di + 2] = (byte)(b + 0.5f); dst[di + 3] = (byte)(al + 0.5f);
+    }
+
+    /// <summary>The map's colour at a fractional texel, blended from the four around it in 8-bit steps, two channels at a
+    /// time; texels off the map read as <paramref name="bg"/>.</summary>
+    static uint Sample(ReadOnlySpan<uint> src, int w, int h, float fx, float fy, uint bg)
+    {
+        int x0 = (int)fx, y0 = (int)fy;
+        if (fx < x0) x0--;
+        if (fy < y0) y0--;
+        uint tx = (uint)((fx - x0) * 256f), ty = (uint)((fy - y0) * 256f);
+        uint c00, c10, c01, c11;
+        if ((uint)x0 < (uint)(w - 1) && (uint)y0 < (uint)(h - 1))
+        {
+            int i = y0 * w + x0;
+            c00 = src[i]; c10 = src[i + 1]; c01 = src[i + w]; c11 = src[i + w + 1];
+        }
+        else
+        {
+            c00 = Texel(src, w, h, x0, y0, bg); c10 = Texel(src, w, h, x0 + 1, y0, bg);
+            c01 = Texel(src, w, h, x0, y0 + 1, bg); c11 = Texel(src, w, h, x0 + 1, y0 + 1, bg);
+        }
+        return Lerp(Lerp(c00, c10, tx), Lerp(c01, c11, tx), ty);
+    }
+
+    static uint Texel(ReadOnlySpan<uint> src, int w, int h, int x, int y, uint bg)
+        => (uint)x < (uint)w && (uint)y < (uint)h ? src[y * w + x] : bg;
+
+    /// <summary>a to b by t/256, channel by channel: red with blue and green with alpha share one multiply each.</summary>
+    static uint Lerp(uint a, uint b, uint t)
+    {
+        uint u = 256 - t;
+        uint rb = (((a & 0x00FF00FFu) * u + (b & 0x00FF00FFu) * t) >> 8) & 0x00FF00FFu;
+        uint ga = (((a >> 8) & 0x00FF00FFu) * u + ((b >> 8) & 0x00FF00FFu) * t) & 0xFF00FF00u;
+        return rb | ga;
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
