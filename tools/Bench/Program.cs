@@ -80,13 +80,16 @@ public static class Program
             var follow = new GameObject("bench map target").Transform;
             map.Target = follow;
             var times = new double[600];
+            long bytes = 0;
             for (int i = 0; i < times.Length; i++)
             {
                 follow.Position = new System.Numerics.Vector3(40 + i * 0.25f, 0, -60 + i * 0.1f);
                 follow.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, i * 0.01f);
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 map.Refresh();
                 times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+                if (i >= 100) bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             }
             if (Environment.GetEnvironmentVariable("MAPSHOT") is { } shot)
             {
@@ -98,7 +101,7 @@ public static class Program
                 File.WriteAllBytes(shot, Engine.Rendering.ImageCodec.EncodePng(v.Width, v.Height, v.Pixels));
             }
             Array.Sort(times, 100, times.Length - 100);
-            Console.WriteLine($"overview map, moving 0.25 m and turning 0.6° a frame: median {times[100 + (times.Length - 100) / 2]:0} µs a frame");
+            Console.WriteLine($"overview map, moving 0.25 m and turning 0.6° a frame: median {times[100 + (times.Length - 100) / 2]:0} µs a frame, {bytes / (times.Length - 100.0):0.0} bytes a frame");
         });
     }
 

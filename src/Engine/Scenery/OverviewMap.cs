@@ -291,28 +291,53 @@ public sealed class OverviewMap : Behaviour
             // the head sits on the place itself.
             if (Vector2.Distance(p, new Vector2(size / 2f)) < r * 2.6f) { head = p; shape = 0; }
         }
-        var sprite = PinSprite(pin, shape);
-        int half = sprite.Width / 2;
-        Blit(view, sprite, (int)MathF.Round(head.X) - half, (int)MathF.Round(head.Y) - half);
+        int side = 2 * PinExtent;
+        var pictures = PinPictures(pin);
+        Blit(view, PinPicture(pictures, pin, shape), side, (int)MathF.Round(head.X) - side / 2, (int)MathF.Round(head.Y) - side / 2);
     }
 
     /// <summary>Compass steps for a pin held at the rim.</summary>
     const int RimSteps = 72;
 
+    int PinExtent => (int)MathF.Ceiling(PinSize * 1.65f + 8f);
+
     // A pin's picture is painted once for its colour, glyph and shape (0 the head alone, 1 pointing down at its place,
     // 2 on pointing out from the rim by compass step) and copied into the view at each repaint: painting it anew with
-    // its shadow, edge and glyph cost more than the whole map.
-    readonly Dictionary<(Color color, Texture? glyph, int shape), Texture> _pinSprites = [];
-
-    Texture PinSprite(MapPin pin, int shape)
+    // its shadow, edge and glyph cost more than the whole map. Each kind of pin gets room for all its shapes at once,
+    // so a drive that turns the rim pins round allocates nothing.
+    sealed class PinPictureSet(int pixels)
     {
-        var key = (pin.Color, pin.Glyph, shape);
-        if (_pinSprites.TryGetValue(key, out var sprite)) return sprite;
-        float r = PinSize;
-        int extent = (int)MathF.Ceiling(r * 1.65f + 8f);
-        sprite = new Texture(2 * extent, 2 * extent) { Name = "map pin", Repeat = false };
+        public readonly byte[] Pixels = new byte[pixels * (2 + RimSteps) * 4];
+        public readonly bool[] Painted = new bool[2 + RimSteps];
+    }
+
+    readonly Dictionary<(Color color, Texture? glyph), PinPictureSet> _pinPictures = [];
+    Texture? _pinScratch;
+    int _picturesExtent = -1;
+
+    PinPictureSet PinPictures(MapPin pin)
+    {
+        // A new pin size makes every picture anew.
+        if (_picturesExtent != PinExtent) { _pinPictures.Clear(); _picturesExtent = PinExtent; }
+        var key = (pin.Color, pin.Glyph);
+        if (!_pinPictures.TryGetValue(key, out var set))
+        {
+            int side = 2 * PinExtent;
+            _pinPictures[key] = set = new PinPictureSet(side * side);
+        }
+        return set;
+    }
+
+    ReadOnlySpan<byte> PinPicture(PinPictureSet set, MapPin pin, int shape)
+    {
+        int side = 2 * PinExtent, bytes = side * side * 4;
+        var slot = set.Pixels.AsSpan(shape * bytes, bytes);
+        if (set.Painted[shape]) return slot;
+        if (_pinScratch is null || _pinScratch.Width != side) _pinScratch = new Texture(side, side) { Name = "map pin", Repeat = false };
+        var sprite = _pinScratch;
         sprite.Fill(Color.Clear);
-        var head = new Vector2(extent, extent);
+        float r = PinSize;
+        var head = new Vector2(side / 2f, side / 2f);
         Vector2 tipDir = new(0, 1);
         if (shape >= 2)
         {
@@ -320,13 +345,13 @@ public sealed class OverviewMap : Behaviour
             tipDir = new Vector2(MathF.Sin(b), -MathF.Cos(b));
         }
         bool pointed = shape != 0;
-        var side = new Vector2(-tipDir.Y, tipDir.X);
+        var across = new Vector2(-tipDir.Y, tipDir.X);
         var point = _point;
         void Point(float grow, Vector2 offset)
         {
-            point[0] = head + side * (r * 0.72f + grow) + tipDir * (r * 0.35f) + offset;
+            point[0] = head + across * (r * 0.72f + grow) + tipDir * (r * 0.35f) + offset;
             point[1] = head + tipDir * (r * 1.65f + grow * 1.6f) + offset;
-            point[2] = head - side * (r * 0.72f + grow) + tipDir * (r * 0.35f) + offset;
+            point[2] = head - across * (r * 0.72f + grow) + tipDir * (r * 0.35f) + offset;
         }
         var shadow = new Color(0, 0, 0, 0.5f);
         TexturePainter.FillCircle(sprite, head.X + 1, head.Y + 1.5f, r + 2.5f, shadow);
@@ -342,16 +367,17 @@ public sealed class OverviewMap : Behaviour
             TexturePainter.DrawImage(sprite, glyph, new RectangleF(head.X - g / 2, head.Y - g / 2, g, g), Color.White);
         }
         else TexturePainter.FillCircle(sprite, head.X, head.Y, r * 0.38f, Color.White);
-        _pinSprites[key] = sprite;
-        return sprite;
+        sprite.Pixels.AsSpan().CopyTo(slot);
+        set.Painted[shape] = true;
+        return slot;
     }
 
-    /// <summary>Lays <paramref name="sprite"/> over the view with its top-left at (x, y), by its alpha.</summary>
-    static void Blit(Texture view, Texture sprite, int x, int y)
+    /// <summary>Lays a square picture <paramref name="side"/> pixels across over the view with its top-left at (x, y), by its alpha.</summary>
+    static void Blit(Texture view, ReadOnlySpan<byte> picture, int side, int x, int y)
     {
         var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(view.Pixels.AsSpan());
-        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(sprite.Pixels.AsSpan());
-        int vw = view.Width, vh = view.Height, sw = sprite.Width, sh = sprite.Height;
+        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(picture);
+        int vw = view.Width, vh = view.Height, sw = side, sh = side;
         for (int sy = Math.Max(0, -y); sy < sh && y + sy < vh; sy++)
         {
             int srow = sy * sw, drow = (y + sy) * vw + x;
