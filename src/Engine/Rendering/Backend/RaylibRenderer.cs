@@ -149,10 +149,42 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawView(RenderWorld rw, Camera main, int w, int h)
     {
-        var settings = rw.Settings;
-        if (main.Clear == CameraClear.Sky) Rl.Raylib.DrawRectangleGradientV(0, 0, w, h * 3 / 5, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
-        else if (main.Clear == CameraClear.SolidColor) Rl.Raylib.ClearBackground(ToRl(main.BackgroundColor));
+        if (main.Clear == CameraClear.SolidColor) Rl.Raylib.ClearBackground(ToRl(main.BackgroundColor));
         DrawScene(rw, main, w, h);
+    }
+
+    /// <summary>The sky's gradient over the upper three fifths of the view, behind everything drawn: it goes after the
+    /// solid things, at the far end of the depth range, so only the pixels where the sky shows are coloured.</summary>
+    static void DrawSky(RenderSettings settings, Matrix4x4 view)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.LoadIdentity();
+        // The view itself, not a pushed transform: the batch is drawn with the view matrix, not with what is pushed.
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.DisableDepthMask();
+        var top = ToRl(settings.SkyTop);
+        var horizon = ToRl(settings.SkyHorizon);
+        // In clip space: the top edge at 1, three fifths down at -0.2, at depth 1, where nothing has been drawn.
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rl.Rlgl.Vertex3f(-1, 1, 1);
+        Rl.Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rl.Rlgl.Vertex3f(-1, -0.2f, 1);
+        Rl.Rlgl.Vertex3f(1, -0.2f, 1);
+        Rl.Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rl.Rlgl.Vertex3f(1, 1, 1);
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.MultMatrixf(view);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
     }
 
     void DrawScene(RenderWorld rw, Camera cam, int w, int h)
@@ -216,6 +248,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.Rlgl.DisableColorBlend();
         foreach (var (r, _) in _opaque) DrawRenderer(rw, r);
         Rl.Rlgl.EnableColorBlend();
+        if (cam.Clear == CameraClear.Sky) DrawSky(s, view);
         if (_decals.Count > 0) DrawDecals(rw);
         if (_transparent.Count > 0)
         {

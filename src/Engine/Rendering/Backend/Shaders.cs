@@ -43,7 +43,9 @@ static class Shaders
         #endif
         out vec2 fragUV;
         out vec4 fragColor;
+        #ifdef LIGHTS
         out vec3 fragLight;
+        #endif
         #ifdef FOG
         out vec3 fragEye;
         #endif
@@ -69,7 +71,12 @@ static class Shaders
                 }
                 #endif
             }
+            #ifdef LIGHTS
             fragLight = light;
+            #else
+            // With no lamp lit per pixel the light goes with the vertex colour: one thing less to carry to each pixel.
+            fragColor.rgb *= light;
+            #endif
             #ifdef FOG
             fragEye = pos - viewPos;
             #endif
@@ -85,7 +92,6 @@ static class Shaders
         #version 330
         in vec2 fragUV;
         in vec4 fragColor;
-        in vec3 fragLight;
         #ifdef FOG
         in vec3 fragEye;
         uniform vec3 fogColor;
@@ -93,6 +99,7 @@ static class Shaders
         uniform vec2 fogScale;
         #endif
         #ifdef LIGHTS
+        in vec3 fragLight;
         in vec3 fragPos;
         in vec3 fragNormal;
         uniform vec4 lightPosRange[LIGHTS];
@@ -110,8 +117,8 @@ static class Shaders
             #else
             vec4 base = colDiffuse * fragColor;
             #endif
-            vec3 light = fragLight;
             #ifdef LIGHTS
+            vec3 light = fragLight;
             vec3 n = normalize(fragNormal);
             for (int i = 0; i < LIGHTS; i++) {
                 // Branch-free: out of range the falloff is zero, and a point light's cone (cos -2) lets all through.
@@ -125,8 +132,10 @@ static class Shaders
                 att *= smoothstep(lightDirCos[i].w, lightDirCos[i].w + 0.08, cd);
                 light += lightColor[i].rgb * (max(dot(n, l), 0.0) * att);
             }
-            #endif
             vec3 c = base.rgb * light;
+            #else
+            vec3 c = base.rgb;
+            #endif
             #ifdef EMISSION_MAP
             // The emission map picks where a surface glows (lit windows).
             c += emission * texture(emissionMap, fragUV).rgb;
