@@ -226,7 +226,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (!cam.Draws(layer, dist)) continue;
             if (r.CullDistance > 0 && dist > r.CullDistance) continue;
             if (r.SharedMaterial.Shader is ShaderKind.Transparent or ShaderKind.Additive) { _transparent.Add((r, Vector3.DistanceSquared(b.Center, pos))); continue; }
-            _opaque.Add((r, dist));
+            // Ordered by the distance to the middle, not to the nearest point: a block the camera stands in is near
+            // by its nearest point, yet the car in front of its walls should go first and hide them.
+            _opaque.Add((r, Vector3.Distance(b.Center, pos)));
         }
         foreach (var ps in rw.ParticleSystems)
         {
