@@ -125,7 +125,7 @@ public static class WindowBench
         // The bare loop takes the game's window for as long, inside this frame, so both see the machine as it is now.
         var (bare, bareCpu) = BareLoop.Measure((int)(tris / n), (int)(calls / n), MeasureSeconds);
         s_views.Add(new View(name, 1 / s_intervals[n / 2], (int)(tris / n), (int)(calls / n), s_sim[n / 2] * 1000, draw / n * 1000, (double)bytes / n, (double)steps / n, bare, cpuMs, bareCpu));
-        Console.WriteLine($"measured {name}: {1 / s_intervals[n / 2]:0.0} fps over {n} frames, bare loop {bare:0.0} fps");
+        Console.WriteLine($"measured {name}: {1 / s_intervals[n / 2]:0.0} fps over {n} frames, bare loop {bare:0.0} fps; cpu ms {cpuMs:0.0}, bare cpu ms {bareCpu:0.0}, draw ms {draw / n * 1000:0.0}");
         // The frames after the long one settle before anything else is measured.
         foreach (var _ in Wait(1)) yield return null;
         if (s_shots is null || name.EndsWith("cars", StringComparison.Ordinal)) yield break;

@@ -134,4 +134,25 @@ public class WindowTests
                 if (bmp.GetPixel(x, y) is var c && c.Green > 90 && c.Green > c.Red + 50 && c.Green > c.Blue + 40) green++;
         Assert.True(green > 100, $"no green {(notice ? "notice" : "page button")} on screen ({green} green points)");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sky_shows_its_gradient_above_the_roofs_by_night_and_by_day(bool night)
+    {
+        // The sky is drawn behind what is already there: where no roof stands it must still show, top colour first.
+        var shot = RunAndCapture(150, night ? "sky-night" : "sky-day", d =>
+        {
+            CarReady(d, adsOff: true);
+            File.WriteAllText(Path.Combine(d, "saves", CGData.SavePath), Engine.Storage.JsonRecord.Write(new CGSubData { ChosenCar = 0, IsNight = night }));
+        }, "--scene", "City");
+        var look = night ? Engine.Scenery.LightingLook.DefaultNight() : Engine.Scenery.LightingLook.DefaultDay();
+        using var bmp = SKBitmap.Decode(shot);
+        // The middle of the top edge looks up between the houses of the street the walker starts in.
+        var top = bmp.GetPixel(640, 0);
+        var lower = bmp.GetPixel(640, 60);
+        Assert.True(Math.Abs(top.Red - look.SkyTop.R * 255) < 4 && Math.Abs(top.Green - look.SkyTop.G * 255) < 4 && Math.Abs(top.Blue - look.SkyTop.B * 255) < 4,
+            $"the top of the view is {top}, not the sky's top colour");
+        Assert.True(lower.Red > top.Red && lower.Green > top.Green, $"the sky does not lighten towards the horizon ({top} above {lower})");
+    }
 }

@@ -53,9 +53,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly Vector4[] _pointCol = new Vector4[Shaders.MaxLights];
     int _lightCount;
     // One build of the lit shader per number of point and spot lamps reaching a renderer (0 and 0: no lamp loop
-    // at all), made when first needed.
-    readonly Program?[] _programs = new Program?[(Shaders.MaxLights + 1) * (Shaders.MaxLights + 1)];
-    readonly Program _plain;
+    // at all) and per set of the parts it keeps, made when first needed.
+    readonly Program?[] _programs = new Program?[(Shaders.MaxLights + 1) * (Shaders.MaxLights + 1) * ((int)Shaders.Features.All + 1)];
     FrameValues _frameValues;
     int _frameStamp;
 
@@ -63,8 +62,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     struct FrameValues
     {
         public Vector3 SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor;
-        public Vector2 FogRange;
-        public int FogOn;
+        public Vector2 FogScale;
+        public Shaders.Features Fog;
     }
     Rl.Material _material;
     int _frame;
@@ -72,20 +71,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
     sealed class Program
     {
         public readonly Rl.Shader Shader;
-        public readonly int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogRange, FogOn, Lit, Emission,
+        public readonly int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogScale, Lit, Emission,
             LightPos, LightColor, LightDir, PointPos, PointColor;
         public int Stamp = -1;
         // What this program was last handed, so a draw sets only what changed.
         public int LastLit = -1;
-        public Vector3 LastEmission = new(float.NaN);
+        public Vector3 LastEmission = new(float.NaN), LastFogColor = new(float.NaN);
 
-        public Program(int points, int spots)
+        public Program(int points, int spots, Shaders.Features features)
         {
-            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.VertexFor(points), Shaders.FragmentFor(spots));
+            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.VertexFor(points, spots, features), Shaders.FragmentFor(points, spots, features));
             if (!Rl.Raylib.IsShaderValid(Shader)) Log.Error("[Renderer] the lit shader did not compile; drawing with the default shader");
             int L(string n) => Rl.Raylib.GetShaderLocation(Shader, n);
             SunDir = L("sunDir"); SunColor = L("sunColor"); AmbSky = L("ambSky"); AmbGround = L("ambGround");
-            ViewPos = L("viewPos"); FogColor = L("fogColor"); FogRange = L("fogRange"); FogOn = L("fogOn");
+            ViewPos = L("viewPos"); FogColor = L("fogColor"); FogScale = L("fogScale");
             Lit = L("lit"); Emission = L("emission");
             LightPos = L("lightPosRange"); LightColor = L("lightColor"); LightDir = L("lightDirCos");
             PointPos = L("pointPosRange"); PointColor = L("pointColor");
@@ -93,8 +92,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Shader.Locs[(int)Rl.ShaderLocationIndex.MapEmission] = L("emissionMap");
         }
 
-        public void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec3);
-        public void Int(int loc, int v) => Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Int);
+        // A build that leaves a part out has no place for its values.
+        public void Vec3(int loc, Vector3 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec3); }
+        public void Vec2(int loc, Vector2 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec2); }
+        public void Int(int loc, int v) { if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Int); }
     }
 
     static readonly Color s_dust = Color.FromHex("#8A7A62");
@@ -103,9 +104,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer(ITextRasterizer? text)
     {
         _text = text;
-        _plain = _programs[0] = new Program(0, 0);
         _material = Rl.Raylib.LoadMaterialDefault();
-        _material.Shader = _plain.Shader;
     }
 
     static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -150,10 +149,42 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawView(RenderWorld rw, Camera main, int w, int h)
     {
-        var settings = rw.Settings;
-        if (main.Clear == CameraClear.Sky) Rl.Raylib.DrawRectangleGradientV(0, 0, w, h * 3 / 5, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
-        else if (main.Clear == CameraClear.SolidColor) Rl.Raylib.ClearBackground(ToRl(main.BackgroundColor));
+        if (main.Clear == CameraClear.SolidColor) Rl.Raylib.ClearBackground(ToRl(main.BackgroundColor));
         DrawScene(rw, main, w, h);
+    }
+
+    /// <summary>The sky's gradient over the upper three fifths of the view, behind everything drawn: it goes after the
+    /// solid things, at the far end of the depth range, so only the pixels where the sky shows are coloured.</summary>
+    static void DrawSky(RenderSettings settings, Matrix4x4 view)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.LoadIdentity();
+        // The view itself, not a pushed transform: the batch is drawn with the view matrix, not with what is pushed.
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.DisableDepthMask();
+        var top = ToRl(settings.SkyTop);
+        var horizon = ToRl(settings.SkyHorizon);
+        // In clip space: the top edge at 1, three fifths down at -0.2, at depth 1, where nothing has been drawn.
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rl.Rlgl.Vertex3f(-1, 1, 1);
+        Rl.Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rl.Rlgl.Vertex3f(-1, -0.2f, 1);
+        Rl.Rlgl.Vertex3f(1, -0.2f, 1);
+        Rl.Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rl.Rlgl.Vertex3f(1, 1, 1);
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.MultMatrixf(view);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
     }
 
     void DrawScene(RenderWorld rw, Camera cam, int w, int h)
@@ -195,7 +226,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (!cam.Draws(layer, dist)) continue;
             if (r.CullDistance > 0 && dist > r.CullDistance) continue;
             if (r.SharedMaterial.Shader is ShaderKind.Transparent or ShaderKind.Additive) { _transparent.Add((r, Vector3.DistanceSquared(b.Center, pos))); continue; }
-            _opaque.Add((r, dist));
+            // Ordered by the distance to the middle, not to the nearest point: a block the camera stands in is near
+            // by its nearest point, yet the car in front of its walls should go first and hide them.
+            _opaque.Add((r, Vector3.Distance(b.Center, pos)));
         }
         foreach (var ps in rw.ParticleSystems)
         {
@@ -217,6 +250,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.Rlgl.DisableColorBlend();
         foreach (var (r, _) in _opaque) DrawRenderer(rw, r);
         Rl.Rlgl.EnableColorBlend();
+        if (cam.Clear == CameraClear.Sky) DrawSky(s, view);
         if (_decals.Count > 0) DrawDecals(rw);
         if (_transparent.Count > 0)
         {
@@ -230,14 +264,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 if (add != additive)
                 {
                     additive = add;
-                    // Added light fades to nothing in the fog, not to the fog's colour.
-                    Use(0).Vec3(_plain.FogColor, add ? Vector3.Zero : Rgb(s.FogColor));
                     if (add) Rl.Raylib.BeginBlendMode(Rl.BlendMode.Additive); else Rl.Raylib.EndBlendMode();
                 }
                 if (c is MeshRenderer r) DrawRenderer(rw, r);
                 else DrawParticles(rw, (ParticleSystem)c, cam);
             }
-            if (additive) { Rl.Raylib.EndBlendMode(); _plain.Vec3(_plain.FogColor, Rgb(s.FogColor)); }
+            if (additive) Rl.Raylib.EndBlendMode();
             Rl.Rlgl.EnableDepthMask();
         }
         Rl.Rlgl.DrawRenderBatchActive();
@@ -278,7 +310,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _frameValues = new FrameValues
         {
             SunDir = sunDir, SunColor = sunCol, AmbSky = Rgb(s.AmbientSky), AmbGround = Rgb(s.AmbientGround),
-            ViewPos = Mirror(camPos), FogColor = Rgb(s.FogColor), FogRange = new Vector2(s.FogStart, s.FogEnd), FogOn = s.Fog ? 1 : 0,
+            ViewPos = Mirror(camPos), FogColor = Rgb(s.FogColor), Fog = s.Fog ? Shaders.Features.Fog : Shaders.Features.None,
+            FogScale = new Vector2(1, s.FogStart) / MathF.Max(s.FogEnd - s.FogStart, 0.001f),
         };
         _frameStamp++;
 
@@ -303,26 +336,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _lightCount = n;
     }
 
-    /// <summary>The program for a number of point and spot lamps, made on first use, with this frame's values set.</summary>
-    Program Use(int points, int spots = 0)
+    /// <summary>The program for a number of point and spot lamps and the parts a draw needs (the fog as this frame
+    /// has it), made on first use, with this frame's values set.</summary>
+    Program Use(int points, int spots, Shaders.Features features)
     {
-        var p = _programs[points * (Shaders.MaxLights + 1) + spots] ??= new Program(points, spots);
+        var f = _frameValues;
+        features = (features & ~Shaders.Features.Fog) | f.Fog;
+        var p = _programs[(points * (Shaders.MaxLights + 1) + spots) * ((int)Shaders.Features.All + 1) + (int)features] ??= new Program(points, spots, features);
         if (p.Stamp != _frameStamp)
         {
             p.Stamp = _frameStamp;
-            var f = _frameValues;
             p.Vec3(p.SunDir, f.SunDir); p.Vec3(p.SunColor, f.SunColor);
             p.Vec3(p.AmbSky, f.AmbSky); p.Vec3(p.AmbGround, f.AmbGround);
-            p.Vec3(p.ViewPos, f.ViewPos); p.Vec3(p.FogColor, f.FogColor);
-            Rl.Raylib.SetShaderValue(p.Shader, p.FogRange, f.FogRange, Rl.ShaderUniformDataType.Vec2);
-            p.Int(p.FogOn, f.FogOn);
+            p.Vec3(p.ViewPos, f.ViewPos); p.Vec2(p.FogScale, f.FogScale);
         }
         return p;
     }
 
     /// <summary>The program for a renderer, handed the lights whose reach touches its bounds: the point lamps lit per
     /// vertex to its vertices, the others to its pixels.</summary>
-    Program ProgramFor(in Bounds b)
+    Program ProgramFor(in Bounds b, Shaders.Features features)
     {
         int k = 0, points = 0;
         for (int i = 0; i < _lightCount; i++)
@@ -338,7 +371,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _drawPos[k] = _lightPos[i]; _drawCol[k] = _lightCol[i]; _drawDir[k] = _lightDir[i];
             k++;
         }
-        var prog = Use(points, k);
+        var prog = Use(points, k, features);
         if (points > 0)
         {
             Rl.Raylib.SetShaderValueV(prog.Shader, prog.PointPos, _pointPos, Rl.ShaderUniformDataType.Vec4, points);
@@ -360,19 +393,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawGpuMesh(RenderWorld rw, Rl.Mesh gpu, Material mat, in Bounds bounds, in Matrix4x4 world, int triangles, Texture? fallbackTexture = null)
     {
         bool lit = mat.Shader is ShaderKind.Lit or ShaderKind.Transparent;
-        var prog = lit ? ProgramFor(bounds) : Use(0);
+        var texture = mat.MainTexture ?? fallbackTexture;
+        var emission = Rgb(mat.Emission);
+        var features = texture is null ? Shaders.Features.None : Shaders.Features.Texture;
+        // With no glow to give, the emission map is not looked at.
+        if (mat.EmissionMap is not null && emission != Vector3.Zero) features |= Shaders.Features.EmissionMap;
+        var prog = lit ? ProgramFor(bounds, features) : Use(0, 0, features);
         _material.Shader = prog.Shader;
         var colour = mat.Color;
         // Dirt dulls a surface towards dust.
         float dirt = mat.Dirt;
         if (dirt > 0) colour = Color.Lerp(colour, s_dust.WithAlpha(colour.A), dirt * 0.65f);
         _material.Maps[0].Color = ToRl(colour);
-        _material.Maps[0].Texture = (mat.MainTexture ?? fallbackTexture) is { } t ? GpuTexture(t) : WhiteTexture;
-        _material.Maps[(int)Rl.MaterialMapIndex.Emission].Texture = mat.EmissionMap is { } em ? GpuTexture(em) : WhiteTexture;
+        _material.Maps[0].Texture = texture is not null ? GpuTexture(texture) : WhiteTexture;
+        _material.Maps[(int)Rl.MaterialMapIndex.Emission].Texture = (features & Shaders.Features.EmissionMap) != 0 ? GpuTexture(mat.EmissionMap!) : WhiteTexture;
         int litFlag = lit ? 1 : 0;
         if (prog.LastLit != litFlag) { prog.LastLit = litFlag; prog.Int(prog.Lit, litFlag); }
-        var emission = Rgb(mat.Emission);
         if (prog.LastEmission != emission) { prog.LastEmission = emission; prog.Vec3(prog.Emission, emission); }
+        // Added light fades to nothing in the fog, not to the fog's colour.
+        var fogColour = mat.Shader == ShaderKind.Additive ? Vector3.Zero : _frameValues.FogColor;
+        if (prog.LastFogColor != fogColour) { prog.LastFogColor = fogColour; prog.Vec3(prog.FogColor, fogColour); }
         var model = Matrix4x4.Transpose(world * s_flipZ);
         Rl.Raylib.DrawMesh(gpu, _material, model);
         rw.LastTriangles += triangles;
