@@ -147,7 +147,15 @@ public sealed class CarDirt : Behaviour
     }
 
     /// <summary>The mean dirt over all materials; 0 for a car without any.</summary>
-    public float GetDirtValue() => data.infos.Count == 0 ? 0f : data.infos.Sum(e => e.Dirt) / data.infos.Count;
+    // Read every frame by the HUD's bar: summed by index, not through an enumerator that would allocate.
+    public float GetDirtValue()
+    {
+        var infos = data.infos;
+        if (infos.Count == 0) return 0f;
+        float sum = 0;
+        for (int i = 0; i < infos.Count; i++) sum += infos[i].Dirt;
+        return sum / infos.Count;
+    }
 
     public void DeleteData()
     {
