@@ -190,6 +190,18 @@ public static class WindowBench
         foreach (var _ in Wait(SettleSeconds)) yield return null;
         foreach (var _ in Measure($"driving, night, {traffic?.Cars.Count} cars")) yield return null;
         component?.UpdateTraffic(15);
+        foreach (var _ in Wait(SettleSeconds)) yield return null;
+
+        // The street race clears the traffic and brings its racers: its frame against the night drive's.
+        var raceLevel = world.FindObjectOfType<Game.Scripts.LevelScripts.RaceLevel>(includeInactive: true);
+        if (raceLevel != null)
+        {
+            raceLevel.GameObject.SetActive(true);
+            foreach (var _ in Wait(3.5)) yield return null; // the countdown
+            driver.RestartRoute(0);
+            foreach (var _ in Wait(2)) yield return null;
+            foreach (var _ in Measure($"race, night, {raceLevel.Racers.Count} racers")) yield return null;
+        }
         world.Scenes.LoadScene(Game.Scenes.ShowroomScene.Name);
     }
 
