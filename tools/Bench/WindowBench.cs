@@ -22,7 +22,7 @@ public static class WindowBench
 {
     /// <summary>What one view measured: frame intervals, the triangles and draws of its frames, the time before drawing,
     /// and the bare loop's frame rate at its triangles and draws, measured right after it.</summary>
-    public sealed record View(string Name, double MedianFps, int Triangles, int DrawCalls, double SimulationMs, double DrawMs, double BytesPerFrame, double StepsPerFrame, double BareFps, double CpuMs, double BareCpuMs);
+    public sealed record View(string Name, double MedianFps, int Triangles, int DrawCalls, double SimulationMs, double DrawMs, double BytesPerFrame, long MedianBytes, int AllocatingFrames, int Frames, double StepsPerFrame, double BareFps, double CpuMs, double BareCpuMs);
 
     const double MeasureSeconds = 5, SettleSeconds = 2.5;
     static readonly List<View> s_views = [];
@@ -48,11 +48,11 @@ public static class WindowBench
                 if (host.Run() != 0) return 1;
             }
             Console.WriteLine($"window {width}x{height}, median of {MeasureSeconds:0} s per view; cpu ms: the whole process's processor time a frame, software rasteriser's threads included");
-            Console.WriteLine($"{"view",-34} {"fps",6} {"triangles",9} {"draws",5} {"bare fps",8} {"ratio",5} {"sim ms",6} {"draw ms",7} {"steps",5} {"bytes/frame",11} {"cpu ms",6} {"bare cpu ms",11}");
+            Console.WriteLine($"{"view",-34} {"fps",6} {"triangles",9} {"draws",5} {"bare fps",8} {"ratio",5} {"sim ms",6} {"draw ms",7} {"steps",5} {"bytes/frame",11} {"median B",8} {"allocating",13} {"cpu ms",6} {"bare cpu ms",11}");
             foreach (var v in s_views)
             {
                 double b = v.BareFps;
-                Console.WriteLine($"{v.Name,-34} {v.MedianFps,6:0.0} {v.Triangles,9} {v.DrawCalls,5} {b,8:0.0} {v.MedianFps / b,5:0.00} {v.SimulationMs,6:0.00} {v.DrawMs,7:0.00} {v.StepsPerFrame,5:0.00} {v.BytesPerFrame,11:0.0} {v.CpuMs,6:0.0} {v.BareCpuMs,11:0.0}");
+                Console.WriteLine($"{v.Name,-34} {v.MedianFps,6:0.0} {v.Triangles,9} {v.DrawCalls,5} {b,8:0.0} {v.MedianFps / b,5:0.00} {v.SimulationMs,6:0.00} {v.DrawMs,7:0.00} {v.StepsPerFrame,5:0.00} {v.BytesPerFrame,11:0.0} {v.MedianBytes,8} {$"{v.AllocatingFrames} of {v.Frames}",13} {v.CpuMs,6:0.0} {v.BareCpuMs,11:0.0}");
             }
             return 0;
         }
@@ -92,6 +92,7 @@ public static class WindowBench
 
     static readonly double[] s_intervals = new double[20000];
     static readonly double[] s_sim = new double[20000];
+    static readonly long[] s_bytes = new long[20000];
 
     /// <summary>Measures the frames of <see cref="MeasureSeconds"/>: this runs once a frame from the director's Update,
     /// where the last frame's draw and the times before it are known.</summary>
@@ -109,7 +110,9 @@ public static class WindowBench
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < MeasureSeconds && n < s_intervals.Length)
         {
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
             yield return null;
+            s_bytes[n] = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
             long now = Stopwatch.GetTimestamp();
             s_intervals[n] = (now - last) / (double)Stopwatch.Frequency;
             s_sim[n] = times.SimulationSeconds;
@@ -119,13 +122,17 @@ public static class WindowBench
             n++;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        // The mean holds the rare loads (a texture uploaded, a song made); the median is the steady frame.
+        int allocating = 0;
+        for (int i = 0; i < n; i++) if (s_bytes[i] > 0) allocating++;
+        Array.Sort(s_bytes, 0, n);
         double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / n;
         Array.Sort(s_intervals, 0, n);
         Array.Sort(s_sim, 0, n);
         // The bare loop takes the game's window for as long, inside this frame, so both see the machine as it is now.
         var (bare, bareCpu) = BareLoop.Measure((int)(tris / n), (int)(calls / n), MeasureSeconds);
-        s_views.Add(new View(name, 1 / s_intervals[n / 2], (int)(tris / n), (int)(calls / n), s_sim[n / 2] * 1000, draw / n * 1000, (double)bytes / n, (double)steps / n, bare, cpuMs, bareCpu));
-        Console.WriteLine($"measured {name}: {1 / s_intervals[n / 2]:0.0} fps over {n} frames, bare loop {bare:0.0} fps; cpu ms {cpuMs:0.0}, bare cpu ms {bareCpu:0.0}, draw ms {draw / n * 1000:0.0}");
+        s_views.Add(new View(name, 1 / s_intervals[n / 2], (int)(tris / n), (int)(calls / n), s_sim[n / 2] * 1000, draw / n * 1000, (double)bytes / n, s_bytes[n / 2], allocating, n, (double)steps / n, bare, cpuMs, bareCpu));
+        Console.WriteLine($"measured {name}: {1 / s_intervals[n / 2]:0.0} fps over {n} frames, bare loop {bare:0.0} fps; cpu ms {cpuMs:0.0}, bare cpu ms {bareCpu:0.0}, draw ms {draw / n * 1000:0.0}, {(double)bytes / n:0.0} bytes/frame (median {s_bytes[n / 2]}, {allocating} of {n} frames allocate)");
         // The frames after the long one settle before anything else is measured.
         foreach (var _ in Wait(1)) yield return null;
         if (s_shots is null || name.EndsWith("cars", StringComparison.Ordinal)) yield break;

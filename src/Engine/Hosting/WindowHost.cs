@@ -23,12 +23,15 @@ public sealed class WindowHost : EngineHost
             // screenshots the game asked for are read from this frame before it is shown
             var shots = ScreenCapture.Of(world);
             var before = host._renderer!.BeforePresent;
-            if (shots.HasPending) host._renderer.BeforePresent = () => { before?.Invoke(); shots.Deliver(); };
+            if (shots.HasPending) host._renderer.BeforePresent = ThenDeliver(before, shots);
             try { host._renderer.Draw(world); }
             finally { host._renderer.BeforePresent = before; }
             if (host._audio != null) host._audio.Pump(Audio.AudioMixer.Of(world));
             else Audio.AudioMixer.Of(world).Advance(world.Clock.UnscaledDeltaTime);
         }
+
+        // Its own method: captured in Draw, the two locals would go into an object made every frame, shots or not.
+        static Action ThenDeliver(Action? before, ScreenCapture shots) => () => { before?.Invoke(); shots.Deliver(); };
     }
 
     readonly RaylibBackend _backend;

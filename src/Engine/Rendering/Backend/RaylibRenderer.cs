@@ -568,8 +568,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _ui.Collect(world);
         _clips.Clear();
-        foreach (var c in _ui.Commands)
+        // Indexed: a foreach over the list's interface would box its enumerator every frame.
+        var commands = _ui.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             switch (c.Kind)
             {
                 case UIDrawKind.Rect:
