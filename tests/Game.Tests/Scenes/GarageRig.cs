@@ -119,6 +119,13 @@ sealed class GarageRig : IDisposable
     /// <summary>Lets every message shown so far go.</summary>
     public void ClearNotices() => Game.Host.RunUntil(() => Notices.Count == 0, 20);
 
+    /// <summary>Opens a hotspot's panel as its press does and lets two frames run.</summary>
+    public void Open(int index, PannelButton.Type type)
+    {
+        Game.Do(() => Shower.Pannel(index, type));
+        Game.Step(2);
+    }
+
     public void Dispose()
     {
         Game.Dispose();

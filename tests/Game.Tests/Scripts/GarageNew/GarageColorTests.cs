@@ -17,8 +17,7 @@ public class GarageColorTests
         using var rig = new GarageRig(money);
         var colour = rig.Panels.Color;
         var paint = rig.Game.Do(() => rig.Car.ChangableParts[GarageRig.Paint].MaterialHolder!);
-        rig.Game.Do(() => rig.Shower.Pannel(GarageRig.Paint, PannelButton.Type.ColorChangeButton));
-        rig.Game.Step(2);
+        rig.Open(GarageRig.Paint, PannelButton.Type.ColorChangeButton);
         rig.Game.Do(() =>
         {
             // It starts from the colour on the car, with the price of the part's catalogue entry and its smoothness.

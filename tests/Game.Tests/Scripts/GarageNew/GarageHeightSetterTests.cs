@@ -30,8 +30,7 @@ public class GarageHeightSetterTests
 
     static GarageHeightSetter Open(GarageRig rig)
     {
-        rig.Game.Do(() => rig.Shower.Pannel(GarageHotspots.HeightPannel, PannelButton.Type.OtherButton));
-        rig.Game.Step(2);
+        rig.Open(GarageHotspots.HeightPannel, PannelButton.Type.OtherButton);
         return rig.Panels.Height;
     }
 

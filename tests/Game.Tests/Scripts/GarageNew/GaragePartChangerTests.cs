@@ -14,8 +14,7 @@ public class GaragePartChangerTests
 
     static List<GarageItem> Open(GarageRig rig, int part, Type type)
     {
-        rig.Game.Do(() => rig.Shower.Pannel(part, Hotspot(type)));
-        rig.Game.Step(2);
+        rig.Open(part, Hotspot(type));
         return rig.Game.Do(() => rig.Panels.List.ContentRect!.GetComponentsInChildren<GarageItem>().ToList());
     }
 

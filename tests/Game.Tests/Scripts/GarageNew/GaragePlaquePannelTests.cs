@@ -12,8 +12,7 @@ public class GaragePlaquePannelTests
 {
     static GaragePlaquePannel Open(GarageRig rig)
     {
-        rig.Game.Do(() => rig.Shower.Pannel(GarageHotspots.PlatePannel, PannelButton.Type.OtherButton));
-        rig.Game.Step(2);
+        rig.Open(GarageHotspots.PlatePannel, PannelButton.Type.OtherButton);
         return rig.Panels.Plate;
     }
 

@@ -11,8 +11,7 @@ public class UpgradePannelTests
 {
     static UpgradePannel Open(GarageRig rig)
     {
-        rig.Game.Do(() => rig.Shower.Pannel(GarageHotspots.UpgradePannel, PannelButton.Type.OtherButton));
-        rig.Game.Step(2);
+        rig.Open(GarageHotspots.UpgradePannel, PannelButton.Type.OtherButton);
         return rig.Panels.Upgrades;
     }
 
