@@ -26,7 +26,11 @@ public static class Program
     public static int Main(string[] args)
     {
         // The window's figures need a screen: a virtual one does (Xvfb with Mesa's software OpenGL).
-        if (args.Length > 0 && args[0] == "--window") return WindowBench.Run(1280, 720, args.Length > 2 && args[1] == "--shots" ? args[2] : null);
+        if (args.Length > 0 && args[0] == "--window")
+        {
+            string? Option(string name) { int i = Array.IndexOf(args, name); return i > 0 && i + 1 < args.Length ? args[i + 1] : null; }
+            return WindowBench.Run(1280, 720, Option("--shots"), Option("--only"));
+        }
         var dir = Path.Combine(Path.GetTempPath(), "tarvo-bench-" + Guid.NewGuid().ToString("N"));
         if (args.Length > 0 && args[0] == "--map") { MapFigures(dir + "-map"); return 0; }
         try

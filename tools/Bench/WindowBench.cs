@@ -27,12 +27,14 @@ public static class WindowBench
     const double MeasureSeconds = 5, SettleSeconds = 2.5;
     static readonly List<View> s_views = [];
     static WindowHost? s_host;
-    static string? s_shots;
+    static string? s_shots, s_only;
 
-    /// <summary>With <paramref name="shots"/>, each view's last frame is also kept as that prefix plus the view's name and ".png".</summary>
-    public static int Run(int width, int height, string? shots = null)
+    /// <summary>With <paramref name="shots"/>, each view's last frame is also kept as that prefix plus the view's name and ".png";
+    /// with <paramref name="only"/>, only the views whose names start with it are measured (the others are still passed through).</summary>
+    public static int Run(int width, int height, string? shots = null, string? only = null)
     {
         s_shots = shots;
+        s_only = only;
         var dir = Path.Combine(Path.GetTempPath(), "tarvo-window-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -98,6 +100,7 @@ public static class WindowBench
     /// where the last frame's draw and the times before it are known.</summary>
     static IEnumerable Measure(string name)
     {
+        if (s_only != null && !name.StartsWith(s_only, StringComparison.Ordinal)) yield break;
         var rw = RenderWorld.Of(World.Current);
         var times = FrameTimes.Of(World.Current)!;
         yield return null;

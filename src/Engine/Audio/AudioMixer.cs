@@ -12,6 +12,9 @@ public sealed class AudioMixer
 {
     public const int SampleRate = AudioClip.DefaultSampleRate;
     readonly List<Voice> _voices = [];
+    // One-shot voices that have finished, for the next one-shot: a car's backfires and clicks make nothing new.
+    // A source's main voice is never reused, since the source keeps it to tell whether it still plays.
+    readonly Stack<Voice> _spareOneShots = new();
     readonly float[] _groupVolume = [1, 1, 1, 1, 1];
     readonly World _world;
 
@@ -35,6 +38,29 @@ public sealed class AudioMixer
         var v = new Voice { Source = source, Clip = clip, VolumeScale = volumeScale, LoopsWithSource = loop };
         _voices.Add(v);
         return v;
+    }
+
+    internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        var v = _spareOneShots.Count > 0 ? _spareOneShots.Pop() : new Voice { OneShot = true };
+        v.Source = source; v.Clip = clip; v.VolumeScale = volumeScale;
+        v.Position = 0; v.Finished = false; v.Paused = false;
+        _voices.Add(v);
+    }
+
+    /// <summary>Drops the finished voices, keeping the one-shots for reuse.</summary>
+    void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (!v.Finished) { _voices[kept++] = v; continue; }
+            if (!v.OneShot) continue;
+            v.Source = null!; v.Clip = null!;
+            _spareOneShots.Push(v);
+        }
+        _voices.RemoveRange(kept, _voices.Count - kept);
     }
 
     internal void StopAll(AudioSource source)
@@ -89,7 +115,7 @@ public sealed class AudioMixer
                 v.Position += step;
             }
         }
-        _voices.RemoveAll(static v => v.Finished);
+        RemoveFinished();
         if (stereo != null)
             for (int i = 0; i < frames * 2; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
     }

@@ -42,7 +42,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (clip is null) return;
-        Mixer.Start(this, clip, volumeScale, loop: false);
+        Mixer.StartOneShot(this, clip, volumeScale);
     }
 
     public void Stop()

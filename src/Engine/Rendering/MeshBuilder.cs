@@ -121,7 +121,11 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Meshes of at most 65,535 vertices each, splitting between whole triangles.</summary>
-    public List<Mesh> BuildChunks(string name = "built")
+    public List<Mesh> BuildChunks(string name = "built") => BuildChunks(name, null);
+
+    /// <summary>Meshes of the triangles whose three texture coordinates pass <paramref name="where"/> (all of them when
+    /// null), at most 65,535 vertices each: parts of one build drawn with different materials.</summary>
+    public List<Mesh> BuildChunks(string name, Func<Vector2, Vector2, Vector2, bool>? where)
     {
         var result = new List<Mesh>();
         var map = new Dictionary<int, int>();
@@ -134,6 +138,7 @@ public sealed class MeshBuilder
         }
         for (int t = 0; t < _i.Count; t += 3)
         {
+            if (where != null && !where(_uv[_i[t]], _uv[_i[t + 1]], _uv[_i[t + 2]])) continue;
             if (v.Count + 3 > Mesh.MaxVertices) Flush();
             for (int k = 0; k < 3; k++)
             {

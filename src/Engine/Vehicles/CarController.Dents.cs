@@ -18,12 +18,17 @@ public sealed partial class CarController
     public float MaxDentDepth { get; set; } = 0.15f;
     /// <summary>Reach of a dent around the point of contact, m; it fades to nothing at this distance.</summary>
     public float DentRadius { get; set; } = 0.6f;
+    /// <summary>The longest edge a body mesh is cut to when it takes its first dent, m (0: dented as built). A body
+    /// drawn coarse, which costs far fewer triangles, still finds vertices wherever a crash lands.</summary>
+    public float DentMeshEdge { get; set; }
     /// <summary>Whether any body mesh is dented now.</summary>
     public bool IsDented { get; private set; }
 
-    sealed class BodyMesh(Mesh mesh)
+    sealed class BodyMesh(Mesh mesh, Mesh drawn)
     {
         public readonly Mesh Mesh = mesh;
+        /// <summary>The renderer's mesh before the first dent, given back by the repair.</summary>
+        public readonly Mesh Drawn = drawn;
         public readonly Vector3[] Built = [.. mesh.Vertices];
         public readonly Vector3[] BuiltNormals = [.. mesh.Normals];
         public readonly bool[] Moved = new bool[mesh.VertexCount];
@@ -103,13 +108,13 @@ public sealed partial class CarController
         return any;
     }
 
-    /// <summary>The car's own copy of a renderer's mesh, made on its first dent.</summary>
+    /// <summary>The car's own copy of a renderer's mesh, made on its first dent (cut finer with <see cref="DentMeshEdge"/>).</summary>
     BodyMesh OwnMesh(MeshRenderer r, Mesh mesh)
     {
         if (_bodyMeshes.TryGetValue(r, out var body) && ReferenceEquals(body.Mesh, mesh)) return body;
-        var own = mesh.Copy();
+        var own = DentMeshEdge > 0 ? mesh.Subdivided(DentMeshEdge) : mesh.Copy();
         r.Mesh = own;
-        return _bodyMeshes[r] = new BodyMesh(own);
+        return _bodyMeshes[r] = new BodyMesh(own, mesh);
     }
 
     /// <summary>New normals for the vertices of every triangle that moved; the rest keep theirs as built.</summary>
@@ -139,18 +144,14 @@ public sealed partial class CarController
         Array.Clear(moved);
     }
 
-    /// <summary>Puts every dented body mesh back as it was built.</summary>
+    /// <summary>Puts every dented body part back as it was drawn before its first dent: the renderer gets its own mesh
+    /// again (a coarse one costs less to draw than the cut copy), unless something has since given it another.</summary>
     void RestoreBody()
     {
         if (!IsDented) return;
-        foreach (var body in _bodyMeshes.Values)
-        {
-            if (!body.Dented) continue;
-            body.Built.CopyTo(body.Mesh.Vertices, 0);
-            body.BuiltNormals.CopyTo(body.Mesh.Normals, 0);
-            body.Mesh.SetVertices(body.Mesh.Vertices, body.Mesh.Normals);
-            body.Dented = false;
-        }
+        foreach (var (r, body) in _bodyMeshes)
+            if (r.IsAlive && ReferenceEquals(r.Mesh, body.Mesh)) r.Mesh = body.Drawn;
+        _bodyMeshes.Clear();
         IsDented = false;
     }
 }

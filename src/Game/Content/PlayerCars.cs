@@ -18,8 +18,11 @@ namespace Game.Content;
 public static class PlayerCars
 {
     public const string Tag = "Player Car";
-    /// <summary>Longest edge of the player's car body, m: a third of a dent's reach.</summary>
+    /// <summary>Longest edge of a dented part of the player's car body, m: a third of a dent's reach.</summary>
     const float DentMeshEdge = 0.2f;
+    /// <summary>Longest edge of the body as drawn until it dents, m: fine enough for the street lamps' light, which is
+    /// summed at the vertices, to fall across the paint, at about a seventh of the dent cut's triangles.</summary>
+    const float DrawnMeshEdge = 0.6f;
 
     /// <summary>Compact sedan, hatchback, SUV, premium sedan: cheapest first, and the first one fits the starting money.</summary>
     public static readonly IReadOnlyList<PlayerCarFigures> All =
@@ -84,9 +87,10 @@ public static class PlayerCars
         var style = figures.Style;
         root.Tag = Tag;
         var (model, car) = Chassis(root, figures);
-        // The models are low-poly: cut finer, a crash finds vertices to push wherever it lands.
-        foreach (var r in model.BodyRenderers) r.Mesh = r.Mesh!.Subdivided(DentMeshEdge);
+        // The models are low-poly: cut a little finer for the lamps' light, and much finer where a crash lands.
+        foreach (var r in model.BodyRenderers) r.Mesh = r.Mesh!.Subdivided(DrawnMeshEdge);
         car.BodyRenderers = model.BodyRenderers;
+        car.DentMeshEdge = DentMeshEdge;
         // The player drives it from the driver's seat; until he sits there the car-side controller keeps control off.
         car.InputSource = CarInputSource.Player;
         car.CanControl = false;

@@ -38,7 +38,9 @@ public static class CityWorld
 
         // Windows glow at night through the solid material's emission map; the glow mesh adds pools and lamps.
         var solid = new Material("city", Color.White) { MainTexture = CityTextures.Facade, EmissionMap = CityTextures.NightWindows };
-        var glow = new Material("city glow", Color.White, ShaderKind.Additive) { MainTexture = CityTextures.NightWindows };
+        // Every glow is a plain colour fading by its vertices' alpha (its coordinates sit on a white texel): drawn
+        // without a texture, each blended pixel has nothing to look up.
+        var glow = new Material("city glow", Color.White, ShaderKind.Additive);
         var signalMaterial = new Material("signal lamps", Color.White, ShaderKind.Unlit);
 
         var lightingGo = scene.Create("City Lighting", root.Transform);
@@ -49,14 +51,20 @@ public static class CityWorld
         lighting.RegisterMaterial(solid, new MaterialLook(Color.White, Color.Black), new MaterialLook(Color.White, WindowGlow));
         lighting.RegisterMaterial(glow, new MaterialLook(Color.Black, Color.Black), new MaterialLook(Color.White, Color.Black));
 
+        // What has no window (streets, roofs, poles, trees) sits on one white wall texel, black in the night map: drawn
+        // without either texture, it looks the same and its pixels look nothing up.
+        var plain = new Material("city plain", Color.White);
+        static bool Plain(Vector2 a, Vector2 b, Vector2 c) => a == CityTextures.WallUV && b == CityTextures.WallUV && c == CityTextures.WallUV;
+        static bool Windowed(Vector2 a, Vector2 b, Vector2 c) => !Plain(a, b, c);
+
         foreach (var chunk in geometry.AllChunks())
         {
             var go = scene.Create($"Block {chunk.I},{chunk.J}", root.Transform);
-            foreach (var mesh in chunk.Solid.BuildChunks($"block {chunk.I},{chunk.J}"))
-                MeshRenderer.Add(scene.Create("Solid", go.Transform), mesh, solid).CastShadows = false;
-            foreach (var mesh in chunk.Detail.BuildChunks($"detail {chunk.I},{chunk.J}"))
+            foreach (var (mesh, material) in Parts(chunk.Solid, $"block {chunk.I},{chunk.J}"))
+                MeshRenderer.Add(scene.Create("Solid", go.Transform), mesh, material).CastShadows = false;
+            foreach (var (mesh, material) in Parts(chunk.Detail, $"detail {chunk.I},{chunk.J}"))
             {
-                var r = MeshRenderer.Add(scene.Create("Detail", go.Transform), mesh, solid);
+                var r = MeshRenderer.Add(scene.Create("Detail", go.Transform), mesh, material);
                 r.CastShadows = false;
                 r.CullDistance = DetailDistance;
             }
@@ -71,6 +79,12 @@ public static class CityWorld
             lighting.RegisterObject(glowGo, NightSwitch.NightOnly);
         }
         MeshRenderer.Add(scene.Create("Far Ground", root.Transform), geometry.FarGround.Build("far ground"), solid);
+
+        IEnumerable<(Mesh, Material)> Parts(MeshBuilder builder, string name)
+        {
+            foreach (var mesh in builder.BuildChunks(name, Windowed)) yield return (mesh, solid);
+            foreach (var mesh in builder.BuildChunks(name + " plain", Plain)) yield return (mesh, plain);
+        }
 
         var signalMesh = geometry.Signals.Build("signal lamps");
         MeshRenderer.Add(scene.Create("Signal Lamps", root.Transform), signalMesh, signalMaterial);

@@ -323,6 +323,7 @@ public static class PhoneScenery
             int seed = i;
             scene.World.Assets.Register(tracks[i].Key, () => options.Sound(tracks[seed].Key, seed));
         }
+        if (options.Sound == MusicSynth.Track) MusicSynth.MakeAllInBackground();
         var go = scene.Create("Music Player");
         go.AddComponent<AudioSource>(a => { a.Group = AudioGroup.Music; a.Loop = false; });
         return go.AddComponent<MusicPlayer>(m =>

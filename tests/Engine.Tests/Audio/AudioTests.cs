@@ -53,6 +53,32 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_finished_one_shot_voice_is_reused_for_the_next_which_plays_from_its_start_at_its_own_scale()
+    {
+        using var t = new TestWorld();
+        var mix = new float[64];
+        t.Do(() =>
+        {
+            var mixer = AudioMixer.Of(World.Current);
+            var a = new GameObject("a").AddComponent<AudioSource>();
+            var b = new GameObject("b").AddComponent<AudioSource>();
+            var click = Tone(0.0005f, 0.4f); // 11 samples
+            var tone = Tone(1, 0.2f);
+            a.PlayOneShot(click);
+            mixer.Render(mix, 32);
+            Assert.Equal(0, mixer.VoiceCount);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            b.PlayOneShot(tone, 0.5f);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            mixer.Render(mix, 32);
+            Assert.Equal(0.2f * 0.5f, mix[0], 4);
+            Assert.Equal(0.2f * 0.5f, mix[62], 4);
+            Assert.Equal(1, mixer.VoiceCount);
+        });
+    }
+
+    [Fact]
     public void A_sixteen_bit_stereo_wav_reads_as_mono()
     {
         var bytes = new List<byte>();

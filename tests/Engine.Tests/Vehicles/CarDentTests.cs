@@ -80,6 +80,32 @@ public class CarDentTests
         if (depth > 0) Assert.Contains(normals, n => Vector3.Dot(n, Vector3.UnitZ) is > 0.7f and < 0.9999f);
     }
 
+    [Theory]
+    [InlineData(0f)]    // dented as built: the nose's four corners lie beyond the dent's reach
+    [InlineData(0.2f)]  // cut finer on the first dent: the nose dents where it was hit
+    public void A_coarse_body_is_cut_finer_on_its_first_dent_when_the_car_asks_for_it(float edge)
+    {
+        using var t = new TestWorld();
+        var coarse = GridBox(cells: 1);
+        var (car, body) = t.Do(() => DentableCar(new Vector3(0, 5, 0), coarse));
+        t.Do(() => car.DentMeshEdge = edge);
+        bool dented = t.Do(() => car.DentBody(FrontCentre(body), new Vector3(0, 0, -14)));
+
+        Assert.Equal(edge > 0, dented);
+        Assert.Equal(24, coarse.VertexCount); // the shared mesh stays as built
+        if (edge == 0) return;
+        var mesh = body.Mesh!;
+        Assert.NotSame(coarse, mesh);
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        for (int k = 0; k < idx.Length; k += 3)
+            for (int e = 0; e < 3; e++)
+                Assert.True(Vector3.Distance(v[idx[k + e]], v[idx[k + (e + 1) % 3]]) < edge * 2, "a dented part keeps a long edge");
+        var h = s_shell / 2;
+        float deepest = v.Max(p => h.Z - p.Z is var d && MathF.Abs(p.X) < h.X - 1e-3f && MathF.Abs(p.Y) < h.Y - 1e-3f && p.Z > 0 ? d : 0);
+        Assert.InRange(deepest, 0.09f, 0.11f); // 1 cm per m/s above 4 m/s, at the point hit
+    }
+
     [Fact]
     public void A_crash_into_a_wall_dents_the_nose_of_that_car_alone_and_the_repair_puts_back_the_mesh_as_built()
     {
@@ -118,12 +144,15 @@ public class CarDentTests
         });
         Assert.InRange(moved.Max(i => built[i].Z - dented.Vertices[i].Z), 0.05f, 0.15f);
 
-        int dentedVersion = dented.Version;
         t.Do(() => car.Repair());
         Assert.False(car.IsDented);
-        Assert.Same(dented, body.Mesh);
-        Assert.Equal(built, dented.Vertices);
-        Assert.Equal(builtNormals, dented.Normals);
-        Assert.True(dented.Version > dentedVersion, "a mended mesh is sent to the screen again");
+        Assert.Same(shared, body.Mesh);
+        Assert.Equal(built, shared.Vertices);
+        Assert.Equal(builtNormals, shared.Normals);
+        Assert.Equal(version, shared.Version);
+        // Dented again after the repair, it dents a fresh copy.
+        Assert.True(t.Do(() => car.DentBody(FrontCentre(body), new Vector3(0, 0, -14))));
+        Assert.NotSame(shared, body.Mesh);
+        Assert.NotSame(dented, body.Mesh);
     }
 }

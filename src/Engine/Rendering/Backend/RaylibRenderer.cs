@@ -64,6 +64,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public Vector3 SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor;
         public Vector2 FogScale;
         public Shaders.Features Fog;
+        public float FogStart;
+        public Vector3 CameraPos;
     }
     Rl.Material _material;
     int _frame;
@@ -312,6 +314,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             SunDir = sunDir, SunColor = sunCol, AmbSky = Rgb(s.AmbientSky), AmbGround = Rgb(s.AmbientGround),
             ViewPos = Mirror(camPos), FogColor = Rgb(s.FogColor), Fog = s.Fog ? Shaders.Features.Fog : Shaders.Features.None,
             FogScale = new Vector2(1, s.FogStart) / MathF.Max(s.FogEnd - s.FogStart, 0.001f),
+            FogStart = s.FogStart, CameraPos = camPos,
         };
         _frameStamp++;
 
@@ -336,12 +339,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _lightCount = n;
     }
 
-    /// <summary>The program for a number of point and spot lamps and the parts a draw needs (the fog as this frame
-    /// has it), made on first use, with this frame's values set.</summary>
+    /// <summary>The program for a number of point and spot lamps and the parts a draw needs, made on first use, with
+    /// this frame's values set.</summary>
     Program Use(int points, int spots, Shaders.Features features)
     {
         var f = _frameValues;
-        features = (features & ~Shaders.Features.Fog) | f.Fog;
         var p = _programs[(points * (Shaders.MaxLights + 1) + spots) * ((int)Shaders.Features.All + 1) + (int)features] ??= new Program(points, spots, features);
         if (p.Stamp != _frameStamp)
         {
@@ -384,6 +386,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return prog;
     }
 
+    /// <summary>Whether this frame's fog begins within a thing's bounds: one wholly nearer than where it starts is
+    /// drawn without it, the same picture for less work at each of its pixels.</summary>
+    bool FogReaches(in Bounds b)
+    {
+        var f = _frameValues;
+        if (f.Fog == Shaders.Features.None) return false;
+        var p = f.CameraPos;
+        var far = Vector3.Max(Vector3.Abs(p - b.Min), Vector3.Abs(p - b.Max));
+        return far.LengthSquared() > f.FogStart * f.FogStart;
+    }
+
     Rl.Texture2D WhiteTexture => new() { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
 
     void DrawRenderer(RenderWorld rw, MeshRenderer r)
@@ -398,6 +411,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var features = texture is null ? Shaders.Features.None : Shaders.Features.Texture;
         // With no glow to give, the emission map is not looked at.
         if (mat.EmissionMap is not null && emission != Vector3.Zero) features |= Shaders.Features.EmissionMap;
+        if (FogReaches(bounds)) features |= Shaders.Features.Fog;
         var prog = lit ? ProgramFor(bounds, features) : Use(0, 0, features);
         _material.Shader = prog.Shader;
         var colour = mat.Color;

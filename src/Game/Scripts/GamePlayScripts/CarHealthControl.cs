@@ -32,6 +32,10 @@ public sealed class CarHealthControl : Behaviour
     public float FuelTankCapacity = 50f;
     public float CurrentFuel = 50f;
     public float fuelConsumption = 0.05f;
+    /// <summary>How much fuel driving burns between two saves of the figure: saved every frame, it rewrote the settings
+    /// file once a second. A pause, a quit and leaving the scene save it exactly.</summary>
+    public const float FuelSaveStep = 0.25f;
+    float _savedFuel = float.NaN;
     public readonly GameEvent OnStartEngine = new();
     public readonly GameEvent OnCriticalFixEnded = new();
 
@@ -137,6 +141,7 @@ public sealed class CarHealthControl : Behaviour
 
     protected override void OnDestroy()
     {
+        if (_started) Save();
         _hits?.OnHit.RemoveListener(GetHit);
         WireFixingButton(null);
     }
@@ -148,8 +153,11 @@ public sealed class CarHealthControl : Behaviour
         if (!EngineRunning || CarDirt is not { isMoving: true }) return;
         CurrentFuel -= fuelConsumption * Time.DeltaTime;
         if (CurrentFuel <= 0f) KillEngine();
-        Save();
+        if (!(MathF.Abs(_savedFuel - CurrentFuel) < FuelSaveStep)) Save();
     }
+
+    protected override void OnApplicationPause(bool paused) { if (paused) Save(); }
+    protected override void OnApplicationQuit() => Save();
 
     // Gas on a dead engine does nothing; the player is told why, once per press and not too often.
     void RemindToStart()
@@ -213,6 +221,7 @@ public sealed class CarHealthControl : Behaviour
         CancelCountdowns();
         // A stall or a breakdown during the starter's turn ends that start too.
         if (_attempt != null) { StopRoutine(_attempt); _attempt = null; Starting = false; }
+        if (_started) Save();
     }
 
     public float FixTheEngine()
@@ -260,6 +269,7 @@ public sealed class CarHealthControl : Behaviour
     {
         Preferences.SetFloat(HealthKey, CurrentHealth);
         Preferences.SetFloat(FuelKey, CurrentFuel);
+        _savedFuel = CurrentFuel;
     }
 
     void RunAttempt(bool succeed)

@@ -19,6 +19,17 @@ public static class MusicSynth
     // A song is the same notes every time: made once, then every load of it shares the samples.
     static readonly Lazy<float[]>[] s_samples = [.. Enumerable.Range(0, s_songs.Length).Select(i => new Lazy<float[]>(() => Render(i)))];
 
+    static int s_madeInBackground;
+
+    /// <summary>Makes every song on a worker thread, once in the process: made on the frame a track comes up, a song
+    /// held that frame up and left its samples to the game's collector mid-drive. A track asked for before its song
+    /// is done waits for it.</summary>
+    public static void MakeAllInBackground()
+    {
+        if (Interlocked.Exchange(ref s_madeInBackground, 1) != 0) return;
+        _ = Task.Run(() => { foreach (var s in s_samples) _ = s.Value; });
+    }
+
     public static AudioClip Track(string name, int song)
         => new(name, s_samples[Math.Abs(song) % s_songs.Length].Value, AudioClip.DefaultSampleRate);
 

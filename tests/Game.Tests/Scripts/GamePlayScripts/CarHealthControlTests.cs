@@ -246,7 +246,11 @@ public class CarHealthControlTests
         g.RunFor(2);
         float fuel = g.Do(() => h.CurrentFuel);
         if (burns) Assert.InRange(fuel, 7.8f, 8.2f); else Assert.Equal(10f, fuel);
+        // Stored a step at a time while it burns, not every frame; a pause stores the figure as it is.
+        Assert.InRange(g.Do(() => Preferences.GetFloat("BurnCarFuel")) - fuel, 0f, CarHealthControl.FuelSaveStep);
+        g.Host.Pause(true);
         Assert.Equal(fuel, g.Do(() => Preferences.GetFloat("BurnCarFuel")));
+        g.Host.Pause(false);
         g.Do(() => h.EngineRunning = false);
         g.RunFor(1);
         Assert.Equal(fuel, g.Do(() => h.CurrentFuel));
