@@ -51,6 +51,11 @@ public static class TrafficCars
     /// (the wheels stay apart to turn).</summary>
     internal static void MergeStillParts(GameObject root, CarModel model, string name)
     {
+        // Lamps that always show alike (its two headlights, its two tail lights, its four indicators, which such a car
+        // never blinks) are one mesh each: one draw, whose glow each pair's lamps switch together.
+        MergeLamps(root, model.Headlights, "Headlights");
+        MergeLamps(root, model.TailLights, "Tail Lights");
+        MergeLamps(root, model.Indicators, "Indicators");
         var wheels = new HashSet<GameObject>(model.WheelMeshes);
         var b = new MeshBuilder();
         Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
@@ -63,5 +68,21 @@ public static class TrafficCars
             r.Enabled = false;
         }
         MeshRenderer.Add(root.CreateChild("Body Merged"), b.Build(name), new Material(name, Color.White));
+    }
+
+    static void MergeLamps(GameObject root, IReadOnlyList<GameObject> lamps, string name)
+    {
+        if (lamps.Count < 2 || lamps[0].GetComponent<MeshRenderer>() is not { SharedMaterial: { } material }) return;
+        var b = new MeshBuilder();
+        Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
+        foreach (var lamp in lamps)
+        {
+            var r = lamp.GetComponent<MeshRenderer>()!;
+            b.AddMesh(r.Mesh!, r.Transform.LocalToWorld * toRoot);
+            r.Enabled = false;
+        }
+        var merged = MeshRenderer.Add(root.CreateChild(name + " Merged"), b.Build(name), material);
+        foreach (var lamp in lamps)
+            if (lamp.GetComponent<CarLight>() is { } light) light.Glow = merged;
     }
 }

@@ -73,11 +73,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     sealed class Program
     {
         public readonly Rl.Shader Shader;
-        public readonly int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogScale, Lit, Emission,
+        public readonly int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogScale, Emission,
             LightPos, LightColor, LightDir, PointPos, PointColor;
         public int Stamp = -1;
         // What this program was last handed, so a draw sets only what changed.
-        public int LastLit = -1;
         public Vector3 LastEmission = new(float.NaN), LastFogColor = new(float.NaN);
 
         public Program(int points, int spots, Shaders.Features features)
@@ -87,7 +86,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             int L(string n) => Rl.Raylib.GetShaderLocation(Shader, n);
             SunDir = L("sunDir"); SunColor = L("sunColor"); AmbSky = L("ambSky"); AmbGround = L("ambGround");
             ViewPos = L("viewPos"); FogColor = L("fogColor"); FogScale = L("fogScale");
-            Lit = L("lit"); Emission = L("emission");
+            Emission = L("emission");
             LightPos = L("lightPosRange"); LightColor = L("lightColor"); LightDir = L("lightDirCos");
             PointPos = L("pointPosRange"); PointColor = L("pointColor");
             // The emission map is bound as the material's emission map (texture slot 5).
@@ -97,7 +96,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // A build that leaves a part out has no place for its values.
         public void Vec3(int loc, Vector3 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec3); }
         public void Vec2(int loc, Vector2 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Vec2); }
-        public void Int(int loc, int v) { if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Int); }
     }
 
     static readonly Color s_dust = Color.FromHex("#8A7A62");
@@ -409,6 +407,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var texture = mat.MainTexture ?? fallbackTexture;
         var emission = Rgb(mat.Emission);
         var features = texture is null ? Shaders.Features.None : Shaders.Features.Texture;
+        if (!lit) features |= Shaders.Features.Unlit;
         // With no glow to give, the emission map is not looked at.
         if (mat.EmissionMap is not null && emission != Vector3.Zero) features |= Shaders.Features.EmissionMap;
         if (FogReaches(bounds)) features |= Shaders.Features.Fog;
@@ -421,8 +420,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _material.Maps[0].Color = ToRl(colour);
         _material.Maps[0].Texture = texture is not null ? GpuTexture(texture) : WhiteTexture;
         _material.Maps[(int)Rl.MaterialMapIndex.Emission].Texture = (features & Shaders.Features.EmissionMap) != 0 ? GpuTexture(mat.EmissionMap!) : WhiteTexture;
-        int litFlag = lit ? 1 : 0;
-        if (prog.LastLit != litFlag) { prog.LastLit = litFlag; prog.Int(prog.Lit, litFlag); }
         if (prog.LastEmission != emission) { prog.LastEmission = emission; prog.Vec3(prog.Emission, emission); }
         // Added light fades to nothing in the fog, not to the fog's colour.
         var fogColour = mat.Shader == ShaderKind.Additive ? Vector3.Zero : _frameValues.FogColor;

@@ -19,7 +19,9 @@ static class Shaders
         Fog = 2,
         /// <summary>The main texture is looked up; a material without one is its colour times the vertex colours.</summary>
         Texture = 4,
-        All = EmissionMap | Fog | Texture,
+        /// <summary>No light at all (unlit and added things): the vertices skip their normals and the light sums.</summary>
+        Unlit = 8,
+        All = EmissionMap | Fog | Texture | Unlit,
     }
 
     public const string Vertex = """
@@ -36,7 +38,6 @@ static class Shaders
         uniform vec3 ambSky;
         uniform vec3 ambGround;
         uniform vec3 viewPos;
-        uniform int lit;
         #ifdef POINTS
         uniform vec4 pointPosRange[POINTS];
         uniform vec4 pointColor[POINTS];
@@ -54,28 +55,29 @@ static class Shaders
         out vec3 fragNormal;
         #endif
         void main() {
+            #if defined(POINTS) || defined(LIGHTS) || defined(FOG)
             vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #endif
             fragUV = vertexTexCoord;
             fragColor = vertexColor;
-            vec3 light = vec3(1.0);
-            if (lit == 1) {
-                light = mix(ambGround, ambSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
-                #ifdef POINTS
-                for (int i = 0; i < POINTS; i++) {
-                    vec3 L = pointPosRange[i].xyz - pos;
-                    float d2 = max(dot(L, L), 1e-8);
-                    float inv = inversesqrt(d2);
-                    float att = max(1.0 - d2 * inv / pointPosRange[i].w, 0.0);
-                    light += pointColor[i].rgb * (max(dot(n, L * inv), 0.0) * att * att);
-                }
-                #endif
+            #ifndef UNLIT
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = mix(ambGround, ambSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            #ifdef POINTS
+            for (int i = 0; i < POINTS; i++) {
+                vec3 L = pointPosRange[i].xyz - pos;
+                float d2 = max(dot(L, L), 1e-8);
+                float inv = inversesqrt(d2);
+                float att = max(1.0 - d2 * inv / pointPosRange[i].w, 0.0);
+                light += pointColor[i].rgb * (max(dot(n, L * inv), 0.0) * att * att);
             }
+            #endif
             #ifdef LIGHTS
             fragLight = light;
             #else
             // With no lamp lit per pixel the light goes with the vertex colour: one thing less to carry to each pixel.
             fragColor.rgb *= light;
+            #endif
             #endif
             #ifdef FOG
             fragEye = pos - viewPos;
@@ -160,6 +162,7 @@ static class Shaders
         if ((features & Features.EmissionMap) != 0) d += "#define EMISSION_MAP\n";
         if ((features & Features.Fog) != 0) d += "#define FOG\n";
         if ((features & Features.Texture) != 0) d += "#define TEXTURE\n";
+        if ((features & Features.Unlit) != 0) d += "#define UNLIT\n";
         return d;
     }
 
