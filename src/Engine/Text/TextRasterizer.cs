@@ -67,31 +67,37 @@ public sealed class TextRasterizer
             height = Math.Min(height, MaxImageSide);
         }
 
-        var coverage = new byte[width * height];
-        var info = new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul);
-        unsafe
+        // The coverage lives only until the colour image is made: a lent buffer, so a new text keeps only its picture.
+        int count = width * height;
+        var coverage = System.Buffers.ArrayPool<byte>.Shared.Rent(count);
+        try
         {
-            fixed (byte* p = coverage)
+            var info = new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul);
+            unsafe
             {
-                using var bitmap = new SKBitmap();
-                bitmap.InstallPixels(info, (IntPtr)p, width);
-                using (var canvas = new SKCanvas(bitmap))
+                fixed (byte* p = coverage)
                 {
-                    canvas.Clear(SKColors.Transparent);
-                    using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
-                    DrawGlyphs(canvas, paint, layout, padding);
-                    canvas.Flush();
+                    using var bitmap = new SKBitmap();
+                    bitmap.InstallPixels(info, (IntPtr)p, width);
+                    using (var canvas = new SKCanvas(bitmap))
+                    {
+                        canvas.Clear(SKColors.Transparent);
+                        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
+                        DrawGlyphs(canvas, paint, layout, padding);
+                        canvas.Flush();
+                    }
                 }
             }
-        }
 
-        var rgba = new byte[width * height * 4];
-        for (int i = 0, j = 0; i < coverage.Length; i++, j += 4)
-        {
-            rgba[j] = rgba[j + 1] = rgba[j + 2] = 255;
-            rgba[j + 3] = coverage[i];
+            var rgba = new byte[count * 4];
+            for (int i = 0, j = 0; i < count; i++, j += 4)
+            {
+                rgba[j] = rgba[j + 1] = rgba[j + 2] = 255;
+                rgba[j + 3] = coverage[i];
+            }
+            return new TextImage(new Bitmap(width, height, rgba), layout, padding);
         }
-        return new TextImage(new Bitmap(width, height, rgba), layout, padding);
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(coverage); }
     }
 
     static void DrawGlyphs(SKCanvas canvas, SKPaint paint, TextLayout layout, int padding)
