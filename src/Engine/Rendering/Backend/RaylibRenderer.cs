@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
     readonly ITextRasterizer? _text;
     readonly UIDrawList _ui = new();
+    readonly TextAtlas _atlas = new();
     // Blended things drawn far to near: mesh renderers and particle systems.
     readonly List<(Component c, float dist)> _transparent = [];
     readonly List<Decal> _decals = [];
@@ -578,6 +579,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawUI(World world)
     {
         _ui.Collect(world);
+        _atlas.Prepare();
         _clips.Clear();
         // Indexed: a foreach over the list's interface would box its enumerator every frame.
         var commands = _ui.Commands;
@@ -629,11 +631,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (_text is null || c.Text is null) return;
         if (_text.Rasterize(c.Text, c.FontSize, c.Wrap ? MathF.Max(1, c.Rect.Width) : 0, c.Alignment, c.Bold, c.LineSpacing) is not { } t) return;
-        var tex = GpuTexture(t.Texture);
         int col = (int)c.Alignment % 3, row = (int)c.Alignment / 3;
         float x = col switch { 0 => c.Rect.X, 1 => c.Rect.X + (c.Rect.Width - t.BoxWidth) / 2, _ => c.Rect.XMax - t.BoxWidth };
         float y = row switch { 0 => c.Rect.Y, 1 => c.Rect.Y + (c.Rect.Height - t.BoxHeight) / 2, _ => c.Rect.YMax - t.BoxHeight };
-        Rl.Raylib.DrawTexture(tex, (int)MathF.Round(x) - t.Padding, (int)MathF.Round(y) - t.Padding, ToRl(c.Color));
+        int px = (int)MathF.Round(x) - t.Padding, py = (int)MathF.Round(y) - t.Padding;
+        if (_atlas.TryPlace(t.Texture, out var atlas, out var source)) Rl.Raylib.DrawTextureRec(atlas, source, new Vector2(px, py), ToRl(c.Color));
+        else Rl.Raylib.DrawTexture(GpuTexture(t.Texture), px, py, ToRl(c.Color));
     }
 
     public void Dispose()
@@ -644,6 +647,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var b in _particleBuffers.Values) b.Dispose();
         _particleBuffers.Clear();
         _post.Dispose();
+        _atlas.Dispose();
         foreach (var p in _programs) if (p != null) Rl.Raylib.UnloadShader(p.Shader);
     }
 }
