@@ -33,7 +33,6 @@ public sealed partial class CarController
         public readonly Vector3[] BuiltNormals = [.. mesh.Normals];
         public readonly bool[] Moved = new bool[mesh.VertexCount];
         public readonly bool[] Reshade = new bool[mesh.VertexCount];
-        public bool Dented;
     }
 
     readonly Dictionary<MeshRenderer, BodyMesh> _bodyMeshes = [];
@@ -101,7 +100,6 @@ public sealed partial class CarController
             if (!moved) continue;
             Reshade(body);
             body.Mesh.SetVertices(v, body.Mesh.Normals);
-            body.Dented = true;
             any = true;
         }
         if (any) IsDented = true;

@@ -57,32 +57,31 @@ public static class TrafficCars
         MergeLamps(root, model.TailLights, "Tail Lights");
         MergeLamps(root, model.Indicators, "Indicators");
         var wheels = new HashSet<GameObject>(model.WheelMeshes);
-        var b = new MeshBuilder();
-        Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
-        {
-            if (r.Mesh is null || r.SharedMaterial is null || wheels.Contains(r.GameObject) || r.SharedMaterial.Shader == ShaderKind.Unlit) continue;
-            var mat = r.SharedMaterial;
-            var tint = mat.Shader == ShaderKind.Transparent ? mat.Color.WithAlpha(1) : mat.Color;
-            b.AddMesh(r.Mesh, r.Transform.LocalToWorld * toRoot, tint);
-            r.Enabled = false;
-        }
-        MeshRenderer.Add(root.CreateChild("Body Merged"), b.Build(name), new Material(name, Color.White));
+        var still = root.GetComponentsInChildren<MeshRenderer>(includeInactive: false)
+            .Where(r => r.Mesh != null && r.SharedMaterial != null && !wheels.Contains(r.GameObject) && r.SharedMaterial.Shader != ShaderKind.Unlit);
+        // The glass is drawn solid in its own tint: merged, nothing of the car needs blending.
+        Merge(root, still, "Body", name, new Material(name, Color.White),
+            r => r.SharedMaterial!.Shader == ShaderKind.Transparent ? r.SharedMaterial.Color.WithAlpha(1) : r.SharedMaterial.Color);
     }
 
     static void MergeLamps(GameObject root, IReadOnlyList<GameObject> lamps, string name)
     {
         if (lamps.Count < 2 || lamps[0].GetComponent<MeshRenderer>() is not { SharedMaterial: { } material }) return;
-        var b = new MeshBuilder();
-        Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
-        foreach (var lamp in lamps)
-        {
-            var r = lamp.GetComponent<MeshRenderer>()!;
-            b.AddMesh(r.Mesh!, r.Transform.LocalToWorld * toRoot);
-            r.Enabled = false;
-        }
-        var merged = MeshRenderer.Add(root.CreateChild(name + " Merged"), b.Build(name), material);
+        var merged = Merge(root, lamps.Select(l => l.GetComponent<MeshRenderer>()!), name, name, material);
         foreach (var lamp in lamps)
             if (lamp.GetComponent<CarLight>() is { } light) light.Glow = merged;
+    }
+
+    /// <summary>The parts as one mesh under the root, drawn with one material, each part's own renderer turned off.</summary>
+    static MeshRenderer Merge(GameObject root, IEnumerable<MeshRenderer> parts, string objectName, string meshName, Material material, Func<MeshRenderer, Color>? tint = null)
+    {
+        var b = new MeshBuilder();
+        Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
+        foreach (var r in parts.ToList())
+        {
+            b.AddMesh(r.Mesh!, r.Transform.LocalToWorld * toRoot, tint?.Invoke(r));
+            r.Enabled = false;
+        }
+        return MeshRenderer.Add(root.CreateChild(objectName + " Merged"), b.Build(meshName), material);
     }
 }

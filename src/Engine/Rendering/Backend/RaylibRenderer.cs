@@ -66,7 +66,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public Vector2 FogScale;
         public Shaders.Features Fog;
         public float FogStart;
-        public Vector3 CameraPos;
     }
     Rl.Material _material;
     int _frame;
@@ -313,7 +312,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             SunDir = sunDir, SunColor = sunCol, AmbSky = Rgb(s.AmbientSky), AmbGround = Rgb(s.AmbientGround),
             ViewPos = Mirror(camPos), FogColor = Rgb(s.FogColor), Fog = s.Fog ? Shaders.Features.Fog : Shaders.Features.None,
             FogScale = new Vector2(1, s.FogStart) / MathF.Max(s.FogEnd - s.FogStart, 0.001f),
-            FogStart = s.FogStart, CameraPos = camPos,
+            FogStart = s.FogStart,
         };
         _frameStamp++;
 
@@ -391,12 +390,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var f = _frameValues;
         if (f.Fog == Shaders.Features.None) return false;
-        var p = f.CameraPos;
+        var p = Mirror(f.ViewPos);
         var far = Vector3.Max(Vector3.Abs(p - b.Min), Vector3.Abs(p - b.Max));
         return far.LengthSquared() > f.FogStart * f.FogStart;
     }
 
-    Rl.Texture2D WhiteTexture => new() { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+    internal static Rl.Texture2D WhiteTexture => new() { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
 
     void DrawRenderer(RenderWorld rw, MeshRenderer r)
         => DrawGpuMesh(rw, GpuMesh(r.Mesh!), r.SharedMaterial!, r.Bounds, r.Transform.LocalToWorld, r.Mesh!.TriangleCount);

@@ -6,8 +6,6 @@ sealed class ShelfPacker(int size, int corner, int gap)
 {
     int _x, _y, _shelf;
 
-    public int Size => size;
-
     /// <summary>Starts again empty, the kept corner first on the first shelf.</summary>
     public void Restart() { _x = corner + gap; _y = 0; _shelf = corner; }
 

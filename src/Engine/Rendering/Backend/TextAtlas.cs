@@ -26,9 +26,6 @@ sealed unsafe class TextAtlas : IDisposable
     bool _made;
     int _generation;
 
-    /// <summary>How many times the atlas has been started again; a text put back after a start is uploaded again.</summary>
-    public int Generation => _generation;
-
     /// <summary>Where a picture sits in the atlas, uploading it on its first draw of this generation (or when it has
     /// changed); false for a picture too large, which the caller draws from its own texture.</summary>
     public bool TryPlace(Texture picture, out Rl.Texture2D atlas, out Rl.Rectangle source)
@@ -81,7 +78,7 @@ sealed unsafe class TextAtlas : IDisposable
     public void Dispose()
     {
         if (!_made) return;
-        Rl.Raylib.SetShapesTexture(new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 }, new Rl.Rectangle(0, 0, 1, 1));
+        Rl.Raylib.SetShapesTexture(RaylibRenderer.WhiteTexture, new Rl.Rectangle(0, 0, 1, 1));
         Rl.Raylib.UnloadTexture(_gpu);
         _made = false;
     }

@@ -81,7 +81,7 @@ public sealed class CarHealthControl : Behaviour
 
     (string Name, string Health, string Fuel) Keys()
     {
-        if (!ReferenceEquals(_keys.Name, Savename) && _keys.Name != Savename) _keys = (Savename, Savename + "CarHealth", Savename + "CarFuel");
+        if (_keys.Name != Savename) _keys = (Savename, Savename + "CarHealth", Savename + "CarFuel");
         return _keys;
     }
 
