@@ -6,7 +6,10 @@ namespace Engine.Hosting;
 /// <summary>What both hosts share: one world, the data folders, the preferences and the application notices.</summary>
 public abstract class EngineHost : IDisposable
 {
-    bool _quit;
+    bool _quit, _disposed;
+
+    // The data folder, the preferences and the process state are one per process, so two live hosts would write over each other.
+    static int s_live;
 
     public World World { get; }
     public HostOptions Options { get; }
@@ -14,21 +17,35 @@ public abstract class EngineHost : IDisposable
     protected EngineHost(HostOptions options)
     {
         Options = options;
-        ProcessState.ResetAll();
-        PersistentData.Use(options.DataRoot);
-        // A save killed half-way leaves its temporary file; the record itself is whole, old or new.
-        int swept = RecordFiles.RemoveLeftoverTemporaryFiles(PersistentData.Path) + RecordFiles.RemoveLeftoverTemporaryFiles(PersistentData.Root);
-        if (swept > 0) Log.Info($"removed {swept} temporary files left by saves that were cut off");
-        Preferences.Load(PersistentData.PreferencesFile);
-        World = new World();
-        World.MainThread.BindToCurrentThread();
-        var prev = World.MakeCurrent();
+        if (Interlocked.Increment(ref s_live) > 1)
+        {
+            Interlocked.Decrement(ref s_live);
+            throw new InvalidOperationException("another host is still running in this process");
+        }
         try
         {
-            options.Install?.Invoke(World);
-            if (options.FirstScene != null) World.Scenes.LoadScene(options.FirstScene);
+            ProcessState.ResetAll();
+            PersistentData.Use(options.DataRoot);
+            // A save killed half-way leaves its temporary file; the record itself is whole, old or new.
+            int swept = RecordFiles.RemoveLeftoverTemporaryFiles(PersistentData.Path) + RecordFiles.RemoveLeftoverTemporaryFiles(PersistentData.Root);
+            if (swept > 0) Log.Info($"removed {swept} temporary files left by saves that were cut off");
+            Preferences.Load(PersistentData.PreferencesFile);
+            World = new World();
+            World.MainThread.BindToCurrentThread();
+            var prev = World.MakeCurrent();
+            try
+            {
+                options.Install?.Invoke(World);
+                if (options.FirstScene != null) World.Scenes.LoadScene(options.FirstScene);
+            }
+            finally { World.Restore(prev); }
         }
-        finally { World.Restore(prev); }
+        catch
+        {
+            // A host that failed to start holds nothing.
+            Interlocked.Decrement(ref s_live);
+            throw;
+        }
     }
 
     protected abstract IFrameBackend Backend { get; }
@@ -70,7 +87,13 @@ public abstract class EngineHost : IDisposable
 
     public virtual void Dispose()
     {
-        Quit();
+        if (_disposed) return;
+        try { Quit(); }
+        finally
+        {
+            _disposed = true;
+            Interlocked.Decrement(ref s_live);
+        }
         GC.SuppressFinalize(this);
     }
 }

@@ -6,6 +6,7 @@ using Game.Content;
 
 namespace Game.Tests.Content;
 
+[Collection("Process state")]
 public class TrafficCarsTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Game.Scripts.GamePlayScripts;
 namespace Game.Tests.Scenes;
 
 /// <summary>The round buttons pinned to the car have to read against any paint, a dark body included.</summary>
+[Collection("Process state")]
 public sealed class CarButtonLookTests
 {
     public static TheoryData<string> Buttons => ["Door", "Seat", "Hood", "Wiper"];

@@ -6,6 +6,7 @@ using Game.Scenes;
 
 namespace Game.Tests.Scenes;
 
+[Collection("Process state")]
 public class HudRegionsTests
 {
     /// <summary>

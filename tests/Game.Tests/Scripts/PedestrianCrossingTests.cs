@@ -6,6 +6,7 @@ using Game.Scripts;
 namespace Game.Tests.Scripts;
 
 /// <summary>People at a zebra wait for the cars coming before they step onto the road.</summary>
+[Collection("Process state")]
 public sealed class PedestrianCrossingTests
 {
     /// <summary>Keeps a body where it is but moving, as a car that is always the same way off.</summary>

@@ -5,6 +5,7 @@ using Game.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Scripts;
 
+[Collection("Process state")]
 public class TagsOnRespawnTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Game.Scenes;
 
 namespace Game.Tests.Content.City;
 
+[Collection("Process state")]
 public class CityWorldTests
 {
     [Fact]

@@ -10,6 +10,7 @@ using Xunit.Abstractions;
 namespace Game.Tests.Content.City;
 
 /// <summary>The city's race and run courses: their shape on the map, and racers that drive every race to its finish.</summary>
+[Collection("Process state")]
 public sealed class RaceTracksTests(RaceTracksTests.City city, ITestOutputHelper output) : IClassFixture<RaceTracksTests.City>
 {
     const float CarLength = 4.5f, CarWidth = 2f;

@@ -4,6 +4,7 @@ using Game.Content;
 
 namespace Game.Tests.Scripts.Ads;
 
+[Collection("Process state")]
 public class HouseAdsSetupTests
 {
     sealed class AdHost : Behaviour;

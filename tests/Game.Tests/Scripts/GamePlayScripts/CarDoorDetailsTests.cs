@@ -3,6 +3,7 @@ using Game.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Scripts.GamePlayScripts;
 
+[Collection("Process state")]
 public class CarDoorDetailsTests
 {
     [Fact]

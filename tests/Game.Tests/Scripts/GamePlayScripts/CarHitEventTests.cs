@@ -6,6 +6,7 @@ using Game.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Scripts.GamePlayScripts;
 
+[Collection("Process state")]
 public class CarHitEventTests
 {
     static void Call(CarHitEvent e, string method, Collision c)

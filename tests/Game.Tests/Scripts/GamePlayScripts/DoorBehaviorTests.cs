@@ -4,6 +4,7 @@ using Game.Scripts.GamePlayScripts;
 
 namespace Game.Tests.Scripts.GamePlayScripts;
 
+[Collection("Process state")]
 public class DoorBehaviorTests
 {
     static (DoorBehavior door, List<string> log) Make(GameHost g, DoorBehavior.ChangeType type, Quaternion open, Vector3 openPos)

@@ -7,6 +7,7 @@ using Game.Scripts.GamePlayScripts;
 namespace Game.Tests.Scripts.GamePlayScripts;
 
 /// <summary>Tap points: a marker in front of a camera, tapped through the screen's middle.</summary>
+[Collection("Process state")]
 public class TapPointTests
 {
     sealed class Rig

@@ -7,6 +7,7 @@ using Game.Scripts.MobileController;
 
 namespace Game.Tests.Scripts.GamePlayScripts;
 
+[Collection("Process state")]
 public class WalkerTests
 {
     static FPS_Controller MakeWalker(GameHost g, Vector3 at)

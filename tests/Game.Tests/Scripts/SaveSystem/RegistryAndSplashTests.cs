@@ -6,6 +6,7 @@ using Game.Scripts.SaveSystem;
 
 namespace Game.Tests.Scripts.SaveSystem;
 
+[Collection("Process state")]
 public class RegistryAndSplashTests
 {
     [Fact]

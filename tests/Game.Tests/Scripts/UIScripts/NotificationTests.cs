@@ -5,6 +5,7 @@ using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Scripts.UIScripts;
 
+[Collection("Process state")]
 public class NotificationTests
 {
     sealed class Fixture

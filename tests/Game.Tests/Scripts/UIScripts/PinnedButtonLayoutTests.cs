@@ -6,6 +6,7 @@ using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Scripts.UIScripts;
 
+[Collection("Process state")]
 public class PinnedButtonLayoutTests
 {
     static bool Overlap(RectangleF a, RectangleF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

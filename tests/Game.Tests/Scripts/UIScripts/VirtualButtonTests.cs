@@ -7,6 +7,7 @@ using Game.Scripts.UIScripts;
 
 namespace Game.Tests.Scripts.UIScripts;
 
+[Collection("Process state")]
 public class VirtualButtonTests
 {
     const int WallLayer = 9, OtherLayer = 10;

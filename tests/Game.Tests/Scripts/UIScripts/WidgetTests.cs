@@ -8,6 +8,7 @@ using Timer = Game.Scripts.UIScripts.Timer;
 
 namespace Game.Tests.Scripts.UIScripts;
 
+[Collection("Process state")]
 public class TimerTests
 {
     [Theory]
@@ -80,6 +81,7 @@ public class TimerTests
     }
 }
 
+[Collection("Process state")]
 public class ScreenFaderTests
 {
     [Theory]
@@ -113,6 +115,7 @@ public class ScreenFaderTests
     }
 }
 
+[Collection("Process state")]
 public class UIMovementTests
 {
     [Theory]
@@ -142,6 +145,7 @@ public class UIMovementTests
     }
 }
 
+[Collection("Process state")]
 public class CounterAndBarTests
 {
     [Fact]
