@@ -9,14 +9,15 @@ public static class MeshSubdivision
     /// The same surface with no edge much longer than <paramref name="maxEdge"/>: each triangle becomes a grid of
     /// smaller ones, with positions, normals, coordinates and colours laid across it. Every edge is cut by its own
     /// length, the same from both triangles beside it and at identical points, so the pieces meet without gaps
-    /// however the vertices move later.
+    /// however the vertices move later. With <paramref name="where"/>, only the edges it takes (by their two ends) are
+    /// cut; a triangle with some cut edges gets the inner points to meet them.
     /// </summary>
-    public static Mesh Subdivided(this Mesh mesh, float maxEdge)
+    public static Mesh Subdivided(this Mesh mesh, float maxEdge, Func<Vector3, Vector3, bool>? where = null)
     {
         if (!(maxEdge > 0)) throw new ArgumentOutOfRangeException(nameof(maxEdge), "the longest edge must be above 0");
         var src = mesh.Vertices;
         var idx = mesh.Indices;
-        int Cuts(int a, int b) => Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(src[a], src[b]) / maxEdge));
+        int Cuts(int a, int b) => where != null && !where(src[a], src[b]) ? 1 : Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(src[a], src[b]) / maxEdge));
 
         int total = 0;
         for (int t = 0; t < idx.Length; t += 3)

@@ -18,21 +18,37 @@ public sealed partial class CarController
     public float MaxDentDepth { get; set; } = 0.15f;
     /// <summary>Reach of a dent around the point of contact, m; it fades to nothing at this distance.</summary>
     public float DentRadius { get; set; } = 0.6f;
-    /// <summary>The longest edge a body mesh is cut to when it takes its first dent, m (0: dented as built). A body
-    /// drawn coarse, which costs far fewer triangles, still finds vertices wherever a crash lands.</summary>
+    /// <summary>The longest edge a body mesh is cut to around each place it is dented, m (0: dented as built). A body
+    /// drawn coarse, which costs far fewer triangles, still finds vertices wherever a crash lands, and only there.</summary>
     public float DentMeshEdge { get; set; }
     /// <summary>Whether any body mesh is dented now.</summary>
     public bool IsDented { get; private set; }
 
+    /// <summary>A dent as it was given: where, how far, and where the part stood, so it can be given again.</summary>
+    readonly record struct Dent(Vector3 Point, Vector3 Push, Matrix4x4 ToWorld);
+
     sealed class BodyMesh(Mesh mesh, Mesh drawn)
     {
-        public readonly Mesh Mesh = mesh;
+        public Mesh Mesh = mesh;
         /// <summary>The renderer's mesh before the first dent, given back by the repair.</summary>
         public readonly Mesh Drawn = drawn;
-        public readonly Vector3[] Built = [.. mesh.Vertices];
-        public readonly Vector3[] BuiltNormals = [.. mesh.Normals];
-        public readonly bool[] Moved = new bool[mesh.VertexCount];
-        public readonly bool[] Reshade = new bool[mesh.VertexCount];
+        public Vector3[] Built = [.. mesh.Vertices];
+        public Vector3[] BuiltNormals = [.. mesh.Normals];
+        public bool[] Moved = new bool[mesh.VertexCount];
+        public bool[] Reshade = new bool[mesh.VertexCount];
+        /// <summary>Every dent so far, oldest first: a part cut again is dented again from its drawn shape.</summary>
+        public readonly List<Dent> Dents = [];
+        /// <summary>The places (in the mesh's space) the mesh has been cut finer around.</summary>
+        public readonly List<Vector3> CutAround = [];
+
+        public void Use(Mesh m)
+        {
+            Mesh = m;
+            Built = [.. m.Vertices];
+            BuiltNormals = [.. m.Normals];
+            Moved = new bool[m.VertexCount];
+            Reshade = new bool[m.VertexCount];
+        }
     }
 
     readonly Dictionary<MeshRenderer, BodyMesh> _bodyMeshes = [];
@@ -69,50 +85,95 @@ public sealed partial class CarController
         float depth = MathF.Min((speed - DentThreshold) * DentDepthPerSpeed, MaxDentDepth);
         if (depth <= 0 || DentRadius <= 0 || BodyRenderers.Count == 0) return false;
         var push = impact / speed * depth;
-        float radius = DentRadius, cap = MaxDentDepth;
         bool any = false;
         foreach (var r in BodyRenderers)
         {
             if (r is null || !r.IsAlive || r.Mesh is not { VertexCount: > 0 } mesh) continue;
             var near = r.Bounds;
-            near.Min -= new Vector3(radius);
-            near.Max += new Vector3(radius);
+            near.Min -= new Vector3(DentRadius);
+            near.Max += new Vector3(DentRadius);
             if (!near.Contains(point)) continue;
-            var body = OwnMesh(r, mesh);
             var toWorld = r.Transform.LocalToWorld;
             if (!Matrix4x4.Invert(toWorld, out var toLocal)) continue;
-            var v = body.Mesh.Vertices;
-            bool moved = false;
-            for (int i = 0; i < v.Length; i++)
-            {
-                var w = Vector3.Transform(v[i], toWorld);
-                float d = Vector3.Distance(w, point);
-                if (d >= radius) continue;
-                float t = 1f - d / radius;
-                // The offset from the vertex as built, capped in the world whatever the part's scale; added back in
-                // the mesh's space, so a vertex the dent barely reaches barely moves.
-                var off = w - Vector3.Transform(body.Built[i], toWorld) + push * (t * t * (3f - 2f * t));
-                if (off.LengthSquared() > cap * cap) off = Vector3.Normalize(off) * cap;
-                v[i] = body.Built[i] + Vector3.TransformNormal(off, toLocal);
-                body.Moved[i] = true;
-                moved = true;
-            }
-            if (!moved) continue;
-            Reshade(body);
-            body.Mesh.SetVertices(v, body.Mesh.Normals);
+            var body = OwnMesh(r, mesh, Vector3.Transform(point, toLocal), toWorld);
+            var dent = new Dent(point, push, toWorld);
+            body.Dents.Add(dent);
+            if (!Give(body, dent)) continue;
+            body.Mesh.SetVertices(body.Mesh.Vertices, body.Mesh.Normals);
             any = true;
         }
         if (any) IsDented = true;
         return any;
     }
 
-    /// <summary>The car's own copy of a renderer's mesh, made on its first dent (cut finer with <see cref="DentMeshEdge"/>).</summary>
-    BodyMesh OwnMesh(MeshRenderer r, Mesh mesh)
+    /// <summary>Moves the vertices a dent reaches, most at its point and fading to nothing at the radius, and shades
+    /// them anew; false when it reaches none.</summary>
+    bool Give(BodyMesh body, in Dent dent)
     {
-        if (_bodyMeshes.TryGetValue(r, out var body) && ReferenceEquals(body.Mesh, mesh)) return body;
-        var own = DentMeshEdge > 0 ? mesh.Subdivided(DentMeshEdge) : mesh.Copy();
-        r.Mesh = own;
-        return _bodyMeshes[r] = new BodyMesh(own, mesh);
+        float radius = DentRadius, cap = MaxDentDepth;
+        if (!Matrix4x4.Invert(dent.ToWorld, out var toLocal)) return false;
+        var v = body.Mesh.Vertices;
+        bool moved = false;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var w = Vector3.Transform(v[i], dent.ToWorld);
+            float d = Vector3.Distance(w, dent.Point);
+            if (d >= radius) continue;
+            float t = 1f - d / radius;
+            // The offset from the vertex as built, capped in the world whatever the part's scale; added back in
+            // the mesh's space, so a vertex the dent barely reaches barely moves.
+            var off = w - Vector3.Transform(body.Built[i], dent.ToWorld) + dent.Push * (t * t * (3f - 2f * t));
+            if (off.LengthSquared() > cap * cap) off = Vector3.Normalize(off) * cap;
+            v[i] = body.Built[i] + Vector3.TransformNormal(off, toLocal);
+            body.Moved[i] = true;
+            moved = true;
+        }
+        if (moved) Reshade(body);
+        return moved;
+    }
+
+    /// <summary>The car's own copy of a renderer's mesh, made on its first dent. With <see cref="DentMeshEdge"/> it is
+    /// cut finer around each new place hit (<paramref name="local"/>, in the mesh's space), from the drawn mesh, and
+    /// the dents so far are given again to the new vertices and the old alike.</summary>
+    BodyMesh OwnMesh(MeshRenderer r, Mesh mesh, Vector3 local, in Matrix4x4 toWorld)
+    {
+        if (!_bodyMeshes.TryGetValue(r, out var body) || !ReferenceEquals(body.Mesh, mesh))
+        {
+            body = new BodyMesh(mesh.Copy(), mesh);
+            r.Mesh = body.Mesh;
+            _bodyMeshes[r] = body;
+        }
+        float edge = DentMeshEdge;
+        if (edge <= 0) return body;
+        var m = toWorld;
+        var hit = Vector3.Transform(local, m);
+        // A dent within one edge of a place already cut finds fine vertices there.
+        foreach (var c in body.CutAround)
+            if (Vector3.DistanceSquared(Vector3.Transform(c, m), hit) < edge * edge) return body;
+        body.CutAround.Add(local);
+        var around = new Vector3[body.CutAround.Count];
+        for (int i = 0; i < around.Length; i++) around[i] = Vector3.Transform(body.CutAround[i], m);
+        float reach = DentRadius + 2 * edge;
+        var cut = body.Drawn.Subdivided(edge, (a, b) =>
+        {
+            var wa = Vector3.Transform(a, m);
+            var wb = Vector3.Transform(b, m);
+            foreach (var c in around)
+                if (SegmentDistanceSquared(wa, wb, c) < reach * reach) return true;
+            return false;
+        });
+        body.Use(cut);
+        r.Mesh = cut;
+        foreach (var d in body.Dents) Give(body, d);
+        return body;
+    }
+
+    static float SegmentDistanceSquared(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len = ab.LengthSquared();
+        float t = len > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / len, 0, 1) : 0;
+        return Vector3.DistanceSquared(a + ab * t, p);
     }
 
     /// <summary>New normals for the vertices of every triangle that moved; the rest keep theirs as built.</summary>

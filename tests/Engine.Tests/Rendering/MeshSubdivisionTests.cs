@@ -37,12 +37,17 @@ public class MeshSubdivisionTests
     [InlineData("box", 0.45f)]
     [InlineData("prism", 0.2f)]
     [InlineData("prism", 0.7f)]
-    public void Cutting_keeps_the_surface_closed_with_short_edges_facing_the_same_way(string shape, float maxEdge)
+    [InlineData("box", 0.2f, true)]
+    [InlineData("prism", 0.2f, true)]
+    public void Cutting_keeps_the_surface_closed_with_short_edges_facing_the_same_way(string shape, float maxEdge, bool onlyNearNose = false)
     {
         var mesh = shape == "box" ? Primitives.Box(new Vector3(1.8f, 0.9f, 4.4f)) : Prism();
-        var cut = mesh.Subdivided(maxEdge);
+        // Only the edges with an end within a metre of the nose: the triangles beside them meet them all the same.
+        var nose = new Vector3(0, 0.6f, 2.2f);
+        Func<Vector3, Vector3, bool>? where = onlyNearNose ? (a, b) => Vector3.Distance(a, nose) < 1 || Vector3.Distance(b, nose) < 1 : null;
+        var cut = mesh.Subdivided(maxEdge, where);
 
-        Assert.True(cut.TriangleCount > mesh.TriangleCount * 10);
+        Assert.True(cut.TriangleCount > mesh.TriangleCount * (onlyNearNose ? 2 : 10));
         Assert.Equal(Area(mesh), Area(cut), Area(mesh) * 1e-4f);
         Assert.True(Vector3.Distance(mesh.Bounds.Min, cut.Bounds.Min) < 1e-5f && Vector3.Distance(mesh.Bounds.Max, cut.Bounds.Max) < 1e-5f);
         // Every edge, by where its ends are, borders exactly two triangles: no gaps, no edge ending halfway along another.
@@ -55,7 +60,8 @@ public class MeshSubdivisionTests
             for (int e = 0; e < 3; e++)
             {
                 var (p, q) = (v[e], v[(e + 1) % 3]);
-                Assert.True(Vector3.Distance(p, q) <= maxEdge * 1.5f, $"an edge of {Vector3.Distance(p, q)} m");
+                // Cut only in part, the triangles between cut and uncut edges keep long inner edges; near the nose none.
+                if (where is null || (Vector3.Distance(p, nose) < 0.4f && Vector3.Distance(q, nose) < 0.4f)) Assert.True(Vector3.Distance(p, q) <= maxEdge * 1.5f, $"an edge of {Vector3.Distance(p, q)} m");
                 var key = p.X < q.X || (p.X == q.X && (p.Y < q.Y || (p.Y == q.Y && p.Z < q.Z))) ? (p, q) : (q, p);
                 edges[key] = edges.GetValueOrDefault(key) + 1;
             }

@@ -82,8 +82,8 @@ public class CarDentTests
 
     [Theory]
     [InlineData(0f)]    // dented as built: the nose's four corners lie beyond the dent's reach
-    [InlineData(0.2f)]  // cut finer on the first dent: the nose dents where it was hit
-    public void A_coarse_body_is_cut_finer_on_its_first_dent_when_the_car_asks_for_it(float edge)
+    [InlineData(0.2f)]  // cut finer around the place hit: the nose dents where it was hit
+    public void A_coarse_body_is_cut_finer_where_it_is_dented_when_the_car_asks_for_it(float edge)
     {
         using var t = new TestWorld();
         var coarse = GridBox(cells: 1);
@@ -96,14 +96,38 @@ public class CarDentTests
         if (edge == 0) return;
         var mesh = body.Mesh!;
         Assert.NotSame(coarse, mesh);
-        var v = mesh.Vertices;
-        var idx = mesh.Indices;
-        for (int k = 0; k < idx.Length; k += 3)
-            for (int e = 0; e < 3; e++)
-                Assert.True(Vector3.Distance(v[idx[k + e]], v[idx[k + (e + 1) % 3]]) < edge * 2, "a dented part keeps a long edge");
         var h = s_shell / 2;
-        float deepest = v.Max(p => h.Z - p.Z is var d && MathF.Abs(p.X) < h.X - 1e-3f && MathF.Abs(p.Y) < h.Y - 1e-3f && p.Z > 0 ? d : 0);
-        Assert.InRange(deepest, 0.09f, 0.11f); // 1 cm per m/s above 4 m/s, at the point hit
+        // Inside the nose's face, away from its rim: how far in a vertex was pushed.
+        float Deepest(Vector3[] v, float side) => v.Max(p => MathF.Abs(p.X) < h.X - 1e-3f && MathF.Abs(p.Y) < h.Y - 1e-3f && p.Z * side > 0 ? h.Z - p.Z * side : 0);
+        (int near, int far) LongEdges(Mesh m, Vector3 at)
+        {
+            var v = m.Vertices; var idx = m.Indices;
+            int near = 0, far = 0;
+            for (int k = 0; k < idx.Length; k += 3)
+                for (int e = 0; e < 3; e++)
+                {
+                    Vector3 a = v[idx[k + e]], b = v[idx[k + (e + 1) % 3]];
+                    if (Vector3.Distance(a, b) < edge * 2) continue;
+                    if (Vector3.Distance((a + b) / 2, at) < car.DentRadius) near++; else far++;
+                }
+            return (near, far);
+        }
+        var nose = new Vector3(0, 0, h.Z);
+        Assert.InRange(Deepest(mesh.Vertices, 1), 0.09f, 0.11f); // 1 cm per m/s above 4 m/s, at the point hit
+        var (nearLong, farLong) = LongEdges(mesh, nose);
+        Assert.Equal(0, nearLong);
+        Assert.True(farLong > 0, "the whole body was cut, not just where it was hit");
+        int firstCut = mesh.VertexCount;
+
+        // A second dent on the tail cuts there too, and the nose keeps its dent.
+        var tail = body.Transform.TransformPoint(new Vector3(0, 0, -h.Z));
+        Assert.True(t.Do(() => car.DentBody(tail, new Vector3(0, 0, 9))));
+        mesh = body.Mesh!;
+        Assert.True(mesh.VertexCount > firstCut);
+        Assert.InRange(Deepest(mesh.Vertices, 1), 0.09f, 0.11f);
+        Assert.InRange(Deepest(mesh.Vertices, -1), 0.04f, 0.06f);
+        Assert.Equal(0, LongEdges(mesh, -nose).near);
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 1e-4f));
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
     readonly ITextRasterizer? _text;
     readonly UIDrawList _ui = new();
-    readonly TextAtlas _atlas = new();
+    readonly InterfaceAtlas _atlas = new();
     // Blended things drawn far to near: mesh renderers and particle systems.
     readonly List<(Component c, float dist)> _transparent = [];
     readonly List<Decal> _decals = [];
@@ -580,6 +580,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _ui.Collect(world);
         _atlas.Prepare();
         _clips.Clear();
+        // What lies wholly off the window (a panel slid away below it) costs a quad and maybe a batch, for nothing.
+        var screen = new RectangleF(0, 0, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         // Indexed: a foreach over the list's interface would box its enumerator every frame.
         var commands = _ui.Commands;
         for (int i = 0; i < commands.Count; i++)
@@ -589,6 +591,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 case UIDrawKind.Rect:
                 {
+                    if (!c.Rect.Overlaps(screen)) break;
                     var rect = new Rl.Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
                     float minSide = MathF.Min(c.Rect.Width, c.Rect.Height);
                     if (c.CornerRadius > 0.5f && minSide > 1)
@@ -597,13 +600,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     break;
                 }
                 case UIDrawKind.Sprite:
-                {
-                    var tex = GpuTexture(c.Texture!);
-                    Rl.Raylib.DrawTexturePro(tex, new Rl.Rectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height),
-                        new Rl.Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), Vector2.Zero, 0, ToRl(c.Color));
+                    if (c.Rect.Overlaps(screen)) DrawSprite(c);
                     break;
-                }
-                case UIDrawKind.Text: DrawText(c); break;
+                case UIDrawKind.Text: DrawText(c, screen); break;
                 case UIDrawKind.PushClip:
                     _clips.Push(c.Rect);
                     Scissor(c.Rect);
@@ -617,6 +616,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>A picture drawn from the atlas when it fits there, so icons and buttons between texts and panels do
+    /// not each begin a batch; a pixel-art picture, or one tiled past its edge, keeps its own texture.</summary>
+    void DrawSprite(in UIDrawCommand c)
+    {
+        var t = c.Texture!;
+        var src = c.Source;
+        var dest = new Rl.Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+        var colour = ToRl(c.Color);
+        bool within = src.X >= 0 && src.Y >= 0 && src.XMax <= t.Width && src.YMax <= t.Height;
+        if (within && t.Filter != FilterMode.Point && _atlas.TryPlace(t, out var atlas, out var slot))
+        {
+            var from = new Rl.Rectangle(slot.X + src.X, slot.Y + src.Y, src.Width, src.Height);
+            Rl.Raylib.DrawTexturePro(atlas, from, dest, Vector2.Zero, 0, colour);
+            return;
+        }
+        Rl.Raylib.DrawTexturePro(GpuTexture(t), new Rl.Rectangle(src.X, src.Y, src.Width, src.Height), dest, Vector2.Zero, 0, colour);
+    }
+
     // Masks nest: an inner mask's end brings back the outer one's clip.
     readonly Stack<RectangleF> _clips = new();
 
@@ -626,7 +643,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
     }
 
-    void DrawText(in UIDrawCommand c)
+    void DrawText(in UIDrawCommand c, in RectangleF screen)
     {
         if (_text is null || c.Text is null) return;
         if (_text.Rasterize(c.Text, c.FontSize, c.Wrap ? MathF.Max(1, c.Rect.Width) : 0, c.Alignment, c.Bold, c.LineSpacing) is not { } t) return;
@@ -634,6 +651,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         float x = col switch { 0 => c.Rect.X, 1 => c.Rect.X + (c.Rect.Width - t.BoxWidth) / 2, _ => c.Rect.XMax - t.BoxWidth };
         float y = row switch { 0 => c.Rect.Y, 1 => c.Rect.Y + (c.Rect.Height - t.BoxHeight) / 2, _ => c.Rect.YMax - t.BoxHeight };
         int px = (int)MathF.Round(x) - t.Padding, py = (int)MathF.Round(y) - t.Padding;
+        if (!new RectangleF(px, py, t.Texture.Width, t.Texture.Height).Overlaps(screen)) return;
         if (_atlas.TryPlace(t.Texture, out var atlas, out var source)) Rl.Raylib.DrawTextureRec(atlas, source, new Vector2(px, py), ToRl(c.Color));
         else Rl.Raylib.DrawTexture(GpuTexture(t.Texture), px, py, ToRl(c.Color));
     }

@@ -4,12 +4,13 @@ using Rl = Raylib_cs;
 namespace Engine.Rendering.Backend;
 
 /// <summary>
-/// The interface's text pictures packed into one texture, with a white patch that the rectangles draw from (Raylib's
-/// shapes texture): drawn apart, every text and every panel between them began a new batch, a draw each. Pictures go
-/// on shelves left to right; when the atlas is full it starts again empty, and the texts still shown are put back as
-/// they are drawn. A picture larger than <see cref="MaxSide"/> keeps a texture of its own.
+/// The interface's pictures (texts, icons, buttons, the map) packed into one texture, with a white patch that the
+/// rectangles draw from (Raylib's shapes texture): drawn apart, every picture and every panel between them began a
+/// new batch, a draw each. Pictures go on shelves left to right; when the atlas is full it starts again empty, and the
+/// pictures still shown are put back as they are drawn. A picture larger than <see cref="MaxSide"/> keeps a texture of
+/// its own.
 /// </summary>
-sealed unsafe class TextAtlas : IDisposable
+sealed unsafe class InterfaceAtlas : IDisposable
 {
     public const int Size = 2048, MaxSide = 512;
     const int White = 8, Gap = 1;
@@ -34,8 +35,15 @@ sealed unsafe class TextAtlas : IDisposable
         atlas = _gpu;
         source = default;
         if (picture.Width > MaxSide || picture.Height > MaxSide) return false;
-        if (_slots.TryGetValue(picture, out var slot) && slot.Generation == _generation && slot.Version == picture.Version)
+        if (_slots.TryGetValue(picture, out var slot) && slot.Generation == _generation)
         {
+            // A picture that changes (the map follows the car) is written over its own place, not packed anew.
+            if (slot.Version != picture.Version)
+            {
+                Rl.Rlgl.DrawRenderBatchActive();
+                fixed (byte* p = picture.Pixels) Rl.Raylib.UpdateTextureRec(_gpu, slot.Rect, p);
+                slot.Version = picture.Version;
+            }
             source = slot.Rect;
             return true;
         }
