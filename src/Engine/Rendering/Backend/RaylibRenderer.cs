@@ -101,6 +101,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     static readonly Color s_dust = Color.FromHex("#8A7A62");
     static readonly Matrix4x4 s_flipZ = Matrix4x4.CreateScale(1, 1, -1);
 
+    /// <summary>Solid draws between two flushes.</summary>
+    const int FlushEvery = 16;
+
     public RaylibRenderer(ITextRasterizer? text)
     {
         _text = text;
@@ -248,7 +251,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _opaque.Sort(static (a, b) => a.dist.CompareTo(b.dist));
         // Opaque means opaque: a colour's alpha below one must not let the sky show through a wall.
         Rl.Rlgl.DisableColorBlend();
-        foreach (var (r, _) in _opaque) DrawRenderer(rw, r);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            DrawRenderer(rw, _opaque[i].r);
+            // The rasteriser's threads shade the nearest things while the farther ones are sent.
+            if (i % FlushEvery == FlushEvery - 1) GpuFlush.Now();
+        }
+        GpuFlush.Now();
         Rl.Rlgl.EnableColorBlend();
         if (cam.Clear == CameraClear.Sky) DrawSky(s, view);
         if (_decals.Count > 0) DrawDecals(rw);
@@ -272,7 +281,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (additive) Rl.Raylib.EndBlendMode();
             Rl.Rlgl.EnableDepthMask();
         }
-        Rl.Rlgl.DrawRenderBatchActive();
+        GpuFlush.Now();
         Rl.Rlgl.SetCullFace(1);
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PopMatrix();
