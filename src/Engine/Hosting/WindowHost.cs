@@ -18,11 +18,13 @@ public sealed class WindowHost : EngineHost
         public void PollInput(World world) => RaylibInput.Poll(InputState.Of(world));
         public void Draw(World world)
         {
+            // The last frame goes on the screen now that this one's simulation is done (and its input polled with it).
+            host._renderer!.Present();
             // The frame's work is done; a click begun and ended during it is caught before drawing takes as long again.
             RaylibInput.Sample();
             // screenshots the game asked for are read from this frame before it is shown
             var shots = ScreenCapture.Of(world);
-            var before = host._renderer!.BeforePresent;
+            var before = host._renderer.BeforePresent;
             if (shots.HasPending) host._renderer.BeforePresent = ThenDeliver(before, shots);
             try { host._renderer.Draw(world); }
             finally { host._renderer.BeforePresent = before; }
@@ -150,6 +152,7 @@ public sealed class WindowHost : EngineHost
                 }
                 if (last) break;
             }
+            _renderer.Present();
             if (PrintStats && measured > 1)
                 Console.WriteLine(FormattableString.Invariant($"frames {measured}, {measured / clock.Elapsed.TotalSeconds:0.0} fps, {triangles / measured} triangles and {calls / measured} draw calls a frame"));
         }

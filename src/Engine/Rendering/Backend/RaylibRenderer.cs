@@ -145,9 +145,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         DrawUI(world);
-        if (BeforePresent != null) { Rl.Rlgl.DrawRenderBatchActive(); BeforePresent(); }
-        Rl.Raylib.EndDrawing();
+        GpuFlush.Now();
+        _unshown = true;
         if (_frame % 120 == 0) { ReleaseUnusedTextures(); ReleaseUnusedParticleBuffers(); }
+        // A frame that is read back is shown at once, so what asked for it gets this very picture.
+        if (BeforePresent != null) Present();
+    }
+
+    bool _unshown;
+
+    /// <summary>
+    /// Shows the frame drawn last, when it has not been shown yet. The host calls this once the next frame's
+    /// simulation is done: the rasteriser's threads finish this frame's pixels meanwhile, where showing it at once
+    /// would wait for them.
+    /// </summary>
+    public void Present()
+    {
+        if (!_unshown) return;
+        _unshown = false;
+        if (BeforePresent != null) BeforePresent();
+        Rl.Raylib.EndDrawing();
     }
 
     void DrawView(RenderWorld rw, Camera main, int w, int h)
