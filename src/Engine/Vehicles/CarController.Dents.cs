@@ -97,8 +97,9 @@ public sealed partial class CarController
             if (!Matrix4x4.Invert(toWorld, out var toLocal)) continue;
             var body = OwnMesh(r, mesh, Vector3.Transform(point, toLocal), toWorld);
             var dent = new Dent(point, push, toWorld);
-            body.Dents.Add(dent);
+            // One that reached no vertex, on a mesh already cut fine around it, would move none when given again.
             if (!Give(body, dent)) continue;
+            body.Dents.Add(dent);
             body.Mesh.SetVertices(body.Mesh.Vertices, body.Mesh.Normals);
             any = true;
         }
