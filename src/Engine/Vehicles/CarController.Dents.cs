@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Physics.Internal;
 using Engine.Rendering;
 
 namespace Engine.Vehicles;
@@ -27,15 +28,14 @@ public sealed partial class CarController
     /// <summary>A dent as it was given: where, how far, and where the part stood, so it can be given again.</summary>
     readonly record struct Dent(Vector3 Point, Vector3 Push, Matrix4x4 ToWorld);
 
-    sealed class BodyMesh(Mesh mesh, Mesh drawn)
+    sealed class BodyMesh(Mesh drawn)
     {
-        public Mesh Mesh = mesh;
+        /// <summary>The mesh the car draws and dents; set by <see cref="Use"/>.</summary>
+        public Mesh Mesh = null!;
         /// <summary>The renderer's mesh before the first dent, given back by the repair.</summary>
         public readonly Mesh Drawn = drawn;
-        public Vector3[] Built = [.. mesh.Vertices];
-        public Vector3[] BuiltNormals = [.. mesh.Normals];
-        public bool[] Moved = new bool[mesh.VertexCount];
-        public bool[] Reshade = new bool[mesh.VertexCount];
+        public Vector3[] Built = [], BuiltNormals = [];
+        public bool[] Moved = [], Reshade = [];
         /// <summary>Every dent so far, oldest first: a part cut again is dented again from its drawn shape.</summary>
         public readonly List<Dent> Dents = [];
         /// <summary>The places (in the mesh's space) the mesh has been cut finer around.</summary>
@@ -138,13 +138,13 @@ public sealed partial class CarController
     /// the dents so far are given again to the new vertices and the old alike.</summary>
     BodyMesh OwnMesh(MeshRenderer r, Mesh mesh, Vector3 local, in Matrix4x4 toWorld)
     {
+        float edge = DentMeshEdge;
         if (!_bodyMeshes.TryGetValue(r, out var body) || !ReferenceEquals(body.Mesh, mesh))
         {
-            body = new BodyMesh(mesh.Copy(), mesh);
-            r.Mesh = body.Mesh;
-            _bodyMeshes[r] = body;
+            _bodyMeshes[r] = body = new BodyMesh(mesh);
+            // Dented as built, on a copy; with an edge the cut below makes the car's own mesh.
+            if (edge <= 0) { body.Use(mesh.Copy()); r.Mesh = body.Mesh; }
         }
-        float edge = DentMeshEdge;
         if (edge <= 0) return body;
         var m = toWorld;
         var hit = Vector3.Transform(local, m);
@@ -160,21 +160,16 @@ public sealed partial class CarController
             var wa = Vector3.Transform(a, m);
             var wb = Vector3.Transform(b, m);
             foreach (var c in around)
-                if (SegmentDistanceSquared(wa, wb, c) < reach * reach) return true;
+            {
+                Geometry.ClosestOnSegment(c, wa, wb, out var q);
+                if (Vector3.DistanceSquared(q, c) < reach * reach) return true;
+            }
             return false;
         });
         body.Use(cut);
         r.Mesh = cut;
         foreach (var d in body.Dents) Give(body, d);
         return body;
-    }
-
-    static float SegmentDistanceSquared(Vector3 a, Vector3 b, Vector3 p)
-    {
-        var ab = b - a;
-        float len = ab.LengthSquared();
-        float t = len > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / len, 0, 1) : 0;
-        return Vector3.DistanceSquared(a + ab * t, p);
     }
 
     /// <summary>New normals for the vertices of every triangle that moved; the rest keep theirs as built.</summary>

@@ -162,9 +162,15 @@ public sealed class PhoneTests
                 car.Rigidbody.Velocity = t.Forward * 14f;
             });
             Assert.True(g.Host.RunUntil(() => car.IsDented, 2), "the crash left no dent");
-            var dented = g.Do(() => body.Mesh!.Vertices.ToArray());
-            // The body is cut finer where it dents, so its vertices are not the drawn ones: some now lie off the drawn surface.
-            Assert.Contains(dented, p => DistanceToSurface(drawn, p) > 0.03f);
+            // The body is cut finer where it dents, so its vertices are not the drawn ones: some now lie off the drawn
+            // surface, measured against a collider of the drawn mesh set where the mesh's own space is the world's.
+            float deepest = g.Do(() =>
+            {
+                var surface = new GameObject("Drawn Surface").AddComponent<MeshCollider>(c => c.SetMesh(drawn.Vertices, drawn.Indices));
+                try { return body.Mesh!.Vertices.Max(p => Vector3.Distance(surface.ClosestPoint(p), p)); }
+                finally { GameObject.Destroy(surface.GameObject); }
+            });
+            Assert.True(deepest > 0.03f, $"the deepest vertex lies {deepest} m off the drawn surface");
 
             Click(g, "گوشی");
             g.RunFor(1.5);
@@ -176,36 +182,6 @@ public sealed class PhoneTests
             Assert.Same(drawn, g.Do(() => body.Mesh));
         }
         finally { CGData.ResetProcessState(); }
-    }
-
-    static float DistanceToSurface(Mesh m, Vector3 p)
-    {
-        float best = float.MaxValue;
-        for (int t = 0; t < m.Indices.Length; t += 3)
-            best = MathF.Min(best, Vector3.Distance(p, ClosestOnTriangle(p, m.Vertices[m.Indices[t]], m.Vertices[m.Indices[t + 1]], m.Vertices[m.Indices[t + 2]])));
-        return best;
-    }
-
-    /// <summary>The point of triangle abc nearest to p, by the regions of its corners, edges and face.</summary>
-    static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        Vector3 ab = b - a, ac = c - a, ap = p - a;
-        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0 && d2 <= 0) return a;
-        var bp = p - b;
-        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0 && d4 <= d3) return b;
-        float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0 && d1 >= 0 && d3 <= 0) return a + ab * (d1 / (d1 - d3));
-        var cp = p - c;
-        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0 && d5 <= d6) return c;
-        float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0 && d2 >= 0 && d6 <= 0) return a + ac * (d2 / (d2 - d6));
-        float va = d3 * d6 - d5 * d4;
-        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
-        float denom = 1 / (va + vb + vc);
-        return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
     /// <summary>Presses the active button whose caption (or icon name) reads <paramref name="caption"/>.</summary>
