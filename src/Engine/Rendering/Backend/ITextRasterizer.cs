@@ -7,4 +7,8 @@ public interface ITextRasterizer
 {
     /// <summary>Null for an empty text. The same inputs return the same texture (cached).</summary>
     TextTexture? Rasterize(string text, float sizePx, float wrapWidth, TextAnchor alignment, bool bold, float lineSpacing);
+
+    /// <summary>A text drawn as pictures side by side (a changing number: see <see cref="Text.NumberText"/>) into
+    /// <paramref name="pieces"/>, with the size of the whole text's box; false for one drawn whole.</summary>
+    bool TryPieces(string text, float sizePx, float wrapWidth, bool bold, List<TextTexturePiece> pieces, out float boxWidth, out float boxHeight);
 }

@@ -669,17 +669,37 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
     }
 
+    readonly List<TextTexturePiece> _pieces = [];
+
     void DrawText(in UIDrawCommand c, in RectangleF screen)
     {
         if (_text is null || c.Text is null) return;
+        if (_text.TryPieces(c.Text, c.FontSize, c.Wrap ? MathF.Max(1, c.Rect.Width) : 0, c.Bold, _pieces, out float boxWidth, out float boxHeight))
+        {
+            var (left, top) = Aligned(c, boxWidth, boxHeight);
+            foreach (var p in _pieces) DrawTextPicture(p.Texture, left + p.X, top, screen, ToRl(c.Color));
+            return;
+        }
         if (_text.Rasterize(c.Text, c.FontSize, c.Wrap ? MathF.Max(1, c.Rect.Width) : 0, c.Alignment, c.Bold, c.LineSpacing) is not { } t) return;
+        var (x, y) = Aligned(c, t.BoxWidth, t.BoxHeight);
+        DrawTextPicture(t, x, y, screen, ToRl(c.Color));
+    }
+
+    /// <summary>The top-left of a text's box of this size, placed in its rectangle as the command aligns it.</summary>
+    static (float x, float y) Aligned(in UIDrawCommand c, float boxWidth, float boxHeight)
+    {
         int col = (int)c.Alignment % 3, row = (int)c.Alignment / 3;
-        float x = col switch { 0 => c.Rect.X, 1 => c.Rect.X + (c.Rect.Width - t.BoxWidth) / 2, _ => c.Rect.XMax - t.BoxWidth };
-        float y = row switch { 0 => c.Rect.Y, 1 => c.Rect.Y + (c.Rect.Height - t.BoxHeight) / 2, _ => c.Rect.YMax - t.BoxHeight };
+        float x = col switch { 0 => c.Rect.X, 1 => c.Rect.X + (c.Rect.Width - boxWidth) / 2, _ => c.Rect.XMax - boxWidth };
+        float y = row switch { 0 => c.Rect.Y, 1 => c.Rect.Y + (c.Rect.Height - boxHeight) / 2, _ => c.Rect.YMax - boxHeight };
+        return (x, y);
+    }
+
+    void DrawTextPicture(in TextTexture t, float x, float y, in RectangleF screen, Rl.Color colour)
+    {
         int px = (int)MathF.Round(x) - t.Padding, py = (int)MathF.Round(y) - t.Padding;
         if (!new RectangleF(px, py, t.Texture.Width, t.Texture.Height).Overlaps(screen)) return;
-        if (_atlas.TryPlace(t.Texture, out var atlas, out var source)) Rl.Raylib.DrawTextureRec(atlas, source, new Vector2(px, py), ToRl(c.Color));
-        else Rl.Raylib.DrawTexture(GpuTexture(t.Texture), px, py, ToRl(c.Color));
+        if (_atlas.TryPlace(t.Texture, out var atlas, out var source)) Rl.Raylib.DrawTextureRec(atlas, source, new Vector2(px, py), colour);
+        else Rl.Raylib.DrawTexture(GpuTexture(t.Texture), px, py, colour);
     }
 
     public void Dispose()

@@ -8,6 +8,8 @@ namespace Engine.Rendering.Backend;
 public sealed class ShapedTextSource(TextRasterizer rasterizer) : ITextRasterizer
 {
     readonly ConditionalWeakTable<TextImage, Texture> _textures = [];
+    readonly NumberText _numbers = new(rasterizer);
+    readonly List<NumberText.Piece> _pieces = [];
 
     public TextTexture? Rasterize(string text, float sizePx, float wrapWidth, TextAnchor alignment, bool bold, float lineSpacing)
     {
@@ -15,6 +17,21 @@ public sealed class ShapedTextSource(TextRasterizer rasterizer) : ITextRasterize
         var align = ((int)alignment % 3) switch { 0 => HorizontalAlignment.Left, 1 => HorizontalAlignment.Center, _ => HorizontalAlignment.Right };
         var image = rasterizer.Rasterize(text, new TextStyle(sizePx, bold, wrapWidth, align, lineSpacing > 0 ? lineSpacing : 1f));
         if (image.Width <= 0 || image.Height <= 0) return null;
+        return Of(image);
+    }
+
+    public bool TryPieces(string text, float sizePx, float wrapWidth, bool bold, List<TextTexturePiece> pieces, out float boxWidth, out float boxHeight)
+    {
+        pieces.Clear();
+        boxWidth = boxHeight = 0;
+        if (string.IsNullOrEmpty(text) || !(sizePx > 0) || !float.IsFinite(sizePx) || !(wrapWidth >= 0)) return false;
+        if (!_numbers.TryCompose(text, new TextStyle(sizePx, bold, wrapWidth), _pieces, out boxWidth, out boxHeight)) return false;
+        foreach (var p in _pieces) pieces.Add(new TextTexturePiece(Of(p.Image), p.X));
+        return true;
+    }
+
+    TextTexture Of(TextImage image)
+    {
         var tex = _textures.GetValue(image, static i => new Texture(i.Width, i.Height, i.Pixels) { Name = "text", Repeat = false });
         return new TextTexture(tex, image.Padding, image.Layout.Width, image.Layout.Height);
     }

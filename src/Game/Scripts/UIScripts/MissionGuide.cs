@@ -82,13 +82,16 @@ public sealed class MissionGuide : Behaviour
         DistanceText.Text = metres < 0 ? "" : DistanceLabel(metres);
     }
 
-    // The count changes a few times a second while driving: each text is made once, the first time it shows.
+    // The count changes a few times a second while driving: each text is made once. A count not made yet makes every
+    // one below it too, so the drive to a new place, counting down, makes none.
     string?[] _labels = new string?[256];
 
     string DistanceLabel(int metres)
     {
         if (metres >= 1 << 16) return metres.ToString(CultureInfo.InvariantCulture) + " " + MetresUnit;
         if (metres >= _labels.Length) Array.Resize(ref _labels, Math.Max(metres + 1, _labels.Length * 2));
-        return _labels[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + " " + MetresUnit;
+        if (_labels[metres] is { } made) return made;
+        for (int m = metres; m >= 0 && _labels[m] is null; m--) _labels[m] = m.ToString(CultureInfo.InvariantCulture) + " " + MetresUnit;
+        return _labels[metres]!;
     }
 }
