@@ -181,7 +181,7 @@ public static class Program
         Array.Sort(perFrame);
         Array.Sort(times);
         // The mean holds the rare loads (a radio song made the first time it plays); the median is the steady frame.
-        Console.WriteLine($"{what}: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame (median {times[frames / 2]:0.0}, physics {physicsSeconds * 1e6 / frames:0.0} µs), "
+        Console.WriteLine($"{what}: {sw.Elapsed.TotalMicroseconds / frames:0.0} µs/frame (median {times[frames / 2]:0.0}, longest {times[frames - 1]:0}, physics {physicsSeconds * 1e6 / frames:0.0} µs), "
             + $"{(double)bytes / frames:0.0} bytes/frame allocated (median {perFrame[frames / 2]}, {allocating} of {frames} frames allocate)"
             + (traffic is null ? "" : $", {(double)far / frames:0.0} of {traffic.Cars.Count} cars far"));
     }

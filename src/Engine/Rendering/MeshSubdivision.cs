@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering;
 
@@ -12,6 +13,9 @@ public static class MeshSubdivision
     /// however the vertices move later. With <paramref name="where"/>, only the edges it takes (by their two ends) are
     /// cut; a triangle with some cut edges gets the inner points to meet them.
     /// </summary>
+    // Compiled optimised at once: a crash cuts a body in the frame it happens, and the first, unoptimised build of this
+    // loop took ten times as long.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Subdivided(this Mesh mesh, float maxEdge, Func<Vector3, Vector3, bool>? where = null)
     {
         if (!(maxEdge > 0)) throw new ArgumentOutOfRangeException(nameof(maxEdge), "the longest edge must be above 0");

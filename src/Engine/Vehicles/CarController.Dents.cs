@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Physics;
 using Engine.Physics.Internal;
 using Engine.Rendering;
@@ -109,6 +110,7 @@ public sealed partial class CarController
 
     /// <summary>Moves the vertices a dent reaches, most at its point and fading to nothing at the radius, and shades
     /// them anew; false when it reaches none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Give(BodyMesh body, in Dent dent)
     {
         float radius = DentRadius, cap = MaxDentDepth;
@@ -152,13 +154,21 @@ public sealed partial class CarController
         foreach (var c in body.CutAround)
             if (Vector3.DistanceSquared(Vector3.Transform(c, m), hit) < edge * edge) return body;
         body.CutAround.Add(local);
+        r.Mesh = Cut(body, m, edge, DentRadius + 2 * edge);
+        foreach (var d in body.Dents) Give(body, d);
+        return body;
+    }
+
+    /// <summary>Cuts a part from its drawn mesh, finer within <paramref name="reach"/> of each place it was hit, and
+    /// makes the result the part's mesh.</summary>
+    static Mesh Cut(BodyMesh body, Matrix4x4 toWorld, float edge, float reach)
+    {
         var around = new Vector3[body.CutAround.Count];
-        for (int i = 0; i < around.Length; i++) around[i] = Vector3.Transform(body.CutAround[i], m);
-        float reach = DentRadius + 2 * edge;
-        var cut = body.Drawn.Subdivided(edge, (a, b) =>
+        for (int i = 0; i < around.Length; i++) around[i] = Vector3.Transform(body.CutAround[i], toWorld);
+        var cut = body.Drawn.Subdivided(edge, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (a, b) =>
         {
-            var wa = Vector3.Transform(a, m);
-            var wb = Vector3.Transform(b, m);
+            var wa = Vector3.Transform(a, toWorld);
+            var wb = Vector3.Transform(b, toWorld);
             foreach (var c in around)
             {
                 Geometry.ClosestOnSegment(c, wa, wb, out var q);
@@ -167,12 +177,28 @@ public sealed partial class CarController
             return false;
         });
         body.Use(cut);
-        r.Mesh = cut;
-        foreach (var d in body.Dents) Give(body, d);
-        return body;
+        return cut;
+    }
+
+    static int s_dentsWarmed;
+
+    /// <summary>
+    /// Runs the cut and the dent once on a single triangle, the first time a car that cuts its body starts, so the
+    /// first crash does not also wait for them to be compiled.
+    /// </summary>
+    void WarmDents()
+    {
+        if (DentMeshEdge <= 0 || BodyRenderers.Count == 0 || Interlocked.Exchange(ref s_dentsWarmed, 1) != 0) return;
+        var up = Vector3.UnitY;
+        var triangle = new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [0, 2, 1], [up, up, up], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [Color.White, Color.White, Color.White]);
+        var body = new BodyMesh(triangle);
+        body.CutAround.Add(Vector3.Zero);
+        Cut(body, Matrix4x4.Identity, 0.25f, 0.5f);
+        Give(body, new Dent(Vector3.Zero, -up * 0.05f, Matrix4x4.Identity));
     }
 
     /// <summary>New normals for the vertices of every triangle that moved; the rest keep theirs as built.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Reshade(BodyMesh body)
     {
         var idx = body.Mesh.Indices;

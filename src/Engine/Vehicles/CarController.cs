@@ -428,6 +428,7 @@ public sealed partial class CarController : Behaviour
             _rb.CenterOfMass = _centerOfMass ?? _rb.CenterOfMass + CenterOfMassOffset;
         }
         StartSound();
+        WarmDents();
     }
 
     protected internal override void OnDisable()
