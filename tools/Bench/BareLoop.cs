@@ -6,50 +6,57 @@ namespace Bench;
 
 /// <summary>
 /// The yardstick: a plain Raylib loop drawing a street of boxes on a ground plane, merged into as many static meshes as
-/// a view draws, with the default shader, in the same window and swap, straight to the window.
+/// a view draws, with the default shader, in the same window and swap, straight to the window. It runs in turns with
+/// the view it is measured against, so both see the machine as it is at the time.
 /// </summary>
-static class BareLoop
+sealed class BareLoop : IDisposable
 {
-    /// <summary>The median frame rate over <paramref name="seconds"/> of a scene of about <paramref name="triangles"/>
-    /// triangles in <paramref name="draws"/> meshes, and the process's processor time a frame.</summary>
-    public static (double fps, double cpuMs) Measure(int triangles, int draws, double seconds)
+    readonly List<Rl.Mesh> _meshes;
+    readonly Rl.Material _material = Rl.Raylib.LoadMaterialDefault();
+    readonly Rl.Camera3D _camera = new(new Vector3(0, 1.7f, 0), new Vector3(0.25f, 1.5f, 20), Vector3.UnitY, 60, Rl.CameraProjection.Perspective);
+
+    /// <summary>A scene of about <paramref name="triangles"/> triangles in <paramref name="draws"/> meshes.</summary>
+    public BareLoop(int triangles, int draws)
     {
         draws = Math.Max(1, draws);
         // Two triangles of ground, the rest in boxes of twelve, spread over the meshes.
         int boxes = Math.Max(draws - 1, (triangles - 2) / 12);
-        var meshes = new List<Rl.Mesh> { Ground() };
+        _meshes = [Ground()];
         int perMesh = Math.Max(1, (boxes + draws - 2) / Math.Max(1, draws - 1));
-        var rng = new Random(7);
-        var placed = Street(boxes, rng);
+        var placed = Street(boxes, new Random(7));
         for (int start = 0; start < placed.Count; start += perMesh)
-            meshes.Add(Boxes(placed.GetRange(start, Math.Min(perMesh, placed.Count - start))));
-        var material = Rl.Raylib.LoadMaterialDefault();
-        var camera = new Rl.Camera3D(new Vector3(0, 1.7f, 0), new Vector3(0.25f, 1.5f, 20), Vector3.UnitY, 60, Rl.CameraProjection.Perspective);
-        var intervals = new List<double>();
+            _meshes.Add(Boxes(placed.GetRange(start, Math.Min(perMesh, placed.Count - start))));
+    }
+
+    /// <summary>Draws the scene for <paramref name="seconds"/> after a quarter of a second that warms up, adding each
+    /// counted frame's length to <paramref name="intervals"/>; returns the process's processor time over those frames.</summary>
+    public TimeSpan Run(double seconds, List<double> intervals)
+    {
+        const double WarmUp = 0.25;
         TimeSpan cpuStart = default;
+        bool counting = false;
         var sw = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
-        while (sw.Elapsed.TotalSeconds < seconds + 1 && !Rl.Raylib.WindowShouldClose())
+        while (sw.Elapsed.TotalSeconds < seconds + WarmUp && !Rl.Raylib.WindowShouldClose())
         {
             Rl.Raylib.BeginDrawing();
             Rl.Raylib.ClearBackground(new Rl.Color(42, 63, 110, 255));
-            Rl.Raylib.BeginMode3D(camera);
-            foreach (var m in meshes) Rl.Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+            Rl.Raylib.BeginMode3D(_camera);
+            foreach (var m in _meshes) Rl.Raylib.DrawMesh(m, _material, Matrix4x4.Identity);
             Rl.Raylib.EndMode3D();
             Rl.Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
-            // The first second warms up.
-            if (sw.Elapsed.TotalSeconds > 1)
-            {
-                if (intervals.Count == 0) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-                intervals.Add((now - last) / (double)Stopwatch.Frequency);
-            }
+            if (counting) intervals.Add((now - last) / (double)Stopwatch.Frequency);
+            else if (sw.Elapsed.TotalSeconds > WarmUp) { counting = true; cpuStart = Process.GetCurrentProcess().TotalProcessorTime; }
             last = now;
         }
-        double cpuMs = intervals.Count < 2 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / (intervals.Count - 1);
-        foreach (var m in meshes) Rl.Raylib.UnloadMesh(m);
-        intervals.Sort();
-        return (intervals.Count == 0 ? 0 : 1 / intervals[intervals.Count / 2], cpuMs);
+        return counting ? Process.GetCurrentProcess().TotalProcessorTime - cpuStart : TimeSpan.Zero;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Rl.Raylib.UnloadMesh(m);
+        _meshes.Clear();
     }
 
     /// <summary>A street between two walls of houses (one box each side, the ground filling the rest of the view once, as

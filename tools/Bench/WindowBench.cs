@@ -21,10 +21,11 @@ namespace Bench;
 public static class WindowBench
 {
     /// <summary>What one view measured: frame intervals, the triangles and draws of its frames, the time before drawing,
-    /// and the bare loop's frame rate at its triangles and draws, measured right after it.</summary>
+    /// and the bare loop's frame rate at its triangles and draws, measured in turns with it.</summary>
     public sealed record View(string Name, double MedianFps, int Triangles, int DrawCalls, double SimulationMs, double DrawMs, double BytesPerFrame, long MedianBytes, int AllocatingFrames, int Frames, double StepsPerFrame, double BareFps, double CpuMs, double BareCpuMs);
 
     const double MeasureSeconds = 5, SettleSeconds = 2.5;
+    const int Turns = 5;
     static readonly List<View> s_views = [];
     static WindowHost? s_host;
     static string? s_shots, s_only;
@@ -49,7 +50,7 @@ public static class WindowBench
                 s_host = host;
                 if (host.Run() != 0) return 1;
             }
-            Console.WriteLine($"window {width}x{height}, median of {MeasureSeconds:0} s per view; cpu ms: the whole process's processor time a frame, software rasteriser's threads included");
+            Console.WriteLine($"window {width}x{height}, median of {MeasureSeconds:0} s per view in {Turns} turns, each followed by as long a turn of the bare loop; cpu ms: the whole process's processor time a frame, software rasteriser's threads included");
             Console.WriteLine($"{"view",-34} {"fps",6} {"triangles",9} {"draws",5} {"bare fps",8} {"ratio",5} {"sim ms",6} {"draw ms",7} {"steps",5} {"bytes/frame",11} {"median B",8} {"allocating",13} {"cpu ms",6} {"bare cpu ms",11}");
             foreach (var v in s_views)
             {
@@ -96,46 +97,64 @@ public static class WindowBench
     static readonly double[] s_sim = new double[20000];
     static readonly long[] s_bytes = new long[20000];
 
-    /// <summary>Measures the frames of <see cref="MeasureSeconds"/>: this runs once a frame from the director's Update,
-    /// where the last frame's draw and the times before it are known.</summary>
+    /// <summary>Measures the frames of <see cref="MeasureSeconds"/> in <see cref="Turns"/> turns, each followed by as
+    /// long a turn of the bare loop at the view's triangles and draws, so a machine whose load drifts weighs on both
+    /// alike. This runs once a frame from the director's Update, where the last frame's draw and the times before it are
+    /// known; the bare loop takes the game's window inside one such frame.</summary>
     static IEnumerable Measure(string name)
     {
         if (s_only != null && !name.StartsWith(s_only, StringComparison.Ordinal)) yield break;
         var rw = RenderWorld.Of(World.Current);
         var times = FrameTimes.Of(World.Current)!;
         yield return null;
-        long tris = 0, calls = 0, steps = 0;
+        long tris = 0, calls = 0, steps = 0, bytes = 0;
         double draw = 0;
         int n = 0;
-        long last = Stopwatch.GetTimestamp();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < MeasureSeconds && n < s_intervals.Length)
+        var cpu = TimeSpan.Zero;
+        var bareIntervals = new List<double>(20000);
+        var bareCpu = TimeSpan.Zero;
+        for (int turn = 0; turn < Turns; turn++)
         {
-            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
-            yield return null;
-            s_bytes[n] = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
-            long now = Stopwatch.GetTimestamp();
-            s_intervals[n] = (now - last) / (double)Stopwatch.Frequency;
-            s_sim[n] = times.SimulationSeconds;
-            last = now;
-            tris += rw.LastTriangles; calls += rw.LastDrawCalls; steps += times.FixedSteps;
-            draw += times.DrawSeconds;
-            n++;
+            long last = Stopwatch.GetTimestamp();
+            long turnTris = 0, turnCalls = 0;
+            int first = n;
+            var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed.TotalSeconds < MeasureSeconds / Turns && n < s_intervals.Length)
+            {
+                long frameBytes = GC.GetAllocatedBytesForCurrentThread();
+                yield return null;
+                s_bytes[n] = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                bytes += s_bytes[n];
+                long now = Stopwatch.GetTimestamp();
+                s_intervals[n] = (now - last) / (double)Stopwatch.Frequency;
+                s_sim[n] = times.SimulationSeconds;
+                last = now;
+                turnTris += rw.LastTriangles; turnCalls += rw.LastDrawCalls; steps += times.FixedSteps;
+                draw += times.DrawSeconds;
+                n++;
+            }
+            cpu += Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
+            tris += turnTris; calls += turnCalls;
+            // At this turn's triangles and draws: a drive passes denser and emptier streets.
+            int frames = Math.Max(1, n - first);
+            using (var bare = new BareLoop((int)(turnTris / frames), (int)(turnCalls / frames)))
+                bareCpu += bare.Run(MeasureSeconds / Turns, bareIntervals);
+            // The frames after the long one, which held the bare loop, settle before the next turn.
+            foreach (var _ in Wait(0.3)) yield return null;
         }
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         // The mean holds the rare loads (a texture uploaded, a song made); the median is the steady frame.
         int allocating = 0;
         for (int i = 0; i < n; i++) if (s_bytes[i] > 0) allocating++;
         Array.Sort(s_bytes, 0, n);
-        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / n;
+        double cpuMs = cpu.TotalMilliseconds / n;
         Array.Sort(s_intervals, 0, n);
         Array.Sort(s_sim, 0, n);
-        // The bare loop takes the game's window for as long, inside this frame, so both see the machine as it is now.
-        var (bare, bareCpu) = BareLoop.Measure((int)(tris / n), (int)(calls / n), MeasureSeconds);
-        s_views.Add(new View(name, 1 / s_intervals[n / 2], (int)(tris / n), (int)(calls / n), s_sim[n / 2] * 1000, draw / n * 1000, (double)bytes / n, s_bytes[n / 2], allocating, n, (double)steps / n, bare, cpuMs, bareCpu));
-        Console.WriteLine($"measured {name}: {1 / s_intervals[n / 2]:0.0} fps over {n} frames, bare loop {bare:0.0} fps; cpu ms {cpuMs:0.0}, bare cpu ms {bareCpu:0.0}, draw ms {draw / n * 1000:0.0}, {(double)bytes / n:0.0} bytes/frame (median {s_bytes[n / 2]}, {allocating} of {n} frames allocate)");
+        bareIntervals.Sort();
+        double bareFps = bareIntervals.Count == 0 ? 0 : 1 / bareIntervals[bareIntervals.Count / 2];
+        double bareCpuMs = bareIntervals.Count == 0 ? 0 : bareCpu.TotalMilliseconds / bareIntervals.Count;
+        s_views.Add(new View(name, 1 / s_intervals[n / 2], (int)(tris / n), (int)(calls / n), s_sim[n / 2] * 1000, draw / n * 1000, (double)bytes / n, s_bytes[n / 2], allocating, n, (double)steps / n, bareFps, cpuMs, bareCpuMs));
+        Console.WriteLine($"measured {name}: {1 / s_intervals[n / 2]:0.0} fps over {n} frames, bare loop {bareFps:0.0} fps; cpu ms {cpuMs:0.0}, bare cpu ms {bareCpuMs:0.0}, draw ms {draw / n * 1000:0.0}, {(double)bytes / n:0.0} bytes/frame (median {s_bytes[n / 2]}, {allocating} of {n} frames allocate)");
         // The frames after the long one settle before anything else is measured.
         foreach (var _ in Wait(1)) yield return null;
         if (s_shots is null || name.EndsWith("cars", StringComparison.Ordinal)) yield break;
