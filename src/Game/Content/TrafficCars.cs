@@ -60,8 +60,15 @@ public static class TrafficCars
         var still = root.GetComponentsInChildren<MeshRenderer>(includeInactive: false)
             .Where(r => r.Mesh != null && r.SharedMaterial != null && !wheels.Contains(r.GameObject) && r.SharedMaterial.Shader != ShaderKind.Unlit);
         // The glass is drawn solid in its own tint: merged, nothing of the car needs blending.
-        Merge(root, still, "Body", name, new Material(name, Color.White),
-            r => r.SharedMaterial!.Shader == ShaderKind.Transparent ? r.SharedMaterial.Color.WithAlpha(1) : r.SharedMaterial.Color);
+        var parts = still.ToList();
+        var material = new Material(name, Color.White);
+        static Color Tint(MeshRenderer r) => r.SharedMaterial!.Shader == ShaderKind.Transparent ? r.SharedMaterial.Color.WithAlpha(1) : r.SharedMaterial.Color;
+        var wheelRenderers = model.WheelMeshes.Select(w => w.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
+        // Far off, the wheels at rest go into the body's mesh too (built before the parts are turned off).
+        var far = Merge(root, [.. parts, .. wheelRenderers], "Far Look", name + " far", material, Tint, disable: false);
+        var body = Merge(root, parts, "Body", name, material, Tint);
+        far.Enabled = false;
+        root.AddComponent<FarCarLook>(l => { l.Near = [body, .. wheelRenderers]; l.Far = far; });
     }
 
     static void MergeLamps(GameObject root, IReadOnlyList<GameObject> lamps, string name)
@@ -73,14 +80,14 @@ public static class TrafficCars
     }
 
     /// <summary>The parts as one mesh under the root, drawn with one material, each part's own renderer turned off.</summary>
-    static MeshRenderer Merge(GameObject root, IEnumerable<MeshRenderer> parts, string objectName, string meshName, Material material, Func<MeshRenderer, Color>? tint = null)
+    static MeshRenderer Merge(GameObject root, IEnumerable<MeshRenderer> parts, string objectName, string meshName, Material material, Func<MeshRenderer, Color>? tint = null, bool disable = true)
     {
         var b = new MeshBuilder();
         Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
         foreach (var r in parts.ToList())
         {
             b.AddMesh(r.Mesh!, r.Transform.LocalToWorld * toRoot, tint?.Invoke(r));
-            r.Enabled = false;
+            if (disable) r.Enabled = false;
         }
         return MeshRenderer.Add(root.CreateChild(objectName + " Merged"), b.Build(meshName), material);
     }
