@@ -2,14 +2,14 @@ namespace Engine.Text;
 
 /// <summary>
 /// A one-line text that is a number, alone or with a Persian word before or after it ("345 متر", "سکه 6000"), drawn as
-/// pieces side by side: the number a character at a time and the word whole. A count that changes as the car moves
+/// tiles side by side: the number a character at a time and the word whole. A count that changes as the car moves
 /// then reuses a dozen small pictures, where each new value would be laid out, shaped and drawn into a picture of its
 /// own (about 20 KB each). Any other text is left to be drawn whole.
 /// </summary>
 public sealed class NumberText(TextRasterizer rasterizer)
 {
     /// <summary>One picture of a composed text and its left edge in the text's box.</summary>
-    public readonly record struct Piece(TextImage Image, float X);
+    public readonly record struct Tile(TextImage Image, float X);
 
     // The words beside numbers are few ("متر", "سکه"); kept by their characters so a look-up makes no string.
     const int MaxWords = 256;
@@ -19,13 +19,13 @@ public sealed class NumberText(TextRasterizer rasterizer)
     static readonly string[] s_chars = [.. Enumerable.Range(0, 128).Select(c => ((char)c).ToString())];
 
     /// <summary>
-    /// The pieces of <paramref name="text"/> in <paramref name="style"/>, left to right, into <paramref name="pieces"/>
+    /// The tiles of <paramref name="text"/> in <paramref name="style"/>, left to right, into <paramref name="tiles"/>
     /// (cleared first), with the size of their box; false, with nothing added, for a text drawn whole: one that is not
     /// a number with at most a word beside it, or that would wrap.
     /// </summary>
-    public bool TryCompose(string text, TextStyle style, List<Piece> pieces, out float width, out float height)
+    public bool TryCompose(string text, TextStyle style, List<Tile> tiles, out float width, out float height)
     {
-        pieces.Clear();
+        tiles.Clear();
         width = height = 0;
         if (!TrySplit(text, out int start, out int length)) return false;
         // One line in the style's size and weight: how lines would align does not matter.
@@ -35,22 +35,22 @@ public sealed class NumberText(TextRasterizer rasterizer)
         string? word = start > 0 ? Word(text.AsSpan(0, start)) : start + length < text.Length ? Word(text.AsSpan(start + length)) : null;
         bool wordFirst = word != null && start + length == text.Length && start > 0;
         float x = 0;
-        if (word != null && !wordFirst) x = Add(pieces, rasterizer.Rasterize(word, plain), x);
-        for (int i = start; i < start + length; i++) x = Add(pieces, rasterizer.Rasterize(s_chars[text[i]], plain), x);
-        if (word != null && wordFirst) x = Add(pieces, rasterizer.Rasterize(word, plain), x);
+        if (word != null && !wordFirst) x = Add(tiles, rasterizer.Rasterize(word, plain), x);
+        for (int i = start; i < start + length; i++) x = Add(tiles, rasterizer.Rasterize(s_chars[text[i]], plain), x);
+        if (word != null && wordFirst) x = Add(tiles, rasterizer.Rasterize(word, plain), x);
         if (style.WrapWidth > 0 && x > style.WrapWidth)
         {
-            pieces.Clear();
+            tiles.Clear();
             return false;
         }
         width = x;
-        height = pieces[0].Image.Layout.Height;
+        height = tiles[0].Image.Layout.Height;
         return true;
     }
 
-    static float Add(List<Piece> pieces, TextImage image, float x)
+    static float Add(List<Tile> tiles, TextImage image, float x)
     {
-        pieces.Add(new Piece(image, x));
+        tiles.Add(new Tile(image, x));
         return x + image.Layout.Width;
     }
 

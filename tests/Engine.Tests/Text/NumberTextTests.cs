@@ -37,20 +37,20 @@ public class NumberTextTests
     [InlineData("سکه 6000")]
     [InlineData("1:05")]
     [InlineData("6000")]
-    public void The_pieces_put_the_ink_where_the_whole_text_has_it(string text)
+    public void The_tiles_put_the_ink_where_the_whole_text_has_it(string text)
     {
         var rasterizer = new TextRasterizer(Fonts);
         var style = new TextStyle(32);
         var whole = rasterizer.Rasterize(text, style);
-        var pieces = new List<NumberText.Piece>();
+        var tiles = new List<NumberText.Tile>();
 
-        Assert.True(new NumberText(rasterizer).TryCompose(text, style, pieces, out float width, out float height));
+        Assert.True(new NumberText(rasterizer).TryCompose(text, style, tiles, out float width, out float height));
 
         Assert.InRange(width, whole.Layout.Width - 1, whole.Layout.Width + 1);
         Assert.Equal(whole.Layout.Height, height);
-        // The pieces drawn into a picture of the whole one's size, each at its rounded place as the renderer draws it.
+        // The tiles drawn into a picture of the whole one's size, each at its rounded place as the renderer draws it.
         var alpha = new int[whole.Width * whole.Height];
-        foreach (var p in pieces)
+        foreach (var p in tiles)
         {
             int ox = (int)MathF.Round(p.X) - p.Image.Padding + whole.Padding, oy = whole.Padding - p.Image.Padding;
             for (int y = 0; y < p.Image.Height; y++)
@@ -70,7 +70,7 @@ public class NumberTextTests
             off += Math.Abs(a - alpha[i]);
         }
         Assert.True(ink > 0);
-        // Only the anti-aliased edges may differ, where a piece lands up to half a pixel from its place in the whole.
+        // Only the anti-aliased edges may differ, where a tile lands up to half a pixel from its place in the whole.
         Assert.True(off < ink * 0.15, $"{off} of {ink} differs");
     }
 
@@ -80,16 +80,16 @@ public class NumberTextTests
         var rasterizer = new TextRasterizer(Fonts);
         var numbers = new NumberText(rasterizer);
         var style = new TextStyle(22);
-        var pieces = new List<NumberText.Piece>(8);
+        var tiles = new List<NumberText.Tile>(8);
         var counts = Enumerable.Range(0, 400).Select(m => $"{m} متر").ToArray();
         // Every digit and the word, once.
-        Assert.True(numbers.TryCompose("1234567890 متر", style, pieces, out _, out _));
+        Assert.True(numbers.TryCompose("1234567890 متر", style, tiles, out _, out _));
         int cached = rasterizer.CachedCount;
         Assert.Equal(11, cached);
 
         long bytes = Allocations.Fewest(3, () =>
         {
-            foreach (var text in counts) numbers.TryCompose(text, style, pieces, out _, out _);
+            foreach (var text in counts) numbers.TryCompose(text, style, tiles, out _, out _);
         });
 
         Assert.Equal(0, bytes);
@@ -100,10 +100,10 @@ public class NumberTextTests
     public void A_number_wider_than_its_wrap_is_drawn_whole()
     {
         var numbers = new NumberText(new TextRasterizer(Fonts));
-        var pieces = new List<NumberText.Piece>();
+        var tiles = new List<NumberText.Tile>();
 
-        Assert.True(numbers.TryCompose("123456", new TextStyle(32, WrapWidth: 400), pieces, out float width, out _));
-        Assert.False(numbers.TryCompose("123456", new TextStyle(32, WrapWidth: width / 2), pieces, out _, out _));
-        Assert.Empty(pieces);
+        Assert.True(numbers.TryCompose("123456", new TextStyle(32, WrapWidth: 400), tiles, out float width, out _));
+        Assert.False(numbers.TryCompose("123456", new TextStyle(32, WrapWidth: width / 2), tiles, out _, out _));
+        Assert.Empty(tiles);
     }
 }

@@ -9,6 +9,6 @@ public interface ITextRasterizer
     TextTexture? Rasterize(string text, float sizePx, float wrapWidth, TextAnchor alignment, bool bold, float lineSpacing);
 
     /// <summary>A text drawn as pictures side by side (a changing number: see <see cref="Text.NumberText"/>) into
-    /// <paramref name="pieces"/>, with the size of the whole text's box; false for one drawn whole.</summary>
-    bool TryPieces(string text, float sizePx, float wrapWidth, bool bold, List<TextTexturePiece> pieces, out float boxWidth, out float boxHeight);
+    /// <paramref name="tiles"/>, with the size of the whole text's box; false for one drawn whole.</summary>
+    bool TryTiles(string text, float sizePx, float wrapWidth, bool bold, List<TextTile> tiles, out float boxWidth, out float boxHeight);
 }

@@ -669,15 +669,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
     }
 
-    readonly List<TextTexturePiece> _pieces = [];
+    readonly List<TextTile> _tiles = [];
 
     void DrawText(in UIDrawCommand c, in RectangleF screen)
     {
         if (_text is null || c.Text is null) return;
-        if (_text.TryPieces(c.Text, c.FontSize, c.Wrap ? MathF.Max(1, c.Rect.Width) : 0, c.Bold, _pieces, out float boxWidth, out float boxHeight))
+        if (_text.TryTiles(c.Text, c.FontSize, c.Wrap ? MathF.Max(1, c.Rect.Width) : 0, c.Bold, _tiles, out float boxWidth, out float boxHeight))
         {
             var (left, top) = Aligned(c, boxWidth, boxHeight);
-            foreach (var p in _pieces) DrawTextPicture(p.Texture, left + p.X, top, screen, ToRl(c.Color));
+            foreach (var tile in _tiles) DrawTextPicture(tile.Texture, left + tile.X, top, screen, ToRl(c.Color));
             return;
         }
         if (_text.Rasterize(c.Text, c.FontSize, c.Wrap ? MathF.Max(1, c.Rect.Width) : 0, c.Alignment, c.Bold, c.LineSpacing) is not { } t) return;

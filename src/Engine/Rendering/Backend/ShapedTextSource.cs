@@ -9,7 +9,7 @@ public sealed class ShapedTextSource(TextRasterizer rasterizer) : ITextRasterize
 {
     readonly ConditionalWeakTable<TextImage, Texture> _textures = [];
     readonly NumberText _numbers = new(rasterizer);
-    readonly List<NumberText.Piece> _pieces = [];
+    readonly List<NumberText.Tile> _tiles = [];
 
     public TextTexture? Rasterize(string text, float sizePx, float wrapWidth, TextAnchor alignment, bool bold, float lineSpacing)
     {
@@ -20,13 +20,13 @@ public sealed class ShapedTextSource(TextRasterizer rasterizer) : ITextRasterize
         return Of(image);
     }
 
-    public bool TryPieces(string text, float sizePx, float wrapWidth, bool bold, List<TextTexturePiece> pieces, out float boxWidth, out float boxHeight)
+    public bool TryTiles(string text, float sizePx, float wrapWidth, bool bold, List<TextTile> tiles, out float boxWidth, out float boxHeight)
     {
-        pieces.Clear();
+        tiles.Clear();
         boxWidth = boxHeight = 0;
         if (string.IsNullOrEmpty(text) || !(sizePx > 0) || !float.IsFinite(sizePx) || !(wrapWidth >= 0)) return false;
-        if (!_numbers.TryCompose(text, new TextStyle(sizePx, bold, wrapWidth), _pieces, out boxWidth, out boxHeight)) return false;
-        foreach (var p in _pieces) pieces.Add(new TextTexturePiece(Of(p.Image), p.X));
+        if (!_numbers.TryCompose(text, new TextStyle(sizePx, bold, wrapWidth), _tiles, out boxWidth, out boxHeight)) return false;
+        foreach (var tile in _tiles) tiles.Add(new TextTile(Of(tile.Image), tile.X));
         return true;
     }
 
