@@ -30,14 +30,14 @@ public sealed class NumberText(TextRasterizer rasterizer)
         if (!TrySplit(text, out int start, out int length)) return false;
         // One line in the style's size and weight: how lines would align does not matter.
         var plain = new TextStyle(style.FontSize, style.Bold);
-        // The paragraph reads right to left (a Persian word, or no strong letter at all): the number's logical place
-        // first puts it on the right, with the word on its left; last puts it on the left.
-        string? word = start > 0 ? Word(text.AsSpan(0, start)) : start + length < text.Length ? Word(text.AsSpan(start + length)) : null;
-        bool wordFirst = word != null && start + length == text.Length && start > 0;
+        // The paragraph reads right to left (a Persian word, or no strong letter at all): a word before the number
+        // stands on its right, a word after it on its left.
+        bool wordBefore = start > 0;
+        string? word = wordBefore ? Word(text.AsSpan(0, start)) : length < text.Length ? Word(text.AsSpan(length)) : null;
         float x = 0;
-        if (word != null && !wordFirst) x = Add(tiles, rasterizer.Rasterize(word, plain), x);
+        if (word != null && !wordBefore) x = Add(tiles, rasterizer.Rasterize(word, plain), x);
         for (int i = start; i < start + length; i++) x = Add(tiles, rasterizer.Rasterize(s_chars[text[i]], plain), x);
-        if (word != null && wordFirst) x = Add(tiles, rasterizer.Rasterize(word, plain), x);
+        if (word != null && wordBefore) x = Add(tiles, rasterizer.Rasterize(word, plain), x);
         if (style.WrapWidth > 0 && x > style.WrapWidth)
         {
             tiles.Clear();

@@ -674,13 +674,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawText(in UIDrawCommand c, in RectangleF screen)
     {
         if (_text is null || c.Text is null) return;
-        if (_text.TryTiles(c.Text, c.FontSize, c.Wrap ? MathF.Max(1, c.Rect.Width) : 0, c.Bold, _tiles, out float boxWidth, out float boxHeight))
+        float wrap = c.Wrap ? MathF.Max(1, c.Rect.Width) : 0;
+        if (_text.TryTiles(c.Text, c.FontSize, wrap, c.Bold, _tiles, out float boxWidth, out float boxHeight))
         {
             var (left, top) = Aligned(c, boxWidth, boxHeight);
             foreach (var tile in _tiles) DrawTextPicture(tile.Texture, left + tile.X, top, screen, ToRl(c.Color));
             return;
         }
-        if (_text.Rasterize(c.Text, c.FontSize, c.Wrap ? MathF.Max(1, c.Rect.Width) : 0, c.Alignment, c.Bold, c.LineSpacing) is not { } t) return;
+        if (_text.Rasterize(c.Text, c.FontSize, wrap, c.Alignment, c.Bold, c.LineSpacing) is not { } t) return;
         var (x, y) = Aligned(c, t.BoxWidth, t.BoxHeight);
         DrawTextPicture(t, x, y, screen, ToRl(c.Color));
     }

@@ -13,7 +13,7 @@ public sealed class ShapedTextSource(TextRasterizer rasterizer) : ITextRasterize
 
     public TextTexture? Rasterize(string text, float sizePx, float wrapWidth, TextAnchor alignment, bool bold, float lineSpacing)
     {
-        if (string.IsNullOrEmpty(text) || !(sizePx > 0) || !float.IsFinite(sizePx)) return null;
+        if (!Drawable(text, sizePx)) return null;
         var align = ((int)alignment % 3) switch { 0 => HorizontalAlignment.Left, 1 => HorizontalAlignment.Center, _ => HorizontalAlignment.Right };
         var image = rasterizer.Rasterize(text, new TextStyle(sizePx, bold, wrapWidth, align, lineSpacing > 0 ? lineSpacing : 1f));
         if (image.Width <= 0 || image.Height <= 0) return null;
@@ -24,11 +24,13 @@ public sealed class ShapedTextSource(TextRasterizer rasterizer) : ITextRasterize
     {
         tiles.Clear();
         boxWidth = boxHeight = 0;
-        if (string.IsNullOrEmpty(text) || !(sizePx > 0) || !float.IsFinite(sizePx) || !(wrapWidth >= 0)) return false;
+        if (!Drawable(text, sizePx) || !(wrapWidth >= 0)) return false;
         if (!_numbers.TryCompose(text, new TextStyle(sizePx, bold, wrapWidth), _tiles, out boxWidth, out boxHeight)) return false;
         foreach (var tile in _tiles) tiles.Add(new TextTile(Of(tile.Image), tile.X));
         return true;
     }
+
+    static bool Drawable(string text, float sizePx) => !string.IsNullOrEmpty(text) && sizePx > 0 && float.IsFinite(sizePx);
 
     TextTexture Of(TextImage image)
     {
